@@ -1,0 +1,296 @@
+using System.Numerics;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Input;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
+using Nightshift.Platform.Time;
+
+namespace Nightshift.Platform.Hosting;
+
+/// <summary>
+/// One running game: its scenes, clocks, routines, input, store and services, and the frame loop.
+/// Nothing is process-wide, so tests can run several hosts side by side; game code that needs its
+/// host outside a component reaches it through <see cref="Current"/>, which each host sets for the
+/// thread it runs on.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    [ThreadStatic] private static Host? current;
+
+    private readonly IHostBackend backend;
+    private readonly List<(SceneObject Target, double DueAt)> delayedDestroys = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<IFixedStepSystem> fixedStepSystems = new();
+    private readonly List<IFrameSystem> frameSystems = new();
+    private readonly bool rethrow;
+    private bool inFrame;
+
+    public Host(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        backend = options.Backend ?? new HeadlessBackend();
+        SceneSource = options.Scenes ?? new EmptySceneSource();
+        Log = options.Log ?? new DebugLog();
+        Store = options.Store ?? new InMemoryKeyValueStore();
+        Clock = options.Clock ?? new ScriptedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        Web = options.Web ?? new OfflineWebClient();
+        Urls = options.Urls ?? new RecordingUrlOpener();
+        Analytics = new Analytics(options.AnalyticsLogPath, Log);
+        App = new AppLifetime();
+        Memory = new MemoryService();
+        Random = new GameRandom(options.Seed);
+        rethrow = options.RethrowComponentErrors;
+
+        Time = new EngineTime();
+        Input = new InputState();
+        Singletons = new SingletonRegistry();
+        Lifecycle = new ComponentLifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Pool = new ObjectPool(this);
+        current = this;
+    }
+
+    /// <summary>The host running on this thread: the last one created or stepped here.</summary>
+    public static Host Current => current ?? throw new InvalidOperationException("No game host has run on this thread.");
+
+    /// <summary>The host running on this thread, or null when there is none.</summary>
+    public static Host? CurrentOrNull => current;
+
+    public EngineTime Time { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public ObjectPool Pool { get; }
+    public SingletonRegistry Singletons { get; }
+    public GameRandom Random { get; }
+    public IKeyValueStore Store { get; }
+    public IDeviceClock Clock { get; }
+    public IWebClient Web { get; }
+    public IUrlOpener Urls { get; }
+    public Analytics Analytics { get; }
+    public AppLifetime App { get; }
+    public MemoryService Memory { get; }
+    public DebugLog Log { get; }
+    public IHostBackend Backend => backend;
+    public ISceneSource SceneSource { get; }
+
+    /// <summary>Exceptions thrown by components and routines so far (each is also logged).</summary>
+    public int ComponentErrorCount { get; private set; }
+
+    internal ComponentLifecycle Lifecycle { get; }
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
+    public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
+
+    /// <summary>Makes this host the current one of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Runs one frame with the backend's frame time.</summary>
+    public void Step() => Step(backend.NextFrameTime());
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until at least this many real seconds have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        var end = Time.RealTime + seconds - 1e-9;
+        while (Time.RealTime < end) Step();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the frame budget.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>One frame, in the documented order (see docs/architecture.md).</summary>
+    public void Step(float realSeconds)
+    {
+        current = this;
+        inFrame = true;
+        try
+        {
+            backend.ReadInput(Input);
+            Time.BeginFrame(realSeconds);
+
+            // Starts run before the fixed steps too, so no component steps before it has started.
+            Lifecycle.RunPendingStarts();
+            while (Time.TryBeginFixedStep())
+            {
+                try
+                {
+                    Lifecycle.RunFixedSteps();
+                    foreach (var system in fixedStepSystems) system.FixedStep(EngineTime.FixedDeltaTime);
+                }
+                finally
+                {
+                    Time.EndFixedStep();
+                }
+            }
+
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunUpdates();
+            Routines.ResumeAfterUpdate();
+            Lifecycle.RunLateUpdates();
+            foreach (var system in frameSystems) system.Frame(Time.DeltaTime);
+
+            backend.Draw(this);
+
+            Routines.ResumeAtEndOfFrame();
+            ProcessDestroys();
+            Scenes.ProcessPending();
+            Lifecycle.Compact();
+            Routines.Compact();
+            Input.EndFrame();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    /// <summary>Tells components that the window gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        current = this;
+        Lifecycle.BroadcastFocus(hasFocus);
+    }
+
+    /// <summary>Makes an object from a template at a position and rotation, in the active scene or under a parent.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var scene = parent?.SceneObject.Scene ?? Scenes.Active;
+        var root = scene.CreateStaged(template.Name, parent);
+        template.BuildInto(root);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        if (scene.IsLive && (parent == null || parent.SceneObject.IsLive)) root.GoLive();
+        return root;
+    }
+
+    /// <summary>Destroys an object (and everything below it) at the end of the frame, or after scaled seconds.</summary>
+    public void Destroy(SceneObject? target, float delaySeconds = 0)
+    {
+        if (!target.IsAlive() || target!.DestroyQueued) return;
+        if (delaySeconds > 0)
+        {
+            delayedDestroys.Add((target, Time.Time + delaySeconds));
+            return;
+        }
+        target.DestroyQueued = true;
+        if (inFrame) destroyQueue.Add(target);
+        else DestroyImmediate(target);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (!component.IsAlive()) return;
+        if (inFrame) pendingComponentDestroys.Add(component!);
+        else RetireComponent(component!);
+    }
+
+    private readonly List<Component> pendingComponentDestroys = new();
+
+    /// <summary>Destroys at once, with the disable and destroy moments; children first go with it.</summary>
+    internal void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Disable moments for the whole subtree first, then destroy moments, so that an object's
+        // destroy reaction never sees a half-dismantled child that still runs.
+        DisableSubtree(obj);
+        RetireSubtree(obj);
+        obj.DetachFromParentOrScene();
+    }
+
+    private void DisableSubtree(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.EnableDelivered) continue;
+            c.EnableDelivered = false;
+            Guard(c, static x => x.OnDisable());
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DisableSubtree(children[i].SceneObject);
+    }
+
+    private void RetireSubtree(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) RetireSubtree(children[i].SceneObject);
+        for (int i = obj.Components.Count - 1; i >= 0; i--) Lifecycle.Retire(obj.Components[i]);
+        Pool.Forget(obj);
+        obj.MarkDestroyed();
+    }
+
+    private void RetireComponent(Component c)
+    {
+        Lifecycle.Retire(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (Time.Time < due && target.IsAlive()) continue;
+            delayedDestroys.RemoveAt(i);
+            if (target.IsAlive() && !target.DestroyQueued)
+            {
+                target.DestroyQueued = true;
+                destroyQueue.Add(target);
+            }
+        }
+        // A destroy reaction may destroy more; those go in this same pass.
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+        for (int i = 0; i < pendingComponentDestroys.Count; i++)
+        {
+            var c = pendingComponentDestroys[i];
+            if (c.IsAlive()) RetireComponent(c);
+        }
+        pendingComponentDestroys.Clear();
+    }
+
+    internal void Guard(Component c, Action<Component> moment)
+    {
+        try { moment(c); }
+        catch (Exception e) { ReportComponentError(c, e); }
+    }
+
+    internal bool Guard(Component c, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e) { ReportComponentError(c, e); return false; }
+    }
+
+    internal void ReportComponentError(Component c, Exception e)
+    {
+        ComponentErrorCount++;
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject?.Name}' failed: {e.GetType().Name}: {e.Message}");
+        if (rethrow) throw new ComponentFaultException(c, e);
+    }
+
+    public void Dispose()
+    {
+        Analytics.Dispose();
+        Store.Dispose();
+        if (current == this) current = null;
+    }
+
+    private sealed class EmptySceneSource : ISceneSource
+    {
+        public string? Build(string sceneName, Scene into) => $"No scene source is set, so scene \"{sceneName}\" cannot be loaded.";
+        public ObjectTemplate? FindTemplate(string name) => null;
+    }
+}

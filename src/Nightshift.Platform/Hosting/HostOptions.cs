@@ -1,0 +1,28 @@
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
+
+namespace Nightshift.Platform.Hosting;
+
+/// <summary>Everything a host is made from. Unset parts get headless defaults.</summary>
+public sealed class HostOptions
+{
+    public IHostBackend? Backend { get; init; }
+    public ISceneSource? Scenes { get; init; }
+    public IKeyValueStore? Store { get; init; }
+    public IDeviceClock? Clock { get; init; }
+    public IWebClient? Web { get; init; }
+    public IUrlOpener? Urls { get; init; }
+    public DebugLog? Log { get; init; }
+
+    /// <summary>File that analytics events are appended to, or null to keep them in memory only.</summary>
+    public string? AnalyticsLogPath { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>
+    /// Let an exception thrown by a component escape the frame instead of being logged. Tests turn
+    /// this on so a fault fails the test where it happened; the game keeps running and logs it.
+    /// </summary>
+    public bool RethrowComponentErrors { get; init; }
+}

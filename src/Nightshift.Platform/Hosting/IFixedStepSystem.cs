@@ -1,0 +1,7 @@
+namespace Nightshift.Platform.Hosting;
+
+/// <summary>An engine system moved once per fixed step, after the components' fixed steps (physics).</summary>
+public interface IFixedStepSystem
+{
+    void FixedStep(float deltaTime);
+}

@@ -1,0 +1,52 @@
+namespace Nightshift.Platform.Services;
+
+/// <summary>
+/// Custom analytics events by name. They are kept in memory (tests read them) and, when a path is
+/// given, appended one per line to a log file; a file that cannot be written is reported once.
+/// </summary>
+public sealed class Analytics : IDisposable
+{
+    private readonly List<string> events = new();
+    private readonly DebugLog log;
+    private StreamWriter? file;
+
+    public Analytics(string? logPath, DebugLog log)
+    {
+        this.log = log;
+        if (logPath == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logPath))!);
+            file = new StreamWriter(new FileStream(logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Analytics events are kept in memory only: {logPath} cannot be written ({e.Message}).");
+        }
+    }
+
+    public IReadOnlyList<string> Events => events;
+
+    public void LogEvent(string name)
+    {
+        events.Add(name);
+        log.Info($"analytics: {name}");
+        if (file == null) return;
+        try
+        {
+            file.WriteLine(name);
+        }
+        catch (IOException e)
+        {
+            log.Warning($"Analytics file write failed, events stay in memory: {e.Message}");
+            file.Dispose();
+            file = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

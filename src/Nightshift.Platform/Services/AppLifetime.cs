@@ -1,0 +1,21 @@
+namespace Nightshift.Platform.Services;
+
+/// <summary>Quitting and the screen's sleep timeout; the window acts on them, tests read them.</summary>
+public sealed class AppLifetime
+{
+    /// <summary>Sleep timeout meaning "never dim the screen".</summary>
+    public const int NeverSleep = -1;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Seconds of idleness before the screen may dim, or <see cref="NeverSleep"/>.</summary>
+    public int SleepTimeout { get; set; } = NeverSleep;
+
+    public event Action? QuitAsked;
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        QuitAsked?.Invoke();
+    }
+}

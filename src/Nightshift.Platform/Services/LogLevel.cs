@@ -1,0 +1,8 @@
+namespace Nightshift.Platform.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

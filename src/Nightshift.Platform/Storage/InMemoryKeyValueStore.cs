@@ -1,0 +1,44 @@
+namespace Nightshift.Platform.Storage;
+
+/// <summary>A store that lives only as long as the process: for tests, and the fallback when no file can be written.</summary>
+public sealed class InMemoryKeyValueStore : IKeyValueStore
+{
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+
+    public InMemoryKeyValueStore(string? notice = null) => Notice = notice;
+
+    public bool IsPersistent => false;
+    public string? Notice { get; }
+
+    public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var v) ? v : fallback;
+    public string GetString(string key, string fallback = "") => strings.TryGetValue(key, out var v) ? v : fallback;
+    public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
+
+    // A key holds one kind of value at a time, as in the file store.
+    public void SetInt(string key, int value)
+    {
+        strings.Remove(key);
+        ints[key] = value;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ints.Remove(key);
+        strings[key] = value ?? "";
+    }
+
+    public void DeleteKey(string key)
+    {
+        ints.Remove(key);
+        strings.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        ints.Clear();
+        strings.Clear();
+    }
+
+    public void Dispose() { }
+}
