@@ -217,7 +217,7 @@ public sealed class Host : IDisposable
         {
             if (!c.EnableDelivered) continue;
             c.EnableDelivered = false;
-            Guard(c, static x => x.OnDisable());
+            Guard(c, static x => x.RunOnDisable());
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) DisableSubtree(children[i].SceneObject);
