@@ -38,6 +38,7 @@ public sealed class Host : IDisposable
         Analytics = new Analytics(options.AnalyticsLogPath, Log);
         App = new AppLifetime();
         Memory = new MemoryService();
+        Device = options.Device ?? new DeviceFacts();
         Random = new GameRandom(options.Seed);
         rethrow = options.RethrowComponentErrors;
 
@@ -71,6 +72,7 @@ public sealed class Host : IDisposable
     public Analytics Analytics { get; }
     public AppLifetime App { get; }
     public MemoryService Memory { get; }
+    public DeviceFacts Device { get; }
     public DebugLog Log { get; }
     public IHostBackend Backend => backend;
     public ISceneSource SceneSource { get; }
