@@ -1,6 +1,8 @@
 using Nightshift.Game.Levels;
 using Nightshift.Game.Tests.Support;
 using Nightshift.Platform.Core;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
 
 namespace Nightshift.Game.Tests.Levels;
 
@@ -36,7 +38,8 @@ public class PlayerprefManagerTests
     [Fact]
     public void AWriteIsSeenAtOnceByAnotherComponentAndAfterASceneLoad()
     {
-        using var host = GameTestHost.Create(Scenes);
+        var folder = Directory.CreateTempSubdirectory("nightshift-prefs-").FullName;
+        using var host = GameTestHost.Create(Scenes, StoreOpener.Open(folder, new DebugLog()));
         host.Scenes.LoadNow("Selections");
         var first = PlayerprefManager.Instance!;
         var second = host.Scenes.Active.CreateObject("Other").AddComponent<PlayerprefManager>();
@@ -53,6 +56,14 @@ public class PlayerprefManagerTests
         Assert.NotSame(first, next);
         Assert.False(first.IsAlive());
         Assert.Equal(340, next.Player_Coins);
+        host.Dispose();
+
+        // And in the next run of the game, from the file.
+        using var reopened = GameTestHost.Create(Scenes, StoreOpener.Open(folder, new DebugLog()));
+        reopened.Scenes.LoadNow("Selections");
+        Assert.Equal(340, PlayerprefManager.Instance!.Player_Coins);
+        reopened.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
