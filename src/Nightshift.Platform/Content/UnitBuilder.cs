@@ -23,6 +23,9 @@ internal static class UnitBuilder
             for (int i = into.Roots.Count - 1; i >= firstRoot; i--) into.Host.DestroyImmediate(into.Roots[i]);
             throw;
         }
+        // Objects are made staged, so a scene that is already live wakes them only now, whole.
+        if (into.IsLive)
+            for (int i = firstRoot; i < into.Roots.Count; i++) into.Roots[i].GoLive();
     }
 
     /// <summary>Builds a template into the root the host made for it.</summary>
@@ -48,7 +51,7 @@ internal static class UnitBuilder
         switch (node)
         {
             case ObjectPlan plain:
-                obj = given ?? run.Scene.CreateObject(plain.Props.Name ?? plain.FallbackName, parent);
+                obj = given ?? run.Scene.CreateStaged(plain.Props.Name ?? plain.FallbackName, parent);
                 run.Slots[slotBase + plain.Slot] = obj;
                 ApplyProps(obj, plain.Props);
                 foreach (var c in plain.Components) AddComponent(obj, c);
@@ -57,7 +60,7 @@ internal static class UnitBuilder
             {
                 var unit = instance.Template.Unit!;
                 int innerBase = slotBase + instance.Slot;
-                obj = given ?? run.Scene.CreateObject(instance.Template.Name, parent);
+                obj = given ?? run.Scene.CreateStaged(instance.Template.Name, parent);
                 Create(unit.Roots[0], null, obj, run, innerBase);
                 ApplyProps(obj, instance.Props);
                 foreach (var o in instance.Overrides)

@@ -265,10 +265,9 @@ internal sealed partial class UnitCompiler
         return entry;
     }
 
+    /// <summary>Overrides apply in the order written, so several may change one object.</summary>
     private static OverridePlan OverrideFor(InstancePlan plan, int innerSlot, ObjectProps props)
     {
-        foreach (var o in plan.Overrides)
-            if (o.InnerSlot == innerSlot) return o;
         var made = new OverridePlan(innerSlot, props);
         plan.Overrides.Add(made);
         return made;

@@ -59,7 +59,14 @@ public static class ContentFixtures
         public void SetMode(GateMode mode) => Mode = mode;
         public bool TryLock() => Locks != GateLocks.None;
 
-        protected override void Awake() => Awakes++;
+        /// <summary>What Speed was when the gate woke: data must be in place by then.</summary>
+        public float SpeedAtAwake { get; private set; }
+
+        protected override void Awake()
+        {
+            Awakes++;
+            SpeedAtAwake = Speed;
+        }
     }
 
     /// <summary>Counts what event lists and references give it.</summary>

@@ -71,6 +71,23 @@ public class SceneLoadingTests
         Assert.False(gate.Enabled);
         // Fields were set before the scene went live, and it woke once.
         Assert.Equal(1, gate.Awakes);
+        Assert.Equal(2.5f, gate.SpeedAtAwake);
+    }
+
+    [Fact]
+    public void BuildingIntoALiveSceneWakesObjectsOnlyOnceTheirFieldsAreSet()
+    {
+        using var folder = new ContentFolder().Write("scenes/Extra.json", "{ 'objects': [ { 'name': 'Extra', 'components': [ { 'type': 'Gate', 'speed': 4 } ] } ] }");
+        var library = folder.Library();
+        using var host = folder.Host(library);
+        var live = host.Scenes.Active;
+        live.CreateObject("Already here");
+
+        Assert.True(library.BuildScene("Extra", live).IsValid);
+
+        var gate = live.Get("Extra").GetComponent<Gate>()!;
+        Assert.Equal((1, 4f), (gate.Awakes, gate.SpeedAtAwake));
+        Assert.Equal(["Already here", "Extra"], live.Roots.Select(r => r.Name));
     }
 
     [Fact]

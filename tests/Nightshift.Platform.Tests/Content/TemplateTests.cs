@@ -60,7 +60,7 @@ public class TemplateTests
                     { 'id': 'camp', 'children': [
                         { 'template': 'Guard', 'id': 'g1', 'name': 'North Guard', 'position': [1, 0, 2], 'rotation': [0, 180, 0],
                           'components': [ { 'type': 'Guard', 'health': 50, 'post': { 'ref': 'camp' } }, { 'type': 'Gate', 'label': 'added' } ],
-                          'overrides': { 'gun': { 'name': 'Rifle', 'components': [ { 'type': 'Weapon', 'damage': 9 } ] } },
+                          'overrides': { 'gun': { 'name': 'Rifle', 'components': [ { 'type': 'Weapon', 'damage': 9 } ] }, 'guard': { 'tag': 'Boss' } },
                           'children': [ { 'name': 'Hat' } ] },
                         { 'template': 'Guard', 'id': 'g2' },
                     ] },
@@ -78,6 +78,7 @@ public class TemplateTests
         Assert.Equal(new Vector3(1, 0, 2), g1.Transform.LocalPosition);
         Assert.Equal(180f, g1.Transform.EulerAngles.Y, 3);
         Assert.Equal(50, g1.GetComponent<Guard>()!.Health);
+        Assert.Equal(("Boss", "Enemy"), (g1.Tag, g2.Tag));
         Assert.Equal(10, g2.GetComponent<Guard>()!.Health);
         Assert.Same(scene.Get("camp"), g1.GetComponent<Guard>()!.Post);
         Assert.Equal("added", g1.GetComponent<Gate>()!.Label);
