@@ -18,6 +18,7 @@ public class NavigationBenchmarks
     private GridPathfinder scattered = null!;
     private Host host = null!;
     private NavigationSystem system = null!;
+    private readonly List<(NavigationAgent Agent, Vector3 A, Vector3 B)> patrols = new();
 
     [GlobalSetup]
     public void Setup()
@@ -25,6 +26,13 @@ public class NavigationBenchmarks
         var settings = new NavigationGridSettings { CellSize = 1f, AgentRadius = 0.4f };
         serpentine = new GridPathfinder(new WalkableGrid(0, 0, 100, 100, settings, Serpentine()));
         scattered = new GridPathfinder(new WalkableGrid(0, 0, 100, 100, settings, Scattered()));
+        // Measure real searches, not an early "unreachable".
+        foreach (var finder in new[] { serpentine, scattered })
+        {
+            var result = finder.FindPath(new Vector3(1.5f, 0, 1.5f), new Vector3(98.5f, 0, 98.5f), waypoints);
+            if (result.Status != PathStatus.Complete || !result.Fits) throw new InvalidOperationException($"bench map gives {result}");
+            Console.WriteLine($"// {(finder == serpentine ? "serpentine" : "scattered")}: {result.Count} waypoints, {finder.LastSettledCount} cells settled");
+        }
 
         host = new Host();
         system = NavigationSystem.For(host);
@@ -32,9 +40,11 @@ public class NavigationBenchmarks
         for (int i = 0; i < 50; i++)
         {
             var agent = host.Scenes.Active.CreateObject($"Agent {i}").AddComponent<NavigationAgent>();
-            agent.Transform.Position = new Vector3(2 + (i % 10) * 1.2f, 0, 2 + (i / 10) * 1.2f);
-            // A far goal keeps the crowd walking for the whole measurement.
-            agent.SetDestination(new Vector3(98 - (i % 10), 0, 98 - (i / 10)));
+            var a = new Vector3(2 + (i % 10) * 1.2f, 0, 2 + (i / 10) * 1.2f);
+            var b = new Vector3(98 - (i % 10), 0, 98 - (i / 10));
+            agent.Transform.Position = a;
+            agent.SetDestination(b);
+            patrols.Add((agent, a, b));
         }
         host.StepFrames(3);
     }
@@ -47,9 +57,20 @@ public class NavigationBenchmarks
     [Benchmark]
     public int ScatteredQuery() => scattered.FindPath(new Vector3(1.5f, 0, 1.5f), new Vector3(98.5f, 0, 98.5f), waypoints).Count;
 
-    /// <summary>One fixed step of 50 walking agents (steering, keeping apart, sliding on walls).</summary>
+    /// <summary>
+    /// One fixed step of 50 agents patrolling between opposite corners (steering, keeping apart,
+    /// sliding on walls), with the path planning of those that turn round at an end.
+    /// </summary>
     [Benchmark]
-    public void FiftyAgentsStep() => system.FixedStep(0.02f);
+    public void FiftyAgentsPatrolStep()
+    {
+        foreach (var (agent, a, b) in patrols)
+        {
+            if (agent.PathPending || agent.RemainingDistance > 0.5f) continue;
+            agent.SetDestination(Vector3.DistanceSquared(agent.Destination, a) < 1 ? b : a);
+        }
+        system.FixedStep(0.02f);
+    }
 
     private static ObstacleBox[] Serpentine()
     {

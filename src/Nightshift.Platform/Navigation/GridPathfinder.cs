@@ -15,18 +15,10 @@ public sealed class GridPathfinder
     private const float Diagonal = 1.41421356f;
 
     private readonly WalkableGrid grid;
-    private readonly float[] costSoFar;
-    private readonly float[] estimate;      // cost so far + heuristic
-    private readonly int[] cameFrom;
-    private readonly int[] seenIn;          // generation in which the cell was first reached
-    private readonly int[] closedIn;        // generation in which the cell was settled
-    private readonly int[] heapSlot;
-    private readonly int[] heap;
+    private readonly NodeState[] nodes;
+    private readonly HeapEntry[] heap;
     private readonly int[] cellPath;
-
-    // Straight moves first, then diagonals; the order only decides between paths of equal cost.
-    private static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
-    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
+    private readonly int[] moveOffset;
 
     private int generation;
     private int heapCount;
@@ -35,14 +27,11 @@ public sealed class GridPathfinder
     {
         this.grid = grid ?? throw new ArgumentNullException(nameof(grid));
         int n = grid.PaddedLength;
-        costSoFar = new float[n];
-        estimate = new float[n];
-        cameFrom = new int[n];
-        seenIn = new int[n];
-        closedIn = new int[n];
-        heapSlot = new int[n];
-        heap = new int[n];
+        nodes = new NodeState[n];
+        heap = new HeapEntry[n];
         cellPath = new int[n];
+        moveOffset = new int[8];
+        for (int k = 0; k < 8; k++) moveOffset[k] = WalkableGrid.MoveZ[k] * grid.Stride + WalkableGrid.MoveX[k];
     }
 
     public WalkableGrid Grid => grid;
@@ -98,56 +87,61 @@ public sealed class GridPathfinder
     {
         if (++generation == int.MaxValue)
         {
-            Array.Clear(seenIn);
-            Array.Clear(closedIn);
+            Array.Clear(nodes);
             generation = 1;
         }
         int gen = generation;
         int stride = grid.Stride;
-        int goalX = goal % stride, goalZ = goal / stride;
-        var walkable = grid.WalkableCells;
-        var stepX = StepX;
-        var stepZ = StepZ;
+        int goalZ = goal / stride, goalX = goal - goalZ * stride;
+        var masks = grid.MoveMasks;
+        var state = nodes;
+        // Straight moves first, then diagonals; the order only decides between paths of equal cost.
+        var offset = moveOffset;
+        var moveX = WalkableGrid.MoveX;
+        var moveZ = WalkableGrid.MoveZ;
 
         heapCount = 0;
-        seenIn[start] = gen;
-        costSoFar[start] = 0;
-        cameFrom[start] = -1;
-        estimate[start] = heuristic.Estimate(Math.Abs(start % stride - goalX), Math.Abs(start / stride - goalZ));
-        Push(start);
+        state[start] = new NodeState { Cost = 0, CameFrom = -1, Generation = gen };
+        int startZ = start / stride, startX = start - startZ * stride;
+        Push(new HeapEntry(heuristic.Estimate(Math.Abs(startX - goalX), Math.Abs(startZ - goalZ)), 0, start, startX, startZ));
 
         int settled = 0;
         while (heapCount > 0)
         {
-            int current = Pop();
-            closedIn[current] = gen;
+            var current = Pop();
+            int c = current.Node;
+            state[c].Slot = Closed;
             settled++;
-            if (current == goal) break;
+            if (c == goal) break;
 
-            int cx = current % stride, cz = current / stride;
-            float baseCost = costSoFar[current];
-            for (int k = 0; k < 8; k++)
+            int cx = current.X, cz = current.Z;
+            float baseCost = current.Cost;
+            // Only the moves the grid allows from here: the open neighbours, no corner cutting.
+            uint open = masks[c];
+            while (open != 0)
             {
-                int dx = stepX[k], dz = stepZ[k];
-                int next = current + dz * stride + dx;
-                if (!walkable[next] || closedIn[next] == gen) continue;
-                // A diagonal needs both cells it passes between to be open.
-                if (k >= 4 && (!walkable[current + dx] || !walkable[current + dz * stride])) continue;
+                int k = System.Numerics.BitOperations.TrailingZeroCount(open);
+                open &= open - 1;
+                int next = c + offset[k];
+                ref var n = ref state[next];
+                bool seen = n.Generation == gen;
+                if (seen && n.Slot == Closed) continue;
 
                 float g = baseCost + (k < 4 ? 1f : Diagonal);
-                bool open = seenIn[next] == gen;
-                if (open && g >= costSoFar[next]) continue;
-                costSoFar[next] = g;
-                cameFrom[next] = current;
-                estimate[next] = g + heuristic.Estimate(Math.Abs(cx + dx - goalX), Math.Abs(cz + dz - goalZ));
-                if (open)
+                if (seen && g >= n.Cost) continue;
+                n.Cost = g;
+                n.CameFrom = c;
+                int nx = cx + moveX[k], nz = cz + moveZ[k];
+                var entry = new HeapEntry(g + heuristic.Estimate(Math.Abs(nx - goalX), Math.Abs(nz - goalZ)), g, next, nx, nz);
+                if (seen)
                 {
-                    SiftUp(heapSlot[next]);
+                    heap[n.Slot] = entry;
+                    SiftUp(n.Slot);
                 }
                 else
                 {
-                    seenIn[next] = gen;
-                    Push(next);
+                    n.Generation = gen;
+                    Push(entry);
                 }
             }
         }
@@ -155,43 +149,53 @@ public sealed class GridPathfinder
 
         // Walk back from the goal; sharing a region guarantees it was reached.
         int count = 0;
-        for (int c = goal; c != -1; c = cameFrom[c]) cellPath[count++] = c;
+        for (int c = goal; c != -1; c = state[c].CameFrom) cellPath[count++] = c;
         cellPath.AsSpan(0, count).Reverse();
         return count;
     }
 
     /// <summary>
-    /// String pulling: from the start, keep going along the cell path while the next point is in
-    /// sight, and make a corner of the last one that was. Returns how many waypoints the path has.
+    /// String pulling: from the start, keep going along the path while the next point is in sight,
+    /// and make a corner of the last one that was. Returns how many waypoints the path has.
     /// </summary>
     private int Smooth(Vector3 from, Vector3 end, int cells, bool startInside, Span<Vector3> output)
     {
-        // Points of the raw path: 0 = from, then cell centres, last = end. A start standing in its
-        // walkable cell stands in for that cell's centre.
-        // Cells first .. cells-2 give the middle points; the end point stands for the goal cell.
-        int first = startInside ? 1 : 0;
-        int pointCount = 2 + Math.Max(0, cells - 1 - first);
-
         int written = 0;
         Write(output, ref written, from);
+        if (startInside && grid.HasLineOfSight(from, end))
+        {
+            Write(output, ref written, end);
+            return written;
+        }
+
+        // The points to pull: the start, the middle cells' centres, then the end (which stands for the
+        // goal cell, as a start standing in its walkable cell stands for its own). Along a straight run
+        // of cells only the cell where the run turns can become a corner, so the others are dropped;
+        // the cells next to the two ends stay, because the ends need not sit at cell centres and only
+        // an adjacent centre is sure to be in sight of them.
+        int firstMiddle = startInside ? 1 : 0, lastMiddle = cells - 2;
+        int kept = 0;
+        for (int k = firstMiddle; k <= lastMiddle; k++)
+        {
+            bool turns = k == 0 || cellPath[k] - cellPath[k - 1] != cellPath[k + 1] - cellPath[k];
+            if (turns || k == firstMiddle || k == lastMiddle) cellPath[kept++] = cellPath[k];
+        }
+
+        // Consecutive points are now always in sight of each other, so every leg written is too.
+        int pointCount = kept + 2;
         var anchor = from;
         for (int i = 1; i < pointCount - 1; i++)
         {
-            var next = PointAt(i + 1, pointCount, first, from, end);
+            var next = i + 1 == pointCount - 1 ? end : CentreOf(i, from.Y);
             if (grid.HasLineOfSight(anchor, next)) continue;
-            anchor = PointAt(i, pointCount, first, from, end);
+            anchor = CentreOf(i - 1, from.Y);
             Write(output, ref written, anchor);
         }
         Write(output, ref written, end);
         return written;
     }
 
-    private Vector3 PointAt(int i, int pointCount, int first, Vector3 from, Vector3 end)
-    {
-        if (i == 0) return from;
-        if (i == pointCount - 1) return end;
-        return WithHeight(grid.CellCenter(grid.CellOf(cellPath[first + i - 1])), from.Y);
-    }
+    private Vector3 CentreOf(int keptIndex, float height) => WithHeight(grid.CellCenter(grid.CellOf(cellPath[keptIndex])), height);
 
     private static void Write(Span<Vector3> output, ref int written, Vector3 point)
     {
@@ -199,65 +203,85 @@ public sealed class GridPathfinder
         written++;
     }
 
-    private void Push(int node)
+    private void Push(in HeapEntry entry)
     {
-        heap[heapCount] = node;
-        heapSlot[node] = heapCount;
+        heap[heapCount] = entry;
         SiftUp(heapCount++);
     }
 
-    private int Pop()
+    private HeapEntry Pop()
     {
-        int top = heap[0];
-        int last = heap[--heapCount];
-        if (heapCount > 0)
+        var top = heap[0];
+        if (--heapCount > 0)
         {
-            heap[0] = last;
-            heapSlot[last] = 0;
+            heap[0] = heap[heapCount];
             SiftDown(0);
         }
         return top;
     }
 
-    /// <summary>Lower estimate first; on a tie the cell that got further (higher cost so far), which keeps the search narrow.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Before(int a, int b)
-    {
-        float fa = estimate[a], fb = estimate[b];
-        return fa < fb || (fa == fb && costSoFar[a] > costSoFar[b]);
-    }
-
     private void SiftUp(int slot)
     {
-        int node = heap[slot];
+        var entries = heap;
+        var state = nodes;
+        var entry = entries[slot];
         while (slot > 0)
         {
             int parentSlot = (slot - 1) >> 1;
-            int parent = heap[parentSlot];
-            if (!Before(node, parent)) break;
-            heap[slot] = parent;
-            heapSlot[parent] = slot;
+            var parent = entries[parentSlot];
+            if (!entry.Before(parent)) break;
+            entries[slot] = parent;
+            state[parent.Node].Slot = slot;
             slot = parentSlot;
         }
-        heap[slot] = node;
-        heapSlot[node] = slot;
+        entries[slot] = entry;
+        state[entry.Node].Slot = slot;
     }
 
     private void SiftDown(int slot)
     {
-        int node = heap[slot];
+        var entries = heap;
+        var state = nodes;
+        var entry = entries[slot];
+        int count = heapCount;
         while (true)
         {
             int child = 2 * slot + 1;
-            if (child >= heapCount) break;
-            if (child + 1 < heapCount && Before(heap[child + 1], heap[child])) child++;
-            if (!Before(heap[child], node)) break;
-            heap[slot] = heap[child];
-            heapSlot[heap[slot]] = slot;
+            if (child >= count) break;
+            if (child + 1 < count && entries[child + 1].Before(entries[child])) child++;
+            var smaller = entries[child];
+            if (!smaller.Before(entry)) break;
+            entries[slot] = smaller;
+            state[smaller.Node].Slot = slot;
             slot = child;
         }
-        heap[slot] = node;
-        heapSlot[node] = slot;
+        entries[slot] = entry;
+        state[entry.Node].Slot = slot;
+    }
+
+    private const int Closed = -1;
+
+    /// <summary>What a query knows of one cell; valid only when <see cref="Generation"/> is the query's.</summary>
+    private struct NodeState
+    {
+        public float Cost;
+        public int CameFrom;
+        public int Generation;
+        public int Slot; // place in the heap, or Closed once settled
+    }
+
+    /// <summary>An open cell with its keys kept beside it, so the heap compares without looking elsewhere.</summary>
+    private readonly struct HeapEntry(float estimate, float cost, int node, int x, int z)
+    {
+        public readonly float Estimate = estimate;
+        public readonly float Cost = cost;
+        public readonly int Node = node;
+        public readonly short X = (short)x; // padded column and row, so a pop needs no division
+        public readonly short Z = (short)z;
+
+        /// <summary>Lower estimate first; on a tie the cell that got further (higher cost so far), which keeps the search narrow.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Before(HeapEntry other) => Estimate < other.Estimate || (Estimate == other.Estimate && Cost > other.Cost);
     }
 
     private static Vector3 WithHeight(Vector3 p, float y) => new(p.X, y, p.Z);

@@ -27,6 +27,9 @@ public sealed class NavigationGridSettings
     /// <summary>Largest grid accepted, so a broken level cannot ask for gigabytes.</summary>
     public const int MaxCells = 4_000_000;
 
+    /// <summary>Longest side of the grid in cells (the search packs cell coordinates into 16 bits).</summary>
+    public const int MaxSide = 30_000;
+
     internal string? Check()
     {
         if (!(CellSize > 0) || !float.IsFinite(CellSize)) return $"cell size {CellSize} must be a positive number";

@@ -19,6 +19,7 @@ public sealed class NavigationSystem : IFixedStepSystem
 {
     private const float ArrivalTolerance = 0.02f;
     private const float CornerReach = 0.1f;
+    private const int OverlapPasses = 4;
 
     private readonly Host host;
     private readonly List<NavigationAgent> agents = new();
@@ -50,13 +51,40 @@ public sealed class NavigationSystem : IFixedStepSystem
     public IReadOnlyList<NavigationAgent> Agents => agents;
 
     /// <summary>Paths planned per fixed step at most; the rest wait their turn, so a crowd sent at once does not stall a step.</summary>
-    public int MaxPathQueriesPerStep { get; set; } = 16;
+    public int MaxPathQueriesPerStep
+    {
+        get => maxPathQueriesPerStep;
+        set
+        {
+            if (value >= 1) maxPathQueriesPerStep = value;
+            else host.Log.Error($"NavigationSystem: at least one path query per step is needed, not {value}; it was refused.");
+        }
+    }
 
     /// <summary>How hard agents steer apart, as a share of their speed when two stand on one spot.</summary>
-    public float SeparationStrength { get; set; } = 1f;
+    public float SeparationStrength
+    {
+        get => separationStrength;
+        set { if (Accept(nameof(SeparationStrength), value)) separationStrength = value; }
+    }
 
     /// <summary>Agents begin to steer apart this far before their bodies touch, in metres.</summary>
-    public float SeparationMargin { get; set; } = 0.3f;
+    public float SeparationMargin
+    {
+        get => separationMargin;
+        set { if (Accept(nameof(SeparationMargin), value)) separationMargin = value; }
+    }
+
+    private int maxPathQueriesPerStep = 16;
+    private float separationStrength = 1f;
+    private float separationMargin = 0.3f;
+
+    private bool Accept(string setting, float value)
+    {
+        if (value >= 0 && float.IsFinite(value)) return true;
+        host.Log.Error($"NavigationSystem: {setting} {value} must be a finite number of zero or more; it was refused.");
+        return false;
+    }
 
     /// <summary>Swaps in a grid (a level was loaded); every agent with a destination plans again.</summary>
     public void SetGrid(WalkableGrid? grid)
@@ -317,10 +345,20 @@ public sealed class NavigationSystem : IFixedStepSystem
         return push * (agent.Speed * SeparationStrength);
     }
 
-    /// <summary>Bodies that still overlap after moving are pushed apart, half each (all of it onto one that the agent does not move).</summary>
+    /// <summary>
+    /// Bodies that still overlap after moving are pushed apart, half each (all of it onto one that its
+    /// agent does not move). A few passes, since parting one pair can press another together in a crowd.
+    /// </summary>
     private void ResolveOverlaps(int n)
     {
+        for (int pass = 0; pass < OverlapPasses; pass++)
+            if (!ResolveOverlapsOnce(n)) return;
+    }
+
+    private bool ResolveOverlapsOnce(int n)
+    {
         var grid = pathfinder?.Grid;
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
             if (!live[i]) continue;
@@ -336,11 +374,13 @@ public sealed class NavigationSystem : IFixedStepSystem
                 if (distance >= minimum) continue;
                 var direction = distance > 1e-5f ? apart / distance : Vector3.UnitX;
                 float depth = minimum - distance;
+                any = true;
                 float shareA = !a.UpdatePosition ? 0f : !b.UpdatePosition ? 1f : 0.5f;
                 TryShift(i, -direction * (depth * shareA), grid);
                 TryShift(j, direction * (depth * (1f - shareA)), grid);
             }
         }
+        return any;
     }
 
     private void TryShift(int i, Vector3 offset, WalkableGrid? grid)

@@ -13,6 +13,7 @@ public sealed class WalkableGrid
 {
     // Cells are stored with a one-cell blocked border, so neighbour steps never need a bounds check.
     private readonly bool[] walkable;
+    private readonly byte[] moves;
     private readonly int[] regions;
     private readonly float inverseCellSize;
 
@@ -33,8 +34,8 @@ public sealed class WalkableGrid
         MinZ = minZ;
         double width = Math.Ceiling((maxX - minX) / (double)CellSize - 1e-4);
         double height = Math.Ceiling((maxZ - minZ) / (double)CellSize - 1e-4);
-        if (width * height > NavigationGridSettings.MaxCells)
-            throw new ArgumentException($"Walkable grid: {width} x {height} cells of {CellSize} m is more than {NavigationGridSettings.MaxCells} cells; use larger cells.");
+        if (width * height > NavigationGridSettings.MaxCells || width > NavigationGridSettings.MaxSide || height > NavigationGridSettings.MaxSide)
+            throw new ArgumentException($"Walkable grid: {width} x {height} cells of {CellSize} m is more than {NavigationGridSettings.MaxCells} cells or {NavigationGridSettings.MaxSide} a side; use larger cells.");
         Width = Math.Max(1, (int)width);
         Height = Math.Max(1, (int)height);
         Stride = Width + 2;
@@ -50,6 +51,8 @@ public sealed class WalkableGrid
             Stamp(obstacles[i]);
         }
 
+        moves = new byte[walkable.Length];
+        FindMoves();
         regions = new int[walkable.Length];
         LabelRegions();
     }
@@ -166,7 +169,12 @@ public sealed class WalkableGrid
 
     internal int RegionAt(int index) => regions[index];
 
-    internal ReadOnlySpan<bool> WalkableCells => walkable;
+    /// <summary>The eight moves, straight ones first; bit k of a cell's move mask allows move k.</summary>
+    internal static readonly int[] MoveX = { 1, -1, 0, 0, 1, -1, 1, -1 };
+    internal static readonly int[] MoveZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
+
+    /// <summary>Per cell, the moves a walker may make from it: onto open cells, and diagonally only between two open cells.</summary>
+    internal ReadOnlySpan<byte> MoveMasks => moves;
 
     /// <summary>Nearest walkable cell centre to a point, limited to one region unless <paramref name="region"/> is 0.</summary>
     internal bool TryFindNearestWalkable(Vector3 point, float maxDistance, int region, out int index)
@@ -242,12 +250,32 @@ public sealed class WalkableGrid
                 walkable[IndexOf(x, z)] = false;
     }
 
-    /// <summary>Flood fill with the same moves the search makes (8 ways, no corner cutting).</summary>
+    private void FindMoves()
+    {
+        for (int z = 0; z < Height; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int c = IndexOf(x, z);
+                if (!walkable[c]) continue;
+                int mask = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int dx = MoveX[k], dz = MoveZ[k];
+                    if (!walkable[c + dz * Stride + dx]) continue;
+                    if (k >= 4 && (!walkable[c + dx] || !walkable[c + dz * Stride])) continue;
+                    mask |= 1 << k;
+                }
+                moves[c] = (byte)mask;
+            }
+        }
+    }
+
+    /// <summary>Flood fill with the moves the search makes.</summary>
     private void LabelRegions()
     {
         var stack = new int[Width * Height];
         int label = 0, walkableCount = 0;
-        Span<int> steps = stackalloc int[] { 1, -1, Stride, -Stride };
         for (int z = 0; z < Height; z++)
         {
             for (int x = 0; x < Width; x++)
@@ -262,11 +290,8 @@ public sealed class WalkableGrid
                 {
                     int c = stack[--top];
                     walkableCount++;
-                    for (int k = 0; k < 4; k++) Visit(c + steps[k], label, stack, ref top);
-                    for (int a = 0; a < 2; a++)
-                        for (int b = 2; b < 4; b++)
-                            if (walkable[c + steps[a]] && walkable[c + steps[b]])
-                                Visit(c + steps[a] + steps[b], label, stack, ref top);
+                    for (int k = 0; k < 8; k++)
+                        if ((moves[c] & (1 << k)) != 0) Visit(c + MoveZ[k] * Stride + MoveX[k], label, stack, ref top);
                 }
             }
         }
@@ -275,7 +300,7 @@ public sealed class WalkableGrid
 
     private void Visit(int n, int label, int[] stack, ref int top)
     {
-        if (!walkable[n] || regions[n] != 0) return;
+        if (regions[n] != 0) return;
         regions[n] = label;
         stack[top++] = n;
     }
