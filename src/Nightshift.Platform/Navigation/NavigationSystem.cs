@@ -180,7 +180,7 @@ public sealed class NavigationSystem : IFixedStepSystem
         {
             if (!live[i]) continue;
             var agent = agents[i];
-            var desired = agent.IsStopped ? Vector3.Zero : PathVelocity(i, agent, deltaTime) + Separation(i, agent);
+            var desired = agent.IsStopped ? Vector3.Zero : PathVelocity(i, agent) + Separation(i, agent);
             agent.DesiredVelocity = ClampLength(desired, agent.Speed);
         }
 
@@ -254,7 +254,7 @@ public sealed class NavigationSystem : IFixedStepSystem
     }
 
     /// <summary>Toward the current corner at up to full speed, braking so the agent can stop at its stopping distance.</summary>
-    private Vector3 PathVelocity(int i, NavigationAgent agent, float deltaTime)
+    private Vector3 PathVelocity(int i, NavigationAgent agent)
     {
         if (!agent.HasPath) return Vector3.Zero;
         var position = positions[i];
