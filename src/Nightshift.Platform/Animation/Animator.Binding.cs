@@ -181,8 +181,8 @@ public sealed partial class Animator
     /// <summary>
     /// Raises the events of a state whose time moved from <paramref name="from"/> to <paramref name="to"/>:
     /// each event time passed once per pass, every pass of a looping clip the frame covered, in order.
-    /// The entry moment counts when <paramref name="inclusive"/>. False when a callback disabled or
-    /// destroyed the animator; stops early (true) when a callback changed the layer's state.
+    /// The entry moment counts when <paramref name="inclusive"/>. False when a callback disabled the
+    /// animator or changed its controller; stops early (true) when a callback changed the layer's state.
     /// </summary>
     private bool RaiseEvents(AnimatorState state, double from, double to, bool inclusive, LayerPlayback lp, int generation)
     {
@@ -191,6 +191,7 @@ public sealed partial class Animator
         if (calls.Length == 0) return true;
         var events = state.Clip!.Events;
         double length = state.Clip.Length;
+        int controllerAtStart = controllerGeneration;
 
         double passStart = state.Loop ? Math.Floor(from / length) * length : 0;
         while (true)
@@ -204,7 +205,7 @@ public sealed partial class Animator
                 if (call == null) continue;
                 try { call(); }
                 catch (Exception e) { Host.ReportComponentError(this, new InvalidOperationException($"event {events[i]} of clip '{state.Clip.Name}' failed: {e.Message}", e)); }
-                if (!IsActiveAndEnabled || controller == null) return false;
+                if (!IsActiveAndEnabled || controllerGeneration != controllerAtStart) return false;
                 if (lp.Generation != generation) return true;
             }
             if (!state.Loop) return true;

@@ -24,6 +24,9 @@ public sealed partial class Animator : Behaviour
     private LayerPlayback[] layers = [];
     private bool bound;
     private bool poseDirty;
+
+    /// <summary>Bumped when the controller changes, so an event callback that swaps it ends the frame's work on the old one.</summary>
+    private int controllerGeneration;
     private HashSet<(string Kind, string Name, int Number)>? warned;
 
     /// <summary>The controller to run. Setting it starts every layer in its default state with default parameters.</summary>
@@ -279,8 +282,6 @@ public sealed partial class Animator : Behaviour
     }
 
     private void Warn(string message) => Host.Log.Warning($"Animator on '{SceneObject.Name}': {message}");
-
-    private int controllerGeneration;
 
     private void Prepare()
     {

@@ -233,6 +233,40 @@ public class AnimatorTransitionTests
         Assert.Equal(90f, MathUtil.AngleBetween(arm.LocalRotation, Quaternion.Identity), 0.5f);
     }
 
+    [Theory]
+    [InlineData(1f, 90f)]
+    [InlineData(0.5f, 45f)]
+    [InlineData(0f, 0f)]
+    public void LayerBlendsOverTheOneBelowByItsWeightInsideItsMask(float weight, float armDegrees)
+    {
+        var lowered = Clip("""{ "name": "lowered", "length": 1, "loop": true, "keys": [ { "time": 0, "rotation": { "Arm": [0, 0, 0], "Leg": [30, 0, 0] } } ] }""");
+        var raised = Clip("""{ "name": "raised", "length": 1, "loop": true, "keys": [ { "time": 0, "rotation": { "Arm": [90, 0, 0], "Leg": [-30, 0, 0] } } ] }""");
+        var controller = Controller("""
+            {
+              "name": "layers",
+              "layers": [
+                { "name": "Base", "states": [ { "name": "Stand", "clip": "lowered" } ] },
+                { "name": "Arms", "mask": ["Arm"], "states": [ { "name": "Raise", "clip": "raised" }, { "name": "Empty" } ] },
+              ]
+            }
+            """, lowered, raised);
+        using var host = NewHost();
+        var animator = Spawn(host, controller);
+        var arm = host.Scenes.Active.CreateObject("Arm", animator.Transform).Transform;
+        var leg = host.Scenes.Active.CreateObject("Leg", animator.Transform).Transform;
+
+        animator.SetLayerWeight(1, weight);
+        host.StepFrames(2);
+        Assert.Equal(armDegrees, MathUtil.AngleBetween(arm.LocalRotation, Quaternion.Identity), 0.5f);
+        Assert.Equal(30f, MathUtil.AngleBetween(leg.LocalRotation, Quaternion.Identity), 0.5f);
+
+        // An empty state drives nothing, so the layer below shows through.
+        animator.Play("Empty", 1);
+        host.StepFrames(1);
+        Assert.Equal(0f, MathUtil.AngleBetween(arm.LocalRotation, Quaternion.Identity), 0.5f);
+        Assert.Equal("", animator.GetCurrentClipName(1));
+    }
+
     [Fact]
     public void NothingAdvancesAtTimeScaleZero()
     {
