@@ -56,7 +56,7 @@ internal static class AnimationTestKit
 }
 
 /// <summary>Counts the strike events of the attack clips and notes where the striking limbs were.</summary>
-public sealed class StrikeRecorder : Component
+internal sealed class StrikeRecorder : Component
 {
     public int Count { get; private set; }
     public List<(float RightHandForward, float RightFootForward)> Reach { get; } = new();
@@ -70,7 +70,7 @@ public sealed class StrikeRecorder : Component
 }
 
 /// <summary>Records every clip event call it receives, with its argument.</summary>
-public sealed class EventRecorder : Component
+internal sealed class EventRecorder : Component
 {
     public List<string> Calls { get; } = new();
     public void Ping() => Calls.Add("Ping");
@@ -80,7 +80,7 @@ public sealed class EventRecorder : Component
 }
 
 /// <summary>A second component with the same method, to show events reach every component that has it.</summary>
-public sealed class SecondRecorder : Component
+internal sealed class SecondRecorder : Component
 {
     public int Pings { get; private set; }
     public void Ping() => Pings++;
