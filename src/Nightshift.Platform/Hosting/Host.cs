@@ -48,6 +48,7 @@ public sealed class Host : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
+        Services = new HostServices(this);
         current = this;
     }
 
@@ -63,6 +64,9 @@ public sealed class Host : IDisposable
     public RoutineScheduler Routines { get; }
     public ObjectPool Pool { get; }
     public SingletonRegistry Singletons { get; }
+
+    /// <summary>Engine subsystems made on first use, one per type (for example the navigation system).</summary>
+    public HostServices Services { get; }
     public GameRandom Random { get; }
     public IKeyValueStore Store { get; }
     public IDeviceClock Clock { get; }
