@@ -32,8 +32,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moves the capsule by <paramref name="displacement"/> in substeps of at most half its radius:
     /// each substep moves, then pushes the capsule out of whatever it entered, which leaves the part
-    /// of the motion along the surface (sliding). A blocked substep on the ground retries lifted by
-    /// the step height and settles back down; that is how stairs are climbed.
+    /// of the motion along the surface (sliding) and lifts it over step rims.
     /// </summary>
     private MoveCollisions MoveCharacterCore(CharacterMover m, Vector3 displacement, float dt)
     {
@@ -50,8 +49,6 @@ public sealed partial class PhysicsWorld
         float maxStep = MathF.Max(shape.Radius * 0.5f, 0.01f);
         int substeps = Math.Clamp((int)MathF.Ceiling(displacement.Length() / maxStep), 1, MaxMoveSubsteps);
         var delta = displacement / substeps;
-        var horizontal = new Vector3(delta.X, 0, delta.Z);
-        float horizontalLength = horizontal.Length();
         bool wasGrounded = m.IsGrounded;
 
         pushes.Clear();
@@ -59,28 +56,13 @@ public sealed partial class PhysicsWorld
         var hits = MoveCollisions.None;
         bool grounded = false;
         var groundNormal = Vector3.UnitY;
+        var rules = new MoveRules(skin, cosSlope, stepUp, wasGrounded);
         for (int s = 0; s < substeps; s++)
         {
-            var before = offset;
             offset += delta;
             grounded = false;
-            var step = Resolve(shape, ref offset, skin, cosSlope, ref grounded, ref groundNormal, recordPushes: true);
-            hits |= step;
-
-            // Blocked while walking on the ground: try to step up onto what is in the way.
-            if (stepUp > 0 && horizontalLength > 1e-5f && (wasGrounded || grounded))
-            {
-                var direction = horizontal / horizontalLength;
-                float progress = Vector3.Dot(offset - before, direction);
-                if (progress < horizontalLength * 0.9f && TryStepUp(shape, before, horizontal, stepUp, maxStep, skin, cosSlope, out var stepped, out var stepNormal)
-                    && Vector3.Dot(stepped - before, direction) > progress + 1e-4f)
-                {
-                    offset = stepped;
-                    grounded = true;
-                    groundNormal = stepNormal;
-                    hits |= MoveCollisions.Below;
-                }
-            }
+            hits |= Resolve(shape, ref offset, rules, ref grounded, ref groundNormal, recordPushes: true);
+            rules.CanStep = wasGrounded || grounded;
         }
 
         // Walking down a slope or a step: follow the ground instead of hopping off it.
@@ -89,7 +71,7 @@ public sealed partial class PhysicsWorld
             var probe = offset;
             bool landed = false;
             var normal = Vector3.UnitY;
-            if (Drop(shape, ref probe, stepUp + skin, maxStep, skin, cosSlope, ref landed, ref normal) && landed)
+            if (Drop(shape, ref probe, stepUp + skin, maxStep, rules, ref landed, ref normal) && landed)
             {
                 offset = probe;
                 grounded = true;
@@ -137,15 +119,35 @@ public sealed partial class PhysicsWorld
         moverCandidates.RemoveRange(kept, moverCandidates.Count - kept);
     }
 
+    /// <summary>What a move may do: its skin, its walkable slope and whether it may step up.</summary>
+    private struct MoveRules
+    {
+        public float Skin;
+        public float CosSlope;
+        public float StepHeight;
+        public bool CanStep;
+
+        public MoveRules(float skin, float cosSlope, float stepHeight, bool canStep)
+        {
+            Skin = skin;
+            CosSlope = cosSlope;
+            StepHeight = stepHeight;
+            CanStep = canStep;
+        }
+    }
+
     /// <summary>
     /// Pushes the capsule (moved by <paramref name="offset"/>) out of every candidate it is closer
-    /// to than the skin, a few passes over all of them. Steep surfaces push only sideways so a
-    /// wall never lifts the character.
+    /// to than the skin, a few passes over all of them. Ground pushes straight up, so a character
+    /// stands still on a slope; walls push only sideways, so they never lift it; the rim of a
+    /// walkable top no higher than the step height lifts it just enough to pass over, which is
+    /// how it climbs steps.
     /// </summary>
-    private MoveCollisions Resolve(in WorldShape shape, ref Vector3 offset, float skin, float cosSlope, ref bool grounded, ref Vector3 groundNormal, bool recordPushes)
+    private MoveCollisions Resolve(in WorldShape shape, ref Vector3 offset, in MoveRules rules, ref bool grounded, ref Vector3 groundNormal, bool recordPushes)
     {
         var hits = MoveCollisions.None;
         float r = shape.Radius;
+        float skin = rules.Skin;
         // Within half a skin beyond the rest distance still counts as touching, so a character at
         // rest reads as grounded every step without having to sink in first.
         float touch = skin * 1.5f;
@@ -154,20 +156,35 @@ public sealed partial class PhysicsWorld
             bool pushed = false;
             for (int k = 0; k < moverCandidates.Count; k++)
             {
-                float distance = Geometry.SegmentToShape(shape.P0 + offset, shape.P1 + offset, moverShapes[k], out _, out var onOther, out var n) - r;
+                var p0 = shape.P0 + offset;
+                var p1 = shape.P1 + offset;
+                float distance = Geometry.SegmentToShape(p0, p1, moverShapes[k], out var onSegment, out var onOther, out var n) - r;
                 if (distance >= touch) continue;
                 float push = skin - distance;
-                if (n.Y >= cosSlope)
+                var lift = Vector3.Zero;
+                if (n.Y >= rules.CosSlope)
                 {
                     hits |= MoveCollisions.Below;
                     grounded = true;
                     groundNormal = n;
-                    if (push > 0) offset += n * push;
+                    if (push > 0) lift = new Vector3(0, push / n.Y, 0);
                 }
                 else if (n.Y <= -0.7f)
                 {
                     hits |= MoveCollisions.Above;
-                    if (push > 0) offset += n * push;
+                    if (push > 0) lift = n * push;
+                }
+                else if (rules.CanStep && push > 0 && IsStepRim(moverShapes[k], onOther, n, MathF.Min(p0.Y, p1.Y) - r, rules))
+                {
+                    hits |= MoveCollisions.Below;
+                    grounded = true;
+                    groundNormal = Vector3.UnitY;
+                    // Rise until the rim is a skin away from the capsule's round bottom.
+                    var apart = onSegment - onOther;
+                    float flat = new Vector2(apart.X, apart.Z).Length();
+                    float reach = r + skin;
+                    float rise = flat < reach ? MathF.Sqrt(reach * reach - flat * flat) - apart.Y : 0f;
+                    lift = new Vector3(0, MathF.Max(rise, 0f), 0);
                 }
                 else
                 {
@@ -176,12 +193,12 @@ public sealed partial class PhysicsWorld
                     {
                         var flat = new Vector3(n.X, 0, n.Z);
                         float flatLength = flat.Length();
-                        if (n.Y > 0 && flatLength > 1e-3f) offset += flat * (push / (flatLength * flatLength));
-                        else offset += n * push;
+                        lift = n.Y > 0 && flatLength > 1e-3f ? flat * (push / (flatLength * flatLength)) : n * push;
                     }
                 }
-                if (push > 0)
+                if (lift != Vector3.Zero)
                 {
+                    offset += lift;
                     pushed = true;
                     if (recordPushes) RecordPush(moverCandidates[k], onOther, n);
                 }
@@ -191,32 +208,26 @@ public sealed partial class PhysicsWorld
         return hits;
     }
 
-    private bool TryStepUp(in WorldShape shape, Vector3 before, Vector3 horizontal, float stepUp, float maxStep, float skin, float cosSlope, out Vector3 result, out Vector3 normal)
+    /// <summary>
+    /// Whether a steep contact is the edge of a walkable top within step height: a short ray down
+    /// just inside the edge must land on a walkable face (a wall's face has none; the probe starts
+    /// inside the wall and is ignored).
+    /// </summary>
+    private static bool IsStepRim(in WorldShape other, Vector3 onOther, Vector3 n, float feet, in MoveRules rules)
     {
-        bool grounded = false;
-        normal = Vector3.UnitY;
-        var trial = before;
-        // Up (a low ceiling may take some of the lift), across, then back down onto the step.
-        float lifted = 0;
-        while (lifted < stepUp - 1e-6f)
-        {
-            float rise = MathF.Min(maxStep, stepUp - lifted);
-            trial.Y += rise;
-            lifted += rise;
-            var up = Resolve(shape, ref trial, skin, cosSlope, ref grounded, ref normal, recordPushes: false);
-            if ((up & MoveCollisions.Above) != 0) break;
-        }
-        trial += horizontal;
-        grounded = false;
-        Resolve(shape, ref trial, skin, cosSlope, ref grounded, ref normal, recordPushes: false);
-        bool landed = false;
-        Drop(shape, ref trial, MathF.Max(trial.Y - before.Y, 0f) + skin, maxStep, skin, cosSlope, ref landed, ref normal);
-        result = trial;
-        return landed && result.Y - before.Y <= stepUp + skin;
+        float rise = onOther.Y - feet;
+        if (rise <= 0 || rise > rules.StepHeight) return false;
+        var flat = new Vector3(n.X, 0, n.Z);
+        float length = flat.Length();
+        if (length < 1e-3f) return false;
+        var probe = onOther - flat * (0.02f / length);
+        probe.Y = feet + rules.StepHeight + rules.Skin;
+        if (!RayTests.Intersect(other, probe, -Vector3.UnitY, rules.StepHeight + 2 * rules.Skin, out var distance, out var normal)) return false;
+        return normal.Y >= rules.CosSlope && probe.Y - distance - feet <= rules.StepHeight + 1e-3f;
     }
 
     /// <summary>Lowers the capsule in substeps until it stands on walkable ground or has dropped <paramref name="distance"/>.</summary>
-    private bool Drop(in WorldShape shape, ref Vector3 offset, float distance, float maxStep, float skin, float cosSlope, ref bool landed, ref Vector3 normal)
+    private bool Drop(in WorldShape shape, ref Vector3 offset, float distance, float maxStep, in MoveRules rules, ref bool landed, ref Vector3 normal)
     {
         float dropped = 0;
         while (dropped < distance - 1e-6f)
@@ -225,7 +236,7 @@ public sealed partial class PhysicsWorld
             offset.Y -= fall;
             dropped += fall;
             bool grounded = false;
-            Resolve(shape, ref offset, skin, cosSlope, ref grounded, ref normal, recordPushes: false);
+            Resolve(shape, ref offset, rules, ref grounded, ref normal, recordPushes: false);
             if (grounded)
             {
                 landed = true;

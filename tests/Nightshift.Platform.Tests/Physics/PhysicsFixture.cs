@@ -86,8 +86,8 @@ internal sealed class ReactionLog : Behaviour, ITriggerReactions, ICollisionReac
     public readonly List<string> Lines = new();
     public readonly List<CollisionContact> Contacts = new();
 
-    public int Enters => Count("enter");
-    public int Exits => Count("exit");
+    /// <summary>The trigger lines only (a character also touches the floor).</summary>
+    public List<string> TriggerLines => Lines.FindAll(static l => l.StartsWith("trigger", StringComparison.Ordinal));
 
     public void OnTriggerEnter(Collider other) => Lines.Add($"trigger enter {other.SceneObject.Name}");
     public void OnTriggerExit(Collider other) => Lines.Add($"trigger exit {other.SceneObject.Name}");
@@ -99,12 +99,4 @@ internal sealed class ReactionLog : Behaviour, ITriggerReactions, ICollisionReac
     }
 
     public void OnCollisionExit(CollisionContact contact) => Lines.Add($"collision exit {contact.Other.SceneObject.Name}");
-
-    private int Count(string word)
-    {
-        int n = 0;
-        foreach (var line in Lines)
-            if (line.Contains(word, StringComparison.Ordinal)) n++;
-        return n;
-    }
 }
