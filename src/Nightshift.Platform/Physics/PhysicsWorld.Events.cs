@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        pairs.AsSpan(0, pairCount).Sort(new PairKeyOrder());
+        PairSort.ByKey(pairs.AsSpan(0, pairCount));
 
         // One merge of two sorted lists: keys only in the old list ended, keys only in the new one began.
         exitCount = enterCount = 0;

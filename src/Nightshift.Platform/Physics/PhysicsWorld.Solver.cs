@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Gathers contacts for every awake body, prepares the joints, then runs the impulse passes.</summary>
     private void Solve(float dt)
     {
+        WakeWhatKinematicBodiesTouch(dt);
         BuildSolverBodies();
         contactCount = 0;
         Span<ContactPoint> points = stackalloc ContactPoint[ContactGeneration.MaxPoints];
@@ -72,6 +73,30 @@ public sealed partial class PhysicsWorld
             ref var s = ref solverBodies[b.solverIndex];
             b.velocity = s.Velocity;
             b.angularVelocity = b.freezeRotation ? Vector3.Zero : s.AngularVelocity;
+        }
+    }
+
+    /// <summary>A moving kinematic body (a lift, a swinging blade) wakes the sleeping bodies it meets.</summary>
+    private void WakeWhatKinematicBodiesTouch(float dt)
+    {
+        Span<ContactPoint> points = stackalloc ContactPoint[ContactGeneration.MaxPoints];
+        foreach (var b in bodies)
+        {
+            if (!b.isKinematic || (b.velocity == Vector3.Zero && b.angularVelocity == Vector3.Zero)) continue;
+            float reach = ContactMargin + b.velocity.Length() * dt;
+            foreach (var c in b.colliders)
+            {
+                if (c.IsTrigger) continue;
+                candidates.Clear();
+                var gather = new GatherVisitor(candidates);
+                dynamicGrid.Query(c.shape.Bounds.Expanded(reach), ref gather);
+                foreach (var o in candidates)
+                {
+                    var ob = o.body;
+                    if (ob == null || ob == b || !ob.sleeping || ob.isKinematic || o.IsTrigger) continue;
+                    if (ContactGeneration.Collide(c.shape, o.shape, reach, points) > 0) ob.WakeUp();
+                }
+            }
         }
     }
 
@@ -206,7 +231,7 @@ public sealed partial class PhysicsWorld
             if (!j.captured) j.Capture();
             if (body.isKinematic) continue;
             var connected = j.capturedConnection.IsAlive() && j.capturedConnection!.world == this ? j.capturedConnection : null;
-            bool connectedMoves = connected != null && !connected.isKinematic && !connected.sleeping;
+            bool connectedMoves = connected != null && !connected.sleeping && (!connected.isKinematic || connected.velocity != Vector3.Zero || connected.angularVelocity != Vector3.Zero);
             if (body.sleeping)
             {
                 if (!connectedMoves) continue;

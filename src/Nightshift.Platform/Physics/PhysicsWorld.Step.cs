@@ -108,8 +108,12 @@ public sealed partial class PhysicsWorld
             {
                 b.WakeUp();
             }
-            b.previousCenter = b.centerOfMass;
-            b.previousRotation = q;
+            // A sync between steps (SyncTransforms) must not swallow the motion a kinematic body's velocity is read from.
+            if (dt > 0 || !b.isKinematic)
+            {
+                b.previousCenter = b.centerOfMass;
+                b.previousRotation = q;
+            }
             b.inverseInertiaWorld = b.isKinematic ? Matrix3.Zero : Matrix3.Rotated(q, b.inverseInertiaLocal);
         }
     }

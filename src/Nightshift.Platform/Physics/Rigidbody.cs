@@ -30,7 +30,6 @@ public sealed class Rigidbody : Component
 
     internal bool sleeping;
     internal float sleepTimer;
-    internal bool wakeRequested;
 
     internal bool massDirty = true;
     internal Vector3 localCenter;

@@ -84,6 +84,41 @@ public sealed class CharacterMoverTests : IDisposable
         Assert.True(character.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(40f, true)]
+    [InlineData(60f, false)]
+    public void CharacterWalksUpWalkableSlopesOnlyAndStandsStillOnThem(float degrees, bool climbs)
+    {
+        // A 10 m ramp rising along +z from the floor at z = 1.
+        float a = degrees * MathF.PI / 180f;
+        var up = new Vector3(0, MathF.Sin(a), MathF.Cos(a));
+        var normal = new Vector3(0, MathF.Cos(a), -MathF.Sin(a));
+        var start = new Vector3(0, 0, 1);
+        f.Box("Ramp", start + up * 5 - normal * 0.1f, new Vector3(4, 0.2f, 10), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a));
+        var character = f.Character("Hiker", Vector3.Zero);
+        character.Velocity = new Vector3(0, 0, 2);
+        f.Steps(100);
+
+        var p = character.Transform.Position;
+        if (!climbs)
+        {
+            Assert.True(p.Z < 1.2f && p.Y < 0.3f, $"a {degrees} degree slope is a wall: {p}");
+            return;
+        }
+        Assert.True(p.Z > 2.5f, $"walked up the {degrees} degree slope: {p}");
+        Assert.True(character.IsGrounded);
+        // The round bottom rests a little above the slope line under the feet.
+        float lift = p.Y - (p.Z - 1) * MathF.Tan(a);
+        Assert.True(lift > 0 && lift < 0.2f, $"stands on the slope, {lift} above it");
+
+        character.Velocity = Vector3.Zero;
+        f.Steps(10);
+        var rest = character.Transform.Position;
+        f.Steps(50);
+        Assert.True(Vector3.Distance(rest, character.Transform.Position) < 0.01f, $"slid from {rest} to {character.Transform.Position}");
+    }
+
     [Fact]
     public void CharacterFollowsAStepDownInsteadOfHoppingOff()
     {

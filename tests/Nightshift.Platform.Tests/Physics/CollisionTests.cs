@@ -99,6 +99,25 @@ public sealed class CollisionTests : IDisposable
     }
 
     [Fact]
+    public void MovingKinematicPlatformCarriesASleepingCrate()
+    {
+        var platform = f.Box("Lift", new Vector3(0, 0, 0), new Vector3(4, 0.2f, 4));
+        var lift = f.Body(platform);
+        lift.IsKinematic = true;
+        var crate = f.Box("Crate", new Vector3(0, 0.61f, 0), new Vector3(1, 1, 1));
+        var body = f.Body(crate);
+        f.Steps(60);
+        Assert.True(body.IsSleeping);
+
+        for (int i = 1; i <= 50; i++)
+        {
+            lift.MovePosition(new Vector3(0, i * 0.02f, 0));
+            f.Steps(1);
+        }
+        Assert.Equal(1.6f, crate.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void LayersThatDoNotCollidePassThroughEachOther()
     {
         f.World.SetLayerCollision(9, 10, false);

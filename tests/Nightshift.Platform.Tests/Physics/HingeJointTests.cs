@@ -77,4 +77,30 @@ public sealed class HingeJointTests : IDisposable
         f.Steps(100);
         Assert.True(hinge.Angle < -80f, $"the shove swung it to its stop: {hinge.Angle}");
     }
+
+    [Fact]
+    public void LidHingedToACarrierGoesWhereTheCarrierGoes()
+    {
+        var cart = f.Box("Cart", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        var carrier = f.Body(cart, mass: 50f);
+        carrier.IsKinematic = true;
+        var lid = f.Box("Lid", new Vector3(0, 1.1f, 0), new Vector3(2, 0.1f, 2));
+        var lidBody = f.Body(lid, mass: 2f);
+        var hinge = lid.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0, 0, -1); // along the lid's back edge
+        hinge.Axis = Vector3.UnitX;
+        hinge.ConnectedBody = carrier;
+        hinge.MinAngle = -110;
+        hinge.MaxAngle = 0;
+        f.Steps(100); // the lid settles shut and falls asleep
+
+        for (int i = 1; i <= 100; i++)
+        {
+            carrier.MovePosition(new Vector3(i * 0.04f, 0.5f, 0));
+            f.Steps(1);
+        }
+        var edge = lidBody.Transform.TransformPoint(hinge.Anchor);
+        Assert.True(Vector3.Distance(edge, new Vector3(4, 1.1f, -1)) < 0.1f, $"the hinge edge is at {edge}");
+        Assert.InRange(hinge.Angle, -110f - 2f, 2f);
+    }
 }
