@@ -23,7 +23,7 @@ public sealed class CharacterMover : Behaviour
     internal int solverIndex;
     internal Vector3 stepVelocity;
     internal Vector3 posedPosition;
-    internal bool posed;
+    internal Quaternion posedRotation = Quaternion.Identity;
 
     private Vector3 velocity;
     private float stepHeight = 0.3f;

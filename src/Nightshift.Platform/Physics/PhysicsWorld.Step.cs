@@ -124,15 +124,16 @@ public sealed partial class PhysicsWorld
         {
             var t = m.Transform;
             var p = t.Position;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(t.Rotation))
+            var q = t.Rotation;
+            if (!InputCheck.Finite(p) || !InputCheck.Finite(q))
             {
                 RefusePose(m.SceneObject, "character");
-                if (m.posed) t.Position = m.posedPosition;
-                t.Rotation = Quaternion.Identity;
+                t.Position = m.posedPosition;
+                t.Rotation = m.posedRotation;
                 continue;
             }
             m.posedPosition = p;
-            m.posed = true;
+            m.posedRotation = q;
         }
     }
 

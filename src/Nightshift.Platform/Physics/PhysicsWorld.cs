@@ -201,7 +201,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         m.world = this;
         m.worldIndex = movers.Count;
         movers.Add(m);
-        m.posed = false;
+        var t = m.Transform;
+        if (InputCheck.Finite(t.Position) && InputCheck.Finite(t.Rotation))
+        {
+            m.posedPosition = t.Position;
+            m.posedRotation = t.Rotation;
+        }
         attachmentsDirty = true;
     }
 
