@@ -143,6 +143,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Culling is read when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -168,6 +170,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vertex(a - side); Vertex(a + side); Vertex(b + side); Vertex(b - side);
         }
         Rlgl.End();
+        // Culling is read when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -201,6 +205,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Culling is read when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
