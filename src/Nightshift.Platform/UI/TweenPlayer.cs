@@ -35,7 +35,8 @@ public sealed class TweenPlayer : Behaviour
             StopOne(a);
             var from = a.FromCurrent ? Read(a.Kind) : a.From;
             running.Add(new Running(a, from, 0, forward: true));
-            if (a.Delay <= 0) Apply(a.Kind, from);
+            // The property sits at the start through the delay, so a panel waiting to slide in is not seen early.
+            Apply(a.Kind, from);
         }
         return any;
     }
