@@ -43,9 +43,7 @@ public sealed class GameSession : IDisposable
     public static GameSession? Open(GameOptions options, TextWriter log, out string? failure)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Nightshift");
         if (!Raylib.IsWindowReady())
         {
@@ -53,6 +51,9 @@ public sealed class GameSession : IDisposable
             return null;
         }
         failure = null;
+        // Full screen as a borderless window over the whole monitor: no video mode change, and
+        // the interface scales to whatever size that is.
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var opened = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "back", not a way out
         Raylib.SetWindowMinSize(640, 360);
