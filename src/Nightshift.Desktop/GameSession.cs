@@ -42,12 +42,19 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Open(GameOptions options, TextWriter log, out string? failure)
     {
+        // Raylib does not survive a window that cannot open, so ask about the display first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            failure = "No display to open the window on: set DISPLAY, or run under xvfb-run for a virtual one.";
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Nightshift");
         if (!Raylib.IsWindowReady())
         {
-            failure = "No window could be opened (is there a display? set DISPLAY or run under xvfb-run).";
+            failure = "No window could be opened on this display.";
             return null;
         }
         failure = null;
