@@ -33,27 +33,38 @@ public abstract class Component
     internal int FixedStepSlot = -1;
 
     /// <summary>Once, when the component comes to life (its object is in a live scene).</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>Once, before the first update or fixed step after the component was first enabled.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
     /// <summary>After every update and the routines of the frame; cameras move here.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
 
     /// <summary>Every 0.02 s of scaled time, before physics moves.</summary>
-    protected internal virtual void FixedStep() { }
+    protected virtual void FixedStep() { }
 
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
-    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+    protected virtual void OnFocusChanged(bool hasFocus) { }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    // The host calls the moments through these, so overrides can stay protected in every assembly.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunFixedStep() => FixedStep();
+    internal void RunOnDestroy() => OnDestroy();
+    internal void RunOnFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
 
     /// <summary>
     /// Runs a timed routine owned by this component, at once up to its first wait. It stops when

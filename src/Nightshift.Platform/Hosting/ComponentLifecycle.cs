@@ -29,7 +29,7 @@ internal sealed class ComponentLifecycle
         if ((mask & MomentMask.LateUpdate) != 0) c.LateUpdateSlot = lateUpdates.Add(c);
         if ((mask & MomentMask.FixedStep) != 0) c.FixedStepSlot = fixedSteps.Add(c);
         if ((mask & MomentMask.Focus) != 0) focusListeners.Add(c);
-        host.Guard(c, static x => x.Awake());
+        host.Guard(c, static x => x.RunAwake());
         RefreshEnabled(c);
     }
 
@@ -47,11 +47,11 @@ internal sealed class ComponentLifecycle
                 c.StartQueued = true;
                 pendingStarts.Add(c);
             }
-            host.Guard(c, static x => x.OnEnable());
+            host.Guard(c, static x => x.RunOnEnable());
         }
         else
         {
-            host.Guard(c, static x => x.OnDisable());
+            host.Guard(c, static x => x.RunOnDisable());
         }
     }
 
@@ -64,14 +64,14 @@ internal sealed class ComponentLifecycle
             c.StartQueued = false;
             if (c.Started || !c.EnableDelivered) continue;
             c.Started = true;
-            host.Guard(c, static x => x.Start());
+            host.Guard(c, static x => x.RunStart());
         }
         pendingStarts.Clear();
     }
 
-    public void RunUpdates() => Run(updates, static c => c.Update());
-    public void RunLateUpdates() => Run(lateUpdates, static c => c.LateUpdate());
-    public void RunFixedSteps() => Run(fixedSteps, static c => c.FixedStep());
+    public void RunUpdates() => Run(updates, static c => c.RunUpdate());
+    public void RunLateUpdates() => Run(lateUpdates, static c => c.RunLateUpdate());
+    public void RunFixedSteps() => Run(fixedSteps, static c => c.RunFixedStep());
 
     public void BroadcastFocus(bool hasFocus)
     {
@@ -79,7 +79,7 @@ internal sealed class ComponentLifecycle
         {
             var c = focusListeners[i];
             if (c.IsDestroyed || !c.EnableDelivered) continue;
-            try { c.OnFocusChanged(hasFocus); }
+            try { c.RunOnFocusChanged(hasFocus); }
             catch (Exception e) { host.ReportComponentError(c, e); }
         }
     }
@@ -91,10 +91,10 @@ internal sealed class ComponentLifecycle
         if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
-            host.Guard(c, static x => x.OnDisable());
+            host.Guard(c, static x => x.RunOnDisable());
         }
         c.StopEverything();
-        if (c.Awoken) host.Guard(c, static x => x.OnDestroy());
+        if (c.Awoken) host.Guard(c, static x => x.RunOnDestroy());
         c.IsDestroyed = true;
         if (c.UpdateSlot >= 0) updates.Remove(c.UpdateSlot);
         if (c.LateUpdateSlot >= 0) lateUpdates.Remove(c.LateUpdateSlot);
@@ -128,10 +128,10 @@ internal sealed class ComponentLifecycle
     {
         if (moments.TryGetValue(type, out var mask)) return mask;
         mask = MomentMask.None;
-        if (Overrides(type, nameof(Component.Update), Type.EmptyTypes)) mask |= MomentMask.Update;
-        if (Overrides(type, nameof(Component.LateUpdate), Type.EmptyTypes)) mask |= MomentMask.LateUpdate;
-        if (Overrides(type, nameof(Component.FixedStep), Type.EmptyTypes)) mask |= MomentMask.FixedStep;
-        if (Overrides(type, nameof(Component.OnFocusChanged), [typeof(bool)])) mask |= MomentMask.Focus;
+        if (Overrides(type, "Update", Type.EmptyTypes)) mask |= MomentMask.Update;
+        if (Overrides(type, "LateUpdate", Type.EmptyTypes)) mask |= MomentMask.LateUpdate;
+        if (Overrides(type, "FixedStep", Type.EmptyTypes)) mask |= MomentMask.FixedStep;
+        if (Overrides(type, "OnFocusChanged", [typeof(bool)])) mask |= MomentMask.Focus;
         moments[type] = mask;
         return mask;
     }

@@ -38,6 +38,7 @@ public sealed class Host : IDisposable
         Analytics = new Analytics(options.AnalyticsLogPath, Log);
         App = new AppLifetime();
         Memory = new MemoryService();
+        Device = options.Device ?? new DeviceFacts();
         Random = new GameRandom(options.Seed);
         rethrow = options.RethrowComponentErrors;
 
@@ -48,6 +49,7 @@ public sealed class Host : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
+        Services = new HostServices(this);
         current = this;
     }
 
@@ -63,6 +65,9 @@ public sealed class Host : IDisposable
     public RoutineScheduler Routines { get; }
     public ObjectPool Pool { get; }
     public SingletonRegistry Singletons { get; }
+
+    /// <summary>Engine subsystems made on first use, one per type (for example the navigation system).</summary>
+    public HostServices Services { get; }
     public GameRandom Random { get; }
     public IKeyValueStore Store { get; }
     public IDeviceClock Clock { get; }
@@ -71,6 +76,7 @@ public sealed class Host : IDisposable
     public Analytics Analytics { get; }
     public AppLifetime App { get; }
     public MemoryService Memory { get; }
+    public DeviceFacts Device { get; }
     public DebugLog Log { get; }
     public IHostBackend Backend => backend;
     public ISceneSource SceneSource { get; }
@@ -217,7 +223,7 @@ public sealed class Host : IDisposable
         {
             if (!c.EnableDelivered) continue;
             c.EnableDelivered = false;
-            Guard(c, static x => x.OnDisable());
+            Guard(c, static x => x.RunOnDisable());
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) DisableSubtree(children[i].SceneObject);

@@ -14,6 +14,7 @@ public sealed class HostOptions
     public IWebClient? Web { get; init; }
     public IUrlOpener? Urls { get; init; }
     public DebugLog? Log { get; init; }
+    public DeviceFacts? Device { get; init; }
 
     /// <summary>File that analytics events are appended to, or null to keep them in memory only.</summary>
     public string? AnalyticsLogPath { get; init; }

@@ -1,0 +1,27 @@
+namespace Nightshift.Game.Levels;
+
+/// <summary>Every key the game keeps in the progress store, in one place.</summary>
+public static class ProgressKeys
+{
+    public const string Coins = "Coins";
+    public const string Cash = "Cash";
+    public const string AutoDialogue = "AutoDialogue";
+    public const string UnlockedLevels = "UnlockedLevels";
+    public const string CurrentLevel = "CurrentLevel";
+    public const string EnergyBars = "EnergyBars";
+    public const string LastTimeDate = "LastTimeDate";
+    public const string LoadLevelSelection = "LoadLevelSelection";
+    public const string LevelExtraTime = "LevelExtraTime";
+    public const string LevelExtraHealth = "LevelExtraHealth";
+    public const string WatchAdForCoins = "WatchAdForCoins";
+
+    // Owned by other components, which read and write the store directly.
+    public const string SoundState = "SoundState";
+    public const string Policy = "Policy";
+    public const string LastReward = "LastReward";
+    public const string LastRewardTime = "LastRewardTime";
+
+    public const int DefaultCoins = 100;
+    public const int DefaultEnergyBars = 20;
+    public const int DefaultSoundState = 1;
+}

@@ -1,0 +1,45 @@
+namespace Nightshift.Platform.Content;
+
+/// <summary>
+/// A compiled scene or template: the tree of objects to make, each with a slot number. References
+/// between objects are slot numbers, so every build fills a fresh slot array and a template's
+/// inner references point inside the copy being made.
+/// </summary>
+internal sealed class BuildUnit
+{
+    public BuildUnit(string file) => File = file;
+
+    public string File { get; }
+    public List<NodePlan> Roots { get; } = new();
+    public List<SlotInfo> Slots { get; } = new();
+
+    /// <summary>Ids written in the files of this unit, including "instance/inner" paths into templates.</summary>
+    public Dictionary<string, int> Ids { get; } = new(StringComparer.Ordinal);
+}
+
+/// <summary>What the compiler knows of one object before it exists: its label and its components' types.</summary>
+internal sealed class SlotInfo
+{
+    public SlotInfo(string label, string file, int line, List<Type> components)
+    {
+        Label = label;
+        File = file;
+        Line = line;
+        Components = components;
+    }
+
+    public string Label { get; }
+    public string File { get; }
+    public int Line { get; }
+
+    /// <summary>In the order they are added, which is what GetComponent walks.</summary>
+    public List<Type> Components { get; }
+
+    /// <summary>Index of the first component assignable to the type (what GetComponent returns), or -1.</summary>
+    public int IndexOf(Type type)
+    {
+        for (int i = 0; i < Components.Count; i++)
+            if (type.IsAssignableFrom(Components[i])) return i;
+        return -1;
+    }
+}

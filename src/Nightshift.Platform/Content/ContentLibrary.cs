@@ -1,0 +1,336 @@
+using System.Reflection;
+using Nightshift.Platform.Core;
+
+namespace Nightshift.Platform.Content;
+
+/// <summary>
+/// Scenes and object templates read from a content folder:
+/// <list type="bullet">
+/// <item><c>scenes/index.json</c> maps scene names to files (<c>{ "Selections": "scenes/LevelSelection.json" }</c>);
+/// a name not in the index loads <c>scenes/&lt;name&gt;.json</c>.</item>
+/// <item><c>templates/**/&lt;Name&gt;.json</c> is the template "Name": one object with its children.</item>
+/// <item>Every path written in a file is relative to the content folder.</item>
+/// </list>
+/// Files are compiled once and kept; a build makes objects from the compiled form. A scene that has
+/// any error builds nothing, and the error names the file, line, object and field.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    public const string SceneIndexFile = "scenes/index.json";
+    public const string ScenesFolder = "scenes";
+    public const string TemplatesFolder = "templates";
+
+    private readonly string rootPath;
+    private readonly Dictionary<string, (ContentNode? Node, List<ContentError> Errors)> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (BuildUnit? Unit, List<ContentError> Errors)> scenes = new(StringComparer.Ordinal);
+    private Dictionary<string, TemplateEntry>? templates;
+    private readonly List<ContentError> templateFolderErrors = new();
+    private Dictionary<string, (string File, int Line)>? sceneIndex;
+    private readonly List<ContentError> sceneIndexErrors = new();
+
+    public ContentLibrary(string contentFolder, ContentTypes types)
+    {
+        rootPath = Path.GetFullPath(contentFolder);
+        Types = types;
+    }
+
+    /// <summary>A library over a folder whose component types come from these assemblies (and Platform's).</summary>
+    public ContentLibrary(string contentFolder, params Assembly[] assemblies)
+        : this(contentFolder, new ContentTypes(assemblies))
+    {
+    }
+
+    public string ContentFolder => rootPath;
+    public ContentTypes Types { get; }
+
+    internal MemberTable Members { get; } = new();
+
+    /// <summary>Every scene name: those of the index, then the files of scenes/ not named there.</summary>
+    public IReadOnlyList<string> SceneNames
+    {
+        get
+        {
+            var names = new List<string>(LoadSceneIndex().Keys);
+            foreach (var file in SceneFilesOnDisk())
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                if (!names.Contains(name)) names.Add(name);
+            }
+            return names;
+        }
+    }
+
+    public IReadOnlyList<string> TemplateNames => new List<string>(LoadTemplateFolder().Keys);
+
+    /// <summary>Builds a scene into an empty, not yet awake scene. Returns null, or the errors as text.</summary>
+    public string? Build(string sceneName, Scene into)
+    {
+        var report = BuildScene(sceneName, into);
+        return report.IsValid ? null : report.Describe($"Scene \"{sceneName}\" could not be loaded");
+    }
+
+    /// <summary>As <see cref="Build"/>, with the errors as data.</summary>
+    public ContentReport BuildScene(string sceneName, Scene into)
+    {
+        var unit = CompiledScene(sceneName, out var errors);
+        if (unit == null) return new ContentReport(errors, scenesChecked: 1);
+        try
+        {
+            UnitBuilder.BuildScene(unit, into);
+        }
+        catch (ContentException e)
+        {
+            return new ContentReport([e.Error], scenesChecked: 1);
+        }
+        return new ContentReport([], scenesChecked: 1);
+    }
+
+    /// <summary>The template of that name, or null when there is none or it has errors (see <see cref="CheckTemplate"/>).</summary>
+    public ObjectTemplate? FindTemplate(string name)
+    {
+        var entry = TemplateEntry(name);
+        if (entry == null) return null;
+        EnsureCompiled(entry);
+        return entry.IsUsable ? entry.Handle : null;
+    }
+
+    /// <summary>Checks one scene and everything it uses, without building it.</summary>
+    public ContentReport CheckScene(string sceneName)
+    {
+        CompiledScene(sceneName, out var errors);
+        return new ContentReport(errors, scenesChecked: 1);
+    }
+
+    public ContentReport CheckTemplate(string name)
+    {
+        var entry = TemplateEntry(name);
+        if (entry == null)
+            return new ContentReport([new ContentError(TemplatesFolder, 0, name, null, $"there is no template '{name}'{NameHints.DidYouMean(name, TemplateNames)}")], templatesChecked: 1);
+        EnsureCompiled(entry);
+        return new ContentReport(entry.Errors, templatesChecked: 1);
+    }
+
+    /// <summary>
+    /// Checks every scene (of the index and of the scenes folder) and every template, without a
+    /// host: the program's --check option and its smoke mode run this before anything else.
+    /// </summary>
+    public ContentReport CheckAll()
+    {
+        var all = new List<ContentError>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void AddAll(IEnumerable<ContentError> errors)
+        {
+            // A broken template is reported once, not again by every scene that uses it.
+            foreach (var e in errors)
+                if (seen.Add(e.ToString())) all.Add(e);
+        }
+
+        LoadSceneIndex();
+        AddAll(sceneIndexErrors);
+        var sceneFiles = new List<string>();
+        foreach (var (_, place) in LoadSceneIndex())
+            if (!sceneFiles.Contains(place.File)) sceneFiles.Add(place.File);
+        foreach (var file in SceneFilesOnDisk())
+            if (!sceneFiles.Contains(file)) sceneFiles.Add(file);
+        foreach (var file in sceneFiles)
+        {
+            if (!FileExists(file)) continue; // the index error says so already
+            CompiledSceneFile(file, out var errors);
+            AddAll(errors);
+        }
+
+        var entries = LoadTemplateFolder();
+        AddAll(templateFolderErrors);
+        foreach (var entry in entries.Values)
+        {
+            EnsureCompiled(entry);
+            AddAll(entry.Errors);
+        }
+        return new ContentReport(all, sceneFiles.Count, entries.Count);
+    }
+
+    /// <summary>Forgets every compiled file, for after the level-authoring commands have edited them.</summary>
+    public void Reload()
+    {
+        files.Clear();
+        scenes.Clear();
+        templates = null;
+        templateFolderErrors.Clear();
+        sceneIndex = null;
+        sceneIndexErrors.Clear();
+    }
+
+    private BuildUnit? CompiledScene(string sceneName, out List<ContentError> errors)
+    {
+        var file = SceneFile(sceneName, out var error);
+        if (file == null)
+        {
+            errors = [error!];
+            return null;
+        }
+        return CompiledSceneFile(file, out errors);
+    }
+
+    private BuildUnit? CompiledSceneFile(string file, out List<ContentError> errors)
+    {
+        if (!scenes.TryGetValue(file, out var compiled))
+        {
+            var found = new List<ContentError>();
+            var unit = UnitCompiler.CompileScene(this, file, found);
+            scenes[file] = compiled = (unit, found);
+        }
+        errors = compiled.Errors;
+        return compiled.Unit;
+    }
+
+    private string? SceneFile(string sceneName, out ContentError? error)
+    {
+        error = null;
+        var index = LoadSceneIndex();
+        if (index.TryGetValue(sceneName, out var place))
+        {
+            if (FileExists(place.File)) return place.File;
+            error = new ContentError(SceneIndexFile, place.Line, sceneName, null, $"scene \"{sceneName}\" names '{place.File}', which does not exist");
+            return null;
+        }
+        if (sceneName.Length > 0 && sceneName.IndexOfAny(['/', '\\', '.']) < 0)
+        {
+            var byName = $"{ScenesFolder}/{sceneName}.json";
+            if (FileExists(byName)) return byName;
+        }
+        var known = SceneNames;
+        error = new ContentError(SceneIndexFile, 0, sceneName, null,
+            $"there is no scene named \"{sceneName}\"{NameHints.DidYouMean(sceneName, known)}; known: {string.Join(", ", known)}");
+        return null;
+    }
+
+    private Dictionary<string, (string File, int Line)> LoadSceneIndex()
+    {
+        if (sceneIndex != null) return sceneIndex;
+        sceneIndex = new Dictionary<string, (string, int)>(StringComparer.Ordinal);
+        if (!FileExists(SceneIndexFile)) return sceneIndex;
+        var root = ReadFile(SceneIndexFile, sceneIndexErrors);
+        if (root == null) return sceneIndex;
+        if (root.Kind != ContentNodeKind.Object)
+        {
+            sceneIndexErrors.Add(new ContentError(SceneIndexFile, root.Line, null, null, "the scene index is an object from scene names to files"));
+            return sceneIndex;
+        }
+        foreach (var p in root.Properties)
+        {
+            string? pathError = null;
+            var path = p.Value.Kind == ContentNodeKind.String ? Normalize(p.Value.StringValue!, out pathError) : null;
+            if (p.Value.Kind != ContentNodeKind.String)
+                sceneIndexErrors.Add(new ContentError(SceneIndexFile, p.Line, p.Key, null, $"expected the path of a scene file, found {p.Value.Describe()}"));
+            else if (path == null)
+                sceneIndexErrors.Add(new ContentError(SceneIndexFile, p.Line, p.Key, null, pathError!));
+            else
+            {
+                if (!FileExists(path))
+                    sceneIndexErrors.Add(new ContentError(SceneIndexFile, p.Line, p.Key, null, $"scene \"{p.Key}\" names '{path}', which does not exist"));
+                sceneIndex[p.Key] = (path, p.Line);
+            }
+        }
+        return sceneIndex;
+    }
+
+    private IEnumerable<string> SceneFilesOnDisk()
+    {
+        var folder = Path.Combine(rootPath, ScenesFolder);
+        if (!Directory.Exists(folder)) yield break;
+        var found = new List<string>(Directory.EnumerateFiles(folder, "*.json", SearchOption.TopDirectoryOnly));
+        found.Sort(StringComparer.Ordinal);
+        foreach (var full in found)
+        {
+            var relative = Relative(full);
+            if (relative != SceneIndexFile) yield return relative;
+        }
+    }
+
+    private Dictionary<string, TemplateEntry> LoadTemplateFolder()
+    {
+        if (templates != null) return templates;
+        templates = new Dictionary<string, TemplateEntry>(StringComparer.Ordinal);
+        var folder = Path.Combine(rootPath, TemplatesFolder);
+        if (!Directory.Exists(folder)) return templates;
+        var found = new List<string>(Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories));
+        found.Sort(StringComparer.Ordinal);
+        foreach (var full in found)
+        {
+            var relative = Relative(full);
+            var name = Path.GetFileNameWithoutExtension(full);
+            if (templates.TryGetValue(name, out var first))
+            {
+                templateFolderErrors.Add(new ContentError(relative, 0, name, null, $"template '{name}' is also defined by '{first.File}'; template names must be unique"));
+                continue;
+            }
+            templates[name] = new TemplateEntry(name, relative);
+        }
+        return templates;
+    }
+
+    internal TemplateEntry? TemplateEntry(string name) => LoadTemplateFolder().GetValueOrDefault(name);
+
+    internal void EnsureCompiled(TemplateEntry entry)
+    {
+        if (entry.State != TemplateState.NotCompiled) return;
+        entry.State = TemplateState.Compiling;
+        try
+        {
+            entry.Unit = UnitCompiler.CompileTemplate(this, entry, entry.Errors);
+        }
+        finally
+        {
+            entry.State = TemplateState.Compiled;
+        }
+    }
+
+    /// <summary>A file's JSON, read once. Syntax errors are added to <paramref name="errors"/> on every read.</summary>
+    internal ContentNode? ReadFile(string relativePath, List<ContentError> errors)
+    {
+        if (!files.TryGetValue(relativePath, out var parsed))
+        {
+            var found = new List<ContentError>();
+            ContentNode? node = null;
+            try
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(rootPath, relativePath));
+                node = ContentReader.Parse(bytes, relativePath, found);
+            }
+            catch (IOException e)
+            {
+                found.Add(new ContentError(relativePath, 0, null, null, $"the file cannot be read: {e.Message}"));
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                found.Add(new ContentError(relativePath, 0, null, null, $"the file cannot be read: {e.Message}"));
+            }
+            files[relativePath] = parsed = (node, found);
+        }
+        errors.AddRange(parsed.Errors);
+        return parsed.Node;
+    }
+
+    internal bool FileExists(string relativePath) => File.Exists(Path.Combine(rootPath, relativePath));
+
+    /// <summary>"levels/./level01.json" to "levels/level01.json"; null for a path outside the content folder.</summary>
+    internal string? Normalize(string path, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path))
+        {
+            error = $"'{path}' is not a path inside the content folder (write it relative to the folder, like \"levels/level01.json\")";
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(rootPath, path));
+        var relative = Relative(full);
+        if (relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative))
+        {
+            error = $"'{path}' points outside the content folder";
+            return null;
+        }
+        return relative;
+    }
+
+    private string Relative(string fullPath) => Path.GetRelativePath(rootPath, fullPath).Replace('\\', '/');
+}

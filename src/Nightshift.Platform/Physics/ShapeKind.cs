@@ -1,0 +1,8 @@
+namespace Nightshift.Platform.Physics;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Capsule,
+    Box,
+}

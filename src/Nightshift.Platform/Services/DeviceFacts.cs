@@ -1,0 +1,16 @@
+namespace Nightshift.Platform.Services;
+
+/// <summary>
+/// What the game knows about the device: the OS level, the model, the memory size and whether the
+/// internet is reachable. On the desktop these come from settings, so tests can play any device.
+/// </summary>
+public sealed class DeviceFacts
+{
+    public int OsApiLevel { get; set; } = 30;
+    public string Model { get; set; } = "Desktop";
+
+    /// <summary>Memory size in megabytes.</summary>
+    public int MemoryMegabytes { get; set; } = 4096;
+
+    public bool InternetReachable { get; set; } = true;
+}

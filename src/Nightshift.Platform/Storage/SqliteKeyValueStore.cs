@@ -1,0 +1,316 @@
+using System.Data;
+using Microsoft.Data.Sqlite;
+using Nightshift.Platform.Services;
+
+namespace Nightshift.Platform.Storage;
+
+/// <summary>
+/// The player's progress in one SQLite file: one row per key, whose value is an integer or a text.
+/// Every write is committed and synced before the call returns, so killing the game at any moment
+/// loses nothing that was saved. Open it through <see cref="StoreOpener"/>, which checks the file
+/// first; the constructor expects a file that is absent, empty or already ours.
+/// Use it from one thread (the game's); the connection is not shared.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore
+{
+    /// <summary>Marks the file as this game's progress (PRAGMA application_id), "NSHT".</summary>
+    internal const int ApplicationId = 0x4E534854;
+
+    /// <summary>Layout version (PRAGMA user_version); a file with another version is not read.</summary>
+    internal const int SchemaVersion = 1;
+
+    // STRICT with an ANY column keeps each value exactly as bound: an integer stays an integer and a
+    // text that looks like a number stays text, so the row itself says which kind the key holds.
+    internal const string CreateTableSql =
+        "CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
+
+    private readonly SqliteConnection connection;
+    private readonly DebugLog? log;
+    private readonly SqliteCommand getInt;
+    private readonly SqliteCommand getString;
+    private readonly SqliteCommand hasKey;
+    private readonly SqliteCommand upsert;
+    private readonly SqliteCommand deleteKey;
+    private readonly SqliteCommand deleteAll;
+    private readonly SqliteParameter getIntKey, getStringKey, hasKeyKey, upsertKey, upsertValue, deleteKeyKey;
+
+    // Set when the file stops accepting reads or writes mid-game: from then on the session goes on
+    // in memory (with everything that could still be read) instead of crashing or dropping values.
+    private InMemoryKeyValueStore? degraded;
+    private string? notice;
+    private bool disposed;
+
+    /// <summary>Opens (creating if needed) the store file at <paramref name="path"/>.</summary>
+    /// <exception cref="SqliteException">The file cannot be opened or is not a database.</exception>
+    public SqliteKeyValueStore(string path, DebugLog? log = null, string? notice = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        this.log = log;
+        this.notice = notice;
+        connection = OpenConnection(Path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            // WAL + synchronous FULL: a commit appends its pages to the write-ahead log and syncs
+            // that one file before returning. Surviving a killed process only needs the write to
+            // have reached the OS; FULL also survives a power cut or a crashed OS, which NORMAL
+            // (syncing only at checkpoints) would not. WAL keeps that to one sequential append and
+            // one fsync per write, where the rollback journal needs several; measured well under
+            // the 1 ms budget per write.
+            var mode = Scalar("PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                log?.Warning($"Progress file {Path} stays in journal mode '{mode}' (write-ahead log unavailable); writes are still synced.");
+            Execute("PRAGMA synchronous = FULL");
+            // One transaction, so a game killed while creating the file leaves it either empty or
+            // complete, never half-made (which the next start would take for a foreign file).
+            if (Scalar("PRAGMA user_version") is 0L)
+                Execute("BEGIN IMMEDIATE; " + CreateTableSql + $"; PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion}; COMMIT");
+
+            getInt = Prepare("SELECT value FROM progress WHERE key = $key AND typeof(value) = 'integer'", out getIntKey);
+            getString = Prepare("SELECT value FROM progress WHERE key = $key AND typeof(value) = 'text'", out getStringKey);
+            hasKey = Prepare("SELECT 1 FROM progress WHERE key = $key", out hasKeyKey);
+            upsert = Prepare("INSERT INTO progress (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value", out upsertKey);
+            upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
+            upsert.Prepare();
+            deleteKey = Prepare("DELETE FROM progress WHERE key = $key", out deleteKeyKey);
+            deleteAll = connection.CreateCommand();
+            deleteAll.CommandText = "DELETE FROM progress";
+            deleteAll.Prepare();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Full path of the store file.</summary>
+    public string Path { get; }
+
+    /// <summary>True while values go to the file; false once a failing disk sent the session to memory.</summary>
+    public bool IsPersistent => degraded == null;
+
+    public string? Notice => notice;
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (degraded != null) return degraded.GetInt(key, fallback);
+        try
+        {
+            getIntKey.Value = key;
+            using var reader = getInt.ExecuteReader(CommandBehavior.SingleRow);
+            if (!reader.Read()) return fallback;
+            var value = reader.GetInt64(0);
+            if (value is >= int.MinValue and <= int.MaxValue) return (int)value;
+            log?.Warning($"Progress key '{key}' in {Path} holds {value}, outside the 32-bit range; read as {fallback}.");
+            return fallback;
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e, $"reading '{key}'");
+            return degraded!.GetInt(key, fallback);
+        }
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (degraded != null) return degraded.GetString(key, fallback);
+        try
+        {
+            getStringKey.Value = key;
+            using var reader = getString.ExecuteReader(CommandBehavior.SingleRow);
+            return reader.Read() ? reader.GetString(0) : fallback;
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e, $"reading '{key}'");
+            return degraded!.GetString(key, fallback);
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (degraded != null) return degraded.HasKey(key);
+        try
+        {
+            hasKeyKey.Value = key;
+            using var reader = hasKey.ExecuteReader(CommandBehavior.SingleRow);
+            return reader.Read();
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e, $"reading '{key}'");
+            return degraded!.HasKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (degraded != null)
+        {
+            degraded.SetInt(key, value);
+            return;
+        }
+        upsertValue.SqliteType = SqliteType.Integer;
+        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'")) return;
+        degraded!.SetInt(key, value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        if (degraded != null)
+        {
+            degraded.SetString(key, value);
+            return;
+        }
+        upsertValue.SqliteType = SqliteType.Text;
+        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'")) return;
+        degraded!.SetString(key, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (degraded != null)
+        {
+            degraded.DeleteKey(key);
+            return;
+        }
+        if (Write(deleteKey, deleteKeyKey, key, null, null, $"deleting '{key}'")) return;
+        degraded!.DeleteKey(key);
+    }
+
+    public void DeleteAll()
+    {
+        if (degraded != null)
+        {
+            degraded.DeleteAll();
+            return;
+        }
+        if (Write(deleteAll, null, null, null, null, "deleting all keys")) return;
+        degraded!.DeleteAll();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        getInt.Dispose();
+        getString.Dispose();
+        hasKey.Dispose();
+        upsert.Dispose();
+        deleteKey.Dispose();
+        deleteAll.Dispose();
+        // Closing the last connection checkpoints the log into the main file and removes it.
+        connection.Dispose();
+    }
+
+    /// <summary>The open connection, for checks and for tests that need to provoke disk failures.</summary>
+    internal SqliteConnection Connection => connection;
+
+    /// <summary>Opens a connection with the settings every use of a store file shares.</summary>
+    internal static SqliteConnection OpenConnection(string path, SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // Pooling would keep the file open after Dispose, which blocks moving a bad file aside
+            // and deleting test folders; the game holds one connection for its whole run anyway.
+            Pooling = false,
+            // Another copy of the game may hold the write lock for a moment; wait rather than fail.
+            DefaultTimeout = 5,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return connection;
+    }
+
+    // Returns whether the write reached the file; on failure the store has moved to memory and the
+    // caller repeats the write there.
+    private bool Write(SqliteCommand command, SqliteParameter? keyParameter, string? key, SqliteParameter? valueParameter, object? value, string what)
+    {
+        try
+        {
+            if (keyParameter != null) keyParameter.Value = key;
+            if (valueParameter != null) valueParameter.Value = value;
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e, what);
+            return false;
+        }
+    }
+
+    private void Degrade(SqliteException failure, string what)
+    {
+        var memory = new InMemoryKeyValueStore();
+        var copied = true;
+        try
+        {
+            using var all = connection.CreateCommand();
+            all.CommandText = "SELECT key, value, typeof(value) FROM progress";
+            using var reader = all.ExecuteReader();
+            while (reader.Read())
+            {
+                var key = reader.GetString(0);
+                var kind = reader.GetString(2);
+                if (kind == "integer")
+                {
+                    var value = reader.GetInt64(1);
+                    if (value is >= int.MinValue and <= int.MaxValue) memory.SetInt(key, (int)value);
+                }
+                else if (kind == "text")
+                {
+                    memory.SetString(key, reader.GetString(1));
+                }
+            }
+        }
+        catch (SqliteException)
+        {
+            copied = false;
+        }
+        degraded = memory;
+        log?.Error($"Progress file {Path} failed while {what} ({failure.Message}); " +
+                   (copied ? "the rest of this session is kept in memory only." : "its values could not be read back either; this session continues in memory from defaults."));
+        notice = "Progress can no longer be saved (the save file failed). This session's progress will be lost when you quit.";
+    }
+
+    private SqliteCommand Prepare(string sql, out SqliteParameter keyParameter)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        keyParameter = command.Parameters.Add("$key", SqliteType.Text);
+        command.Prepare();
+        return command;
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Nightshift.Platform.Services;
+
+namespace Nightshift.Platform.Storage;
+
+/// <summary>
+/// Opens the progress store in a data folder so that the game always starts. A file that is not a
+/// database, fails its integrity check or has another layout is moved aside (kept next to it under a
+/// timestamped name, never deleted) and the game starts on a fresh store. A folder that cannot be
+/// written gives a store in memory. Either way the store's <see cref="IKeyValueStore.Notice"/> tells
+/// the player, and the log has one line naming the paths.
+/// </summary>
+public static class StoreOpener
+{
+    // SQLite primary result codes that mean "someone else is using the file", not "the file is bad".
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    private static readonly string[] Companions = { "-wal", "-shm", "-journal" };
+    private static readonly byte[] DatabaseHeader = "SQLite format 3\0"u8.ToArray();
+
+    /// <summary>
+    /// Opens <c>progress.db</c> in <paramref name="folder"/> (created if missing). Never throws for
+    /// a bad file or folder; <paramref name="clock"/> stamps the names of moved-aside files.
+    /// </summary>
+    public static IKeyValueStore Open(string folder, DebugLog log, IDeviceClock? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        string path;
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(folder);
+            ProbeWritable(folder);
+            path = Path.Combine(folder, StoreLocation.FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Progress folder {folder} cannot be written ({e.Message}); progress is kept in memory only this session.");
+            return new InMemoryKeyValueStore($"Progress cannot be saved: the folder {folder} cannot be written. Progress made now will be lost when you quit.");
+        }
+
+        string? notice = null;
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            var (verdict, reason) = Inspect(path);
+            if (verdict == Verdict.InUse)
+            {
+                log.Error($"Progress file {path} is in use by another program ({reason}); progress is kept in memory only this session.");
+                return new InMemoryKeyValueStore("Progress cannot be saved: the save file is in use by another copy of the game. Progress made now will be lost when you quit.");
+            }
+            if (verdict == Verdict.Unusable)
+            {
+                string aside;
+                try
+                {
+                    aside = MoveAside(path, clock ?? new SystemClock());
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"Progress file {path} is unusable ({reason}) and could not be moved aside ({e.Message}); progress is kept in memory only this session.");
+                    return new InMemoryKeyValueStore("Saved progress could not be read and the save file could not be replaced. Progress made now will be lost when you quit.");
+                }
+                log.Warning($"Progress file {path} is unusable ({reason}); moved it aside to {aside} and started a fresh store.");
+                notice = $"Saved progress could not be read, so the game starts fresh. The old file was kept as {aside}.";
+            }
+        }
+
+        try
+        {
+            var store = new SqliteKeyValueStore(path, log, notice);
+            log.Info($"Progress store: {path}");
+            return store;
+        }
+        catch (SqliteException e)
+        {
+            log.Error($"Progress file {path} cannot be opened ({e.Message}); progress is kept in memory only this session.");
+            return new InMemoryKeyValueStore($"Progress cannot be saved: {path} cannot be opened. Progress made now will be lost when you quit.");
+        }
+    }
+
+    private enum Verdict
+    {
+        Usable,
+        Unusable,
+        InUse,
+    }
+
+    // Creating the database would fail too, but with a vaguer message and only at the first write
+    // in some cases (a read-only mount); a probe names the real problem up front.
+    private static void ProbeWritable(string folder)
+    {
+        var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+        using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+        {
+        }
+    }
+
+    private static (Verdict Verdict, string Reason) Inspect(string path)
+    {
+        if (Directory.Exists(path)) return (Verdict.Unusable, "a folder stands where the file should be");
+
+        // SQLite quietly deletes a write-ahead log or journal it finds next to a file that is not a
+        // database, so such a file is recognised from its first bytes and never handed to SQLite.
+        try
+        {
+            if (!StartsWithDatabaseHeader(path)) return (Verdict.Unusable, "not a database: the file does not start with the SQLite header");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (Verdict.Unusable, $"the file cannot be read: {e.Message}");
+        }
+
+        try
+        {
+            using var connection = SqliteKeyValueStore.OpenConnection(path, SqliteOpenMode.ReadWrite);
+            // Closing would otherwise fold the write-ahead log into a file that may be about to be
+            // moved aside as damaged, and delete the log: keep both exactly as they are.
+            SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+            using var command = connection.CreateCommand();
+
+            // Reading anything at all is what turns up a file that is not a database.
+            command.CommandText = "PRAGMA integrity_check";
+            using (var reader = command.ExecuteReader())
+            {
+                var first = reader.Read() ? reader.GetString(0) : "no answer";
+                if (first != "ok") return (Verdict.Unusable, $"integrity check failed: {first}");
+            }
+
+            var applicationId = ReadLong(command, "PRAGMA application_id");
+            var version = ReadLong(command, "PRAGMA user_version");
+            if (applicationId == 0 && version == 0 && ReadLong(command, "SELECT count(*) FROM sqlite_schema") == 0)
+                return (Verdict.Usable, ""); // an empty database, as a game killed on its first start leaves
+            if (applicationId != SqliteKeyValueStore.ApplicationId)
+                return (Verdict.Unusable, "a database, but not this game's progress file");
+            if (version != SqliteKeyValueStore.SchemaVersion)
+                return (Verdict.Unusable, $"layout version {version}, this game reads version {SqliteKeyValueStore.SchemaVersion}");
+            if (!HasProgressTable(command))
+                return (Verdict.Unusable, "the progress table is missing or has other columns");
+            return (Verdict.Usable, "");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            return (Verdict.InUse, e.Message);
+        }
+        catch (SqliteException e)
+        {
+            return (Verdict.Unusable, e.Message);
+        }
+    }
+
+    // An empty file counts: SQLite takes it as a new, empty database.
+    private static bool StartsWithDatabaseHeader(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.Length == 0) return true;
+        Span<byte> head = stackalloc byte[16];
+        return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(DatabaseHeader);
+    }
+
+    private static bool HasProgressTable(SqliteCommand command)
+    {
+        command.CommandText = "SELECT name, type, pk, \"notnull\" FROM pragma_table_info('progress') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        if (!reader.Read() || reader.GetString(0) != "key" || reader.GetString(1) != "TEXT" || reader.GetInt64(2) != 1) return false;
+        if (!reader.Read() || reader.GetString(0) != "value" || reader.GetString(1) != "ANY" || reader.GetInt64(3) != 1) return false;
+        return !reader.Read();
+    }
+
+    private static long ReadLong(SqliteCommand command, string sql)
+    {
+        command.CommandText = sql;
+        return command.ExecuteScalar() is long value ? value : -1;
+    }
+
+    /// <summary>
+    /// Renames the file to <c>progress.db.unreadable-yyyyMMdd-HHmmss</c> (with a counter if taken),
+    /// its journal files alongside under the matching names, and returns the new path.
+    /// </summary>
+    private static string MoveAside(string path, IDeviceClock clock)
+    {
+        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.unreadable-{stamp}";
+        for (var n = 2; Taken(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
+
+        // Journals first: a log left behind next to a fresh file would be replayed into it.
+        foreach (var suffix in Companions)
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
+        return aside;
+    }
+
+    private static bool Taken(string aside)
+    {
+        if (File.Exists(aside) || Directory.Exists(aside)) return true;
+        foreach (var suffix in Companions)
+            if (File.Exists(aside + suffix)) return true;
+        return false;
+    }
+}
