@@ -77,19 +77,19 @@ public sealed class AudioSource : Behaviour
         Time = 0;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         AudioSystem.Of(Host).Add(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         AudioSystem.Of(Host).Remove(this);
         Stop();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying || IsPaused || Clip == null || AudioSystem.Of(Host).Paused) return;
         Time += Host.Time.UnscaledDeltaTime;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Nightshift.Platform.Hosting;
 
 namespace Nightshift.Platform.Audio;
@@ -13,13 +12,11 @@ public sealed class AudioSystem
     /// <summary>One-shots kept waiting at most; older ones are dropped (nothing drains them headless).</summary>
     public const int MaxPendingOneShots = 32;
 
-    private static readonly ConditionalWeakTable<Host, AudioSystem> ByHost = new();
-
     private readonly List<AudioSource> sources = new();
     private readonly Queue<OneShot> pending = new();
     private float listenerVolume = 1f;
 
-    public static AudioSystem Of(Host host) => ByHost.GetValue(host, static _ => new AudioSystem());
+    public static AudioSystem Of(Host host) => host.Services.GetOrAdd(static _ => new AudioSystem());
 
     /// <summary>Volume of everything the game plays, 0 to 1 (the sound setting).</summary>
     public float ListenerVolume

@@ -28,15 +28,15 @@ public sealed class CameraBrain : Behaviour
     /// <summary>The view as of this frame's late update.</summary>
     public CameraState State { get; private set; } = CameraState.Default;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         CameraRegistry.Of(Host).Add(this);
         State = new CameraState(Transform.Position, Transform.Rotation, FieldOfView);
     }
 
-    protected internal override void OnDisable() => CameraRegistry.Of(Host).Remove(this);
+    protected override void OnDisable() => CameraRegistry.Of(Host).Remove(this);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var registry = CameraRegistry.Of(Host);
         if (registry.MainBrain != this) return;

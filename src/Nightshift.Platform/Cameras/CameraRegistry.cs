@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Nightshift.Platform.Hosting;
 
 namespace Nightshift.Platform.Cameras;
@@ -6,13 +5,11 @@ namespace Nightshift.Platform.Cameras;
 /// <summary>The virtual cameras and brains alive in one host; each host has its own.</summary>
 public sealed class CameraRegistry
 {
-    private static readonly ConditionalWeakTable<Host, CameraRegistry> ByHost = new();
-
     private readonly List<VirtualCamera> cameras = new();
     private readonly List<CameraBrain> brains = new();
     private long activations;
 
-    public static CameraRegistry Of(Host host) => ByHost.GetValue(host, static _ => new CameraRegistry());
+    public static CameraRegistry Of(Host host) => host.Services.GetOrAdd(static _ => new CameraRegistry());
 
     /// <summary>Enabled virtual cameras, in the order they were enabled.</summary>
     public IReadOnlyList<VirtualCamera> Cameras => cameras;

@@ -46,13 +46,13 @@ public class VirtualCamera : Behaviour
 
     internal long ActivationOrder { get; set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         hasState = false;
         CameraRegistry.Of(Host).Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsLive = false;
         CameraRegistry.Of(Host).Remove(this);

@@ -105,9 +105,9 @@ public abstract class Collider : Behaviour
         return true;
     }
 
-    protected internal sealed override void OnEnable() => Host.Physics().Register(this);
+    protected sealed override void OnEnable() => Host.Physics().Register(this);
 
-    protected internal sealed override void OnDisable() => world?.Unregister(this);
+    protected sealed override void OnDisable() => world?.Unregister(this);
 
     /// <summary>The shape for a given world placement.</summary>
     internal abstract WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale);

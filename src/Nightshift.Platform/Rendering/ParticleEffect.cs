@@ -96,12 +96,12 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Host.Time.DeltaTime;
         if (IsPlaying)

@@ -31,8 +31,8 @@ public sealed class Canvas : Behaviour
 
     public bool HasLayout { get; private set; }
 
-    protected internal override void OnEnable() => UiSystem.Of(Host).Add(this);
-    protected internal override void OnDisable() => UiSystem.Of(Host).Remove(this);
+    protected override void OnEnable() => UiSystem.Of(Host).Add(this);
+    protected override void OnDisable() => UiSystem.Of(Host).Remove(this);
 
     /// <summary>Pixels per reference unit for a screen size.</summary>
     public float ScaleFor(Vector2 screen)

@@ -48,7 +48,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerHandler, IDragHandler
 
     public void OnPointerCancel() => Release();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsHeld) return;
         var v = Value.Length() < DeadZone ? Vector2.Zero : Value;
@@ -56,7 +56,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerHandler, IDragHandler
         Host.Input.SetWidgetAxis(VerticalAxis, v.Y);
     }
 
-    protected internal override void OnDisable() => Release();
+    protected override void OnDisable() => Release();
 
     private void Follow(Vector2 screenPoint)
     {

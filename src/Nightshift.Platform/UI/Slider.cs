@@ -55,7 +55,7 @@ public sealed class Slider : UiSelectable, IDragHandler
 
     public void OnEndDrag(in PointerEvent e) { }
 
-    protected internal override void Start() => RefreshVisuals();
+    protected override void Start() => RefreshVisuals();
 
     private void SetFromPointer(Vector2 position)
     {

@@ -36,7 +36,7 @@ public sealed class Toggle : UiSelectable
         if (wasPressed && over && AcceptsPointer) IsOn = !IsOn;
     }
 
-    protected internal override void Start() => RefreshCheckmark();
+    protected override void Start() => RefreshCheckmark();
 
     private void RefreshCheckmark()
     {

@@ -39,7 +39,7 @@ public sealed class TouchPad : Behaviour, IPointerHandler, IDragHandler
 
     public void OnPointerCancel() => IsHeld = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Value = new Vector2(pending.X, -pending.Y) * Sensitivity;
         pending = Vector2.Zero;

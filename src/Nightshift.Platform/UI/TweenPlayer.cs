@@ -68,12 +68,12 @@ public sealed class TweenPlayer : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!string.IsNullOrEmpty(PlayOnEnable)) Play(PlayOnEnable);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var time = Host.Time;
         for (int i = 0; i < running.Count; i++)

@@ -37,7 +37,7 @@ public abstract class UiSelectable : Behaviour, IPointerHandler
 
     public virtual void OnPointerCancel() => IsPressed = false;
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected override void OnDisable() => IsPressed = false;
 
     /// <summary>Puts the state's tint on the target graphic.</summary>
     internal void RefreshLook()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Input;
@@ -16,8 +15,6 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Pixels a press may move before a scroll view above the pressed control takes it over as a drag.</summary>
     public const float DragThreshold = 10f;
 
-    private static readonly ConditionalWeakTable<Host, UiSystem> ByHost = new();
-
     private readonly Host host;
     private readonly List<Canvas> canvases = new();
     private readonly List<Press> presses = new();
@@ -29,7 +26,7 @@ public sealed class UiSystem : IFrameSystem
         host.AddFrameSystem(this);
     }
 
-    public static UiSystem Of(Host host) => ByHost.GetValue(host, static h => new UiSystem(h));
+    public static UiSystem Of(Host host) => host.Services.GetOrAdd(static h => new UiSystem(h));
 
     /// <summary>Enabled canvases, lowest sort order first (drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
