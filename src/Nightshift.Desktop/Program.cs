@@ -1,11 +1,42 @@
-namespace Nightshift.Desktop;
+using System.CommandLine;
+using Nightshift.Desktop;
 
-/// <summary>The nightshift program. The window arrives with the drawing backend; for now it starts and exits.</summary>
-public static class Program
+// The nightshift program: parses its options and runs the game window.
+var data = new Option<string?>("--data") { Description = "Folder with the game's data (scenes, audio, textures)." };
+var level = new Option<int?>("--level") { Description = "Start in this level instead of the main menu." };
+var offline = new Option<bool>("--offline") { Description = "Make no network requests." };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
+var windowed = new Option<bool>("--windowed") { Description = "Open in a 1280x720 window (the default)." };
+var seed = new Option<int?>("--seed") { Description = "Fixed seed for the game's random source." };
+var scene = new Option<string?>("--scene") { Description = "The scene to open first (default MainMenu)." };
+var frames = new Option<int?>("--frames") { Description = "Smoke mode: run this many frames, then exit." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Smoke mode: save the last frame as this PNG." };
+var mute = new Option<bool>("--mute") { Description = "Play no sound." };
+
+var root = new RootCommand("Nightshift, a single-player 3D action game.")
 {
-    public static int Main(string[] args)
+    data, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute,
+};
+root.Validators.Add(result =>
+{
+    if (result.GetValue(fullscreen) && result.GetValue(windowed)) result.AddError("Choose --fullscreen or --windowed, not both.");
+    if (result.GetValue(frames) is < 1) result.AddError("--frames needs a number of at least 1.");
+    if (result.GetValue(screenshot) != null && result.GetValue(frames) == null) result.AddError("--screenshot is for smoke mode; give --frames too.");
+});
+root.SetAction(result =>
+{
+    var options = new GameOptions
     {
-        Console.WriteLine("Nightshift: the window is not built yet.");
-        return 0;
-    }
-}
+        DataFolder = result.GetValue(data) is { } d ? Path.GetFullPath(d) : GameOptions.DefaultDataFolder(),
+        Level = result.GetValue(level),
+        Offline = result.GetValue(offline),
+        Fullscreen = result.GetValue(fullscreen),
+        Seed = result.GetValue(seed) ?? Environment.TickCount,
+        Scene = result.GetValue(scene) ?? "MainMenu",
+        Frames = result.GetValue(frames),
+        Screenshot = result.GetValue(screenshot),
+        Mute = result.GetValue(mute),
+    };
+    return GameApp.Run(options, Console.Out, Console.Error);
+});
+return root.Parse(args).Invoke();

@@ -8,8 +8,11 @@ namespace Nightshift.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The size the headless host reports and the interface is laid out for.</summary>
+    public static readonly Vector2 ReferenceScreenSize = new(1280, 720);
+
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> axesFromWidgets = new(StringComparer.Ordinal);
+    private readonly List<WidgetAxis> widgetAxes = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> wentDown = new();
     private readonly HashSet<Key> wentUp = new();
@@ -18,8 +21,9 @@ public sealed class InputState
     /// <summary>The value of a named axis ("Horizontal", "Vertical", "Mouse X", ...), 0 when unknown.</summary>
     public float GetAxis(string name)
     {
+        for (int i = 0; i < widgetAxes.Count; i++)
+            if (widgetAxes[i].Name == name && widgetAxes[i].Value != 0) return widgetAxes[i].Value;
         axes.TryGetValue(name, out var v);
-        if (axesFromWidgets.TryGetValue(name, out var w) && w != 0) return w;
         return v;
     }
 
@@ -27,18 +31,63 @@ public sealed class InputState
     public bool WentDown(Key key) => wentDown.Contains(key);
     public bool WentUp(Key key) => wentUp.Contains(key);
 
+    /// <summary>Whether any key (not a mouse button) went down this frame.</summary>
+    public bool AnyKeyWentDown
+    {
+        get
+        {
+            foreach (var k in wentDown)
+                if (k is not (Key.MouseLeft or Key.MouseRight)) return true;
+            return false;
+        }
+    }
+
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
+
+    /// <summary>The touch with this finger id this frame, if it is down (or lifted this frame).</summary>
+    public bool TryGetTouch(int fingerId, out Touch touch)
+    {
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].FingerId != fingerId) continue;
+            touch = touches[i];
+            return true;
+        }
+        touch = default;
+        return false;
+    }
 
     /// <summary>The pointer position in screen pixels (touch 0 when there is one).</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Lets an on-screen control drive a named axis for this frame; it wins over the keyboard.</summary>
-    public void SetWidgetAxis(string name, float value) => axesFromWidgets[name] = value;
+    /// <summary>The window's drawable size in pixels; the interface scales from it.</summary>
+    public Vector2 ScreenSize { get; private set; } = ReferenceScreenSize;
+
+    /// <summary>
+    /// Lets an on-screen control drive a named axis; while its value is not 0 it wins over the
+    /// keyboard. A value lasts through the next frame too, so a reader that updates before the
+    /// control in a frame still sees it; a control that stops setting it lets go one frame later.
+    /// </summary>
+    public void SetWidgetAxis(string name, float value)
+    {
+        for (int i = 0; i < widgetAxes.Count; i++)
+        {
+            if (widgetAxes[i].Name != name) continue;
+            widgetAxes[i] = new WidgetAxis(name, value, true);
+            return;
+        }
+        widgetAxes.Add(new WidgetAxis(name, value, true));
+    }
 
     internal void SetAxis(string name, float value) => axes[name] = value;
 
     internal void ClearAxes() => axes.Clear();
+
+    internal void SetScreenSize(Vector2 size)
+    {
+        if (size.X > 0 && size.Y > 0) ScreenSize = size;
+    }
 
     /// <summary>Sets the keys held this frame and works out which went down or up since the last.</summary>
     internal void SetKeys(List<Key> nowHeld)
@@ -51,13 +100,24 @@ public sealed class InputState
         foreach (var k in nowHeld) held.Add(k);
     }
 
-    internal void SetTouches(IReadOnlyList<Touch> current, Vector2 pointer)
+    internal void SetTouches(List<Touch> current, Vector2 pointer)
     {
         touches.Clear();
-        touches.AddRange(current);
+        // Index loop: AddRange over an interface would box the enumerator every frame.
+        for (int i = 0; i < current.Count; i++) touches.Add(current[i]);
         PointerPosition = pointer;
     }
 
-    /// <summary>Widget axes last one frame; widgets set them again while held.</summary>
-    internal void EndFrame() => axesFromWidgets.Clear();
+    /// <summary>Widget axes not set again this frame expire; those that were get one more frame.</summary>
+    internal void EndFrame()
+    {
+        for (int i = widgetAxes.Count - 1; i >= 0; i--)
+        {
+            var a = widgetAxes[i];
+            if (a.SetThisFrame) widgetAxes[i] = a with { SetThisFrame = false };
+            else widgetAxes.RemoveAt(i);
+        }
+    }
+
+    private readonly record struct WidgetAxis(string Name, float Value, bool SetThisFrame);
 }

@@ -1,6 +1,6 @@
 namespace Nightshift.Platform.Input;
 
-/// <summary>Keys the game binds. The window maps its keyboard onto these.</summary>
+/// <summary>Keys the game binds. The window maps its keyboard (and a gamepad's buttons) onto these.</summary>
 public enum Key
 {
     None,
@@ -9,4 +9,5 @@ public enum Key
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6,
     LeftShift, LeftControl,
     MouseLeft, MouseRight,
+    M, Backspace, F1,
 }

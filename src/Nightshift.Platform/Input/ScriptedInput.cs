@@ -17,6 +17,9 @@ public sealed class ScriptedInput
     private Vector2 pointer;
     private bool pointerDown;
 
+    /// <summary>The window size the script reports; the interface scales from it.</summary>
+    public Vector2 ScreenSize { get; set; } = InputState.ReferenceScreenSize;
+
     public void SetAxis(string name, float value) => axes[name] = value;
     public void ClearAxes() => axes.Clear();
     public void Hold(Key key) => held.Add(key);
@@ -49,6 +52,7 @@ public sealed class ScriptedInput
 
     internal void ApplyTo(InputState input)
     {
+        input.SetScreenSize(ScreenSize);
         input.ClearAxes();
         foreach (var (name, value) in axes) input.SetAxis(name, value);
 

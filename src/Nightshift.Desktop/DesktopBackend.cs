@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Numerics;
+using Nightshift.Desktop.Audio;
+using Nightshift.Desktop.Input;
+using Nightshift.Desktop.Rendering;
+using Nightshift.Platform.Audio;
+using Nightshift.Platform.Cameras;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Input;
+using Nightshift.Platform.Rendering;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.UI;
+using Raylib_cs;
+
+namespace Nightshift.Desktop;
+
+/// <summary>
+/// The window as the host sees it: real frame times, input read from Raylib and mapped like a
+/// phone's touches, the scene and interface drawn, sound kept in step. Needs an open window.
+/// </summary>
+internal sealed class DesktopBackend : IHostBackend, IDisposable
+{
+    private readonly DeviceInputMapper mapper = new();
+    private readonly RenderList list = new();
+    private readonly TextureStore textures;
+    private readonly SceneRenderer scene;
+    private readonly InterfaceRenderer ui;
+    private readonly DesktopAudio audio;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double lastFrameAt = -1;
+    private string? capturePath;
+
+    public DesktopBackend(string dataFolder, DebugLog log, bool mute)
+    {
+        textures = new TextureStore(dataFolder, log);
+        scene = new SceneRenderer(textures, log);
+        ui = new InterfaceRenderer(new TextDrawer(log), textures);
+        audio = new DesktopAudio(log, mute);
+    }
+
+    public RaylibInputReader Input { get; } = new();
+
+    /// <summary>A message drawn over everything (a scene that failed to load), or null.</summary>
+    public string? Overlay { get; set; }
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Seconds the first frame took to reach the screen, measured from process start.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    public SceneRenderer Scene => scene;
+    public TextDrawer Text => ui.Text;
+    public bool AudioAvailable => audio.Available;
+
+    /// <summary>Saves the next drawn frame as a PNG at this path.</summary>
+    public void CaptureNextFrame(string path) => capturePath = path;
+
+    /// <summary>Set after a capture: the path written, or null when saving failed.</summary>
+    public string? LastCapture { get; private set; }
+
+    public float NextFrameTime()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = lastFrameAt < 0 ? 1f / 60f : (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        return dt;
+    }
+
+    public void ReadInput(InputState input) => mapper.Apply(Input.Read(), input);
+
+    public void OnSceneLoaded(Scene loaded) => scene.OnSceneLoaded(loaded);
+
+    public void Draw(Host host)
+    {
+        audio.Sync(AudioSystem.Of(host));
+        list.Gather(host);
+        var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(list.Environment.SkyColor.ToColor());
+        scene.Draw(list, view);
+        float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));
+        ui.DrawMarkers(list, view, screen, uiScale);
+        ui.DrawCanvases(UiSystem.Of(host).Canvases);
+        if (Overlay != null) DrawOverlay(Overlay, screen, uiScale);
+        if (capturePath != null) Capture();
+        Raylib.EndDrawing();
+
+        FramesDrawn++;
+        FirstFrameSeconds ??= (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+    }
+
+    private void DrawOverlay(string message, Vector2 screen, float scale)
+    {
+        var box = new Platform.UI.RectF(40 * scale, 40 * scale, screen.X - 80 * scale, screen.Y - 80 * scale);
+        Raylib.DrawRectangleRec(box.ToRectangle(), new Color(40, 10, 10, 235));
+        Raylib.DrawRectangleLinesEx(box.ToRectangle(), 3 * scale, new Color(230, 80, 70, 255));
+        var inner = new Platform.UI.RectF(box.X + 24 * scale, box.Y + 24 * scale, box.Width - 48 * scale, box.Height - 48 * scale);
+        ui.Text.Draw("The game's data could not be loaded", inner, 34 * scale, TextAlignment.TopLeft, new Color(255, 200, 190, 255), shadow: false);
+        ui.Text.Draw(message, inner with { Y = inner.Y + 60 * scale }, 22 * scale, TextAlignment.TopLeft, Color.White, shadow: false);
+    }
+
+    private void Capture()
+    {
+        var path = capturePath!;
+        capturePath = null;
+        // What is still batched has to reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        LastCapture = Raylib.ExportImage(image, path) ? path : null;
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        scene.Dispose();
+        ui.Text.Dispose();
+        textures.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Nightshift.Desktop.Diagnostics;
+
+namespace Nightshift.Desktop;
+
+/// <summary>The program's run: open the window, play until it closes, or run the smoke frames and report.</summary>
+public static class GameApp
+{
+    public const int ExitOk = 0;
+    public const int ExitNoWindow = 3;
+    public const int ExitBrokenContent = 2;
+    public const int ExitScreenshotFailed = 4;
+
+    public static int Run(GameOptions options, TextWriter output, TextWriter errors)
+    {
+        using var session = GameSession.Open(options, errors, out var failure);
+        if (session == null)
+        {
+            errors.WriteLine(failure);
+            return ExitNoWindow;
+        }
+
+        if (options.IsSmokeRun) return Smoke(session, options, output, errors);
+
+        while (!session.ShouldClose) session.Step();
+        return ExitOk;
+    }
+
+    private static int Smoke(GameSession session, GameOptions options, TextWriter output, TextWriter errors)
+    {
+        if (session.ContentErrors.Count > 0)
+        {
+            foreach (var e in session.ContentErrors) errors.WriteLine(e);
+            return ExitBrokenContent;
+        }
+
+        int frames = options.Frames!.Value;
+        var stats = new FrameStats(frames);
+        var warmupStats = new FrameStats(frames);
+        var watch = new Stopwatch();
+        long allocatedBefore = 0;
+        // The first frames warm up (shaders, meshes, the JIT); allocation is counted after them.
+        int warmup = Math.Min(10, frames / 2);
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == warmup) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (i == frames - 1 && options.Screenshot != null) session.Backend.CaptureNextFrame(options.Screenshot);
+            watch.Restart();
+            session.Step();
+            watch.Stop();
+            (i < warmup ? warmupStats : stats).Add(watch.Elapsed.TotalMilliseconds);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        output.WriteLine($"scene \"{options.Scene}\" at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
+        output.WriteLine($"frame time after {warmup} warm-up frames: {stats.Summary()}");
+        output.WriteLine(FormattableString.Invariant($"warm-up frames: mean {warmupStats.Mean:F2} ms, slowest {warmupStats.Percentile(100):F2} ms"));
+        output.WriteLine(FormattableString.Invariant(
+            $"start-up: window open {session.WindowOpenMilliseconds:F0} ms, first frame {session.Backend.FirstFrameSeconds * 1000:F0} ms after process start"));
+        output.WriteLine(FormattableString.Invariant(
+            $"allocated after warm-up: {allocated} bytes over {frames - warmup} frames; resident memory {Environment.WorkingSet / (1024 * 1024)} MB"));
+        output.WriteLine(FormattableString.Invariant($"draw calls (3D meshes) last frame: {session.Backend.Scene.DrawCalls}; static meshes: {session.Backend.Scene.StaticMeshCount}"));
+        if (!session.Backend.AudioAvailable && !options.Mute) output.WriteLine("audio: no device, silent");
+
+        if (options.Screenshot != null)
+        {
+            if (session.Backend.LastCapture == null)
+            {
+                errors.WriteLine($"The screenshot could not be saved to {options.Screenshot}.");
+                return ExitScreenshotFailed;
+            }
+            output.WriteLine($"screenshot: {Path.GetFullPath(options.Screenshot)}");
+        }
+        return ExitOk;
+    }
+}

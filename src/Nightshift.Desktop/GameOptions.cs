@@ -1,0 +1,44 @@
+namespace Nightshift.Desktop;
+
+/// <summary>How the program was asked to run, from its command line.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The folder with scenes, audio and textures.</summary>
+    public string DataFolder { get; init; } = DefaultDataFolder();
+
+    /// <summary>A level to start in, or null for the main menu.</summary>
+    public int? Level { get; init; }
+
+    public bool Offline { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>The first scene shown.</summary>
+    public string Scene { get; init; } = "MainMenu";
+
+    /// <summary>Smoke mode: run this many frames, save <see cref="Screenshot"/>, exit.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Play no sound even when a device is there (benchmarks, tests).</summary>
+    public bool Mute { get; init; }
+
+    public bool IsSmokeRun => Frames != null;
+
+    /// <summary>The content folder beside the program, or the repository's when run from a build folder.</summary>
+    public static string DefaultDataFolder()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return beside;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Nightshift.Desktop.Demo;
+using Nightshift.Platform.Audio;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Services;
+using Raylib_cs;
+
+namespace Nightshift.Desktop;
+
+/// <summary>
+/// One open game window: the Raylib window, the host running the game in it and the backend
+/// between them. The program runs one; the window tests open one per test.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private GameSession(GameOptions options, Host host, DesktopBackend backend, AudioLibrary audio)
+    {
+        Options = options;
+        Host = host;
+        Backend = backend;
+        Audio = audio;
+    }
+
+    public GameOptions Options { get; }
+    public Host Host { get; }
+    internal DesktopBackend Backend { get; }
+    public AudioLibrary Audio { get; }
+
+    /// <summary>The first scene's load error, or null when it loaded.</summary>
+    public string? StartError { get; private set; }
+
+    /// <summary>Every data fault found at start: the first scene's, then the sound definitions'.</summary>
+    public IReadOnlyList<string> ContentErrors { get; private set; } = [];
+
+    /// <summary>Milliseconds from the process start to the window being open.</summary>
+    public double WindowOpenMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Opens the window and loads the first scene. Returns null with a reason when no window can be
+    /// opened (no display); content faults do not stop it (see <see cref="ContentErrors"/>).
+    /// </summary>
+    public static GameSession? Open(GameOptions options, TextWriter log, out string? failure)
+    {
+        // Raylib does not survive a window that cannot open, so ask about the display first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            failure = "No display to open the window on: set DISPLAY, or run under xvfb-run for a virtual one.";
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Nightshift");
+        if (!Raylib.IsWindowReady())
+        {
+            failure = "No window could be opened on this display.";
+            return null;
+        }
+        failure = null;
+        // Full screen as a borderless window over the whole monitor: no video mode change, and
+        // the interface scales to whatever size that is.
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var opened = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "back", not a way out
+        Raylib.SetWindowMinSize(640, 360);
+        if (!options.IsSmokeRun) Raylib.SetTargetFPS(60);
+
+        var debugLog = new DebugLog(line =>
+        {
+            if (line.Level != LogLevel.Info || !options.IsSmokeRun) log.WriteLine(line.ToString());
+        });
+        var audio = AudioLibrary.LoadFolder(options.DataFolder);
+        foreach (var e in audio.Errors) debugLog.Error(e);
+
+        var backend = new DesktopBackend(options.DataFolder, debugLog, options.Mute);
+        // The seam where scenes come from: built in code until the content loader reads them from data.
+        ISceneSource scenes = new DemoSceneSource(options);
+        var host = new Host(new HostOptions
+        {
+            Backend = backend,
+            Scenes = scenes,
+            Log = debugLog,
+            Seed = options.Seed,
+            Web = new OfflineWebClient(),
+        });
+        AudioSystem.Of(host).Library = audio;
+        host.Scenes.Loaded += backend.OnSceneLoaded;
+        if (options.Level is { } level) debugLog.Info($"Level {level} was asked for; opening \"{options.Scene}\" until the levels are in the data.");
+
+        var session = new GameSession(options, host, backend, audio) { WindowOpenMilliseconds = opened };
+        var errors = new List<string>();
+        session.StartError = host.Scenes.LoadNow(options.Scene);
+        if (session.StartError != null)
+        {
+            errors.Add(session.StartError);
+            backend.Overlay = session.StartError;
+        }
+        errors.AddRange(audio.Errors);
+        session.ContentErrors = errors;
+        return session;
+    }
+
+    /// <summary>Whether the player closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Host.App.QuitRequested;
+
+    /// <summary>Runs one frame (input, update, draw).</summary>
+    public void Step() => Host.Step();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Backend.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Nightshift.Platform.Rendering;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace Nightshift.Desktop.Rendering;
+
+/// <summary>
+/// The one shader of the 3D scene: Lambert light from one direction plus ambient, worked out per
+/// vertex (the shapes are flat-faced, so that loses nothing and spares the software rasteriser),
+/// with distance fog. Unlit surfaces skip both.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        out float fragFog;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float lambert = max(dot(n, -lightDir), 0.0);
+            fragLight = mix(ambient + lightColor * lambert, vec3(1.0), unlit);
+            float d = length(world.xyz - viewPos);
+            fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
+        }
+        """;
+
+    private readonly int lightDir, lightColor, ambient, viewPos, fogRange, fogColor, unlit;
+    private float currentUnlit = -1;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The material every mesh is drawn with; its diffuse colour and texture are set per draw.</summary>
+    public Material Material;
+
+    public bool IsValid => Shader.Id != 0;
+
+    /// <summary>Sets the light, ambient and fog for the frame.</summary>
+    public void SetFrame(in EnvironmentSettings env, DirectionalLight? light, Vector3 cameraPosition)
+    {
+        var dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        var col = light != null ? light.Color.ToVector3() * light.Intensity : new Vector3(0.9f);
+        Raylib.SetShaderValue(Shader, lightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColor, col, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambient, env.AmbientColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewPos, cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRange, new Vector2(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, fogColor, env.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        currentUnlit = -1;
+        SetUnlit(false);
+    }
+
+    public void SetUnlit(bool value)
+    {
+        float v = value ? 1f : 0f;
+        if (v == currentUnlit) return;
+        currentUnlit = v;
+        Raylib.SetShaderValue(Shader, unlit, v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Draws a mesh with a colour and an optional texture (the white texture when none).</summary>
+    public void Draw(Mesh mesh, Color color, Texture2D? texture, in Matrix4x4 engineWorld)
+    {
+        Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
+        Material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture ?? DefaultTexture;
+        Raylib.DrawMesh(mesh, Material, engineWorld.ToRaylib());
+    }
+
+    public Texture2D DefaultTexture { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public void Dispose()
+    {
+        if (Shader.Id != 0) Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Nightshift.Platform.Cameras;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Rendering;
+using Nightshift.Platform.Services;
+using Raylib_cs;
+
+namespace Nightshift.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame: static geometry merged at load, then each renderer, outlines,
+/// blob shadows, lines and particles, lit by the scene's light and fogged. Nothing here allocates per
+/// frame: meshes are uploaded once per shape, and the lists it walks are reused.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly LitShader shader = new();
+    private readonly TextureStore textures;
+    private readonly Dictionary<(PrimitiveShape, int), MeshData> shapeData = new();
+    private readonly Dictionary<(PrimitiveShape, int), Mesh> shapeMeshes = new();
+    private readonly List<StaticBatch> statics = new();
+    private readonly Texture2D softDisc;
+
+    public SceneRenderer(TextureStore textures, DebugLog log)
+    {
+        this.textures = textures;
+        if (!shader.IsValid) log.Warning("The scene shader did not compile; drawing with the default one.");
+        var disc = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+        softDisc = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draw calls of the last frame's 3D part (meshes only).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes the static geometry was merged into.</summary>
+    public int StaticMeshCount => statics.Count;
+
+    /// <summary>Merges a newly loaded scene's static renderers and uploads them, replacing the last scene's.</summary>
+    public void OnSceneLoaded(Scene scene)
+    {
+        foreach (var s in statics) Raylib.UnloadMesh(s.Mesh);
+        statics.Clear();
+        foreach (var combined in MeshCombiner.CombineStatic(scene))
+            statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
+    }
+
+    public void Draw(RenderList list, in CameraState view)
+    {
+        var env = list.Environment;
+        var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        // The engine's +X is its right, Raylib's view is right-handed: mirror the projection so right
+        // stays right on screen. That flips the winding, so front faces are culled in place of back ones.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFront);
+
+        DrawCalls = 0;
+        shader.SetFrame(env, list.Light, view.Position);
+        foreach (var s in statics)
+        {
+            shader.SetUnlit(s.Unlit);
+            shader.Draw(s.Mesh, s.Color, s.Texture, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+
+        var renderers = list.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var m = r.Material;
+            shader.SetUnlit(m.Unlit);
+            shader.Draw(MeshFor(r), m.Color.ToColor(), textures.Get(m.Texture), r.WorldMatrix);
+            DrawCalls++;
+        }
+
+        DrawOutlines(list, env);
+        shader.SetUnlit(false);
+        Rlgl.DrawRenderBatchActive();
+
+        // See-through things last, without writing depth, so they never hide each other.
+        Rlgl.DisableDepthMask();
+        DrawShadows(list);
+        DrawLines(list, view);
+        DrawParticles(list, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>The inverted hull: each outlined shape again, a little larger, showing only its inside faces.</summary>
+    private void DrawOutlines(RenderList list, in EnvironmentSettings env)
+    {
+        var outlined = list.Outlined;
+        if (outlined.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        shader.SetUnlit(true);
+        var color = env.OutlineColor.ToColor();
+        for (int i = 0; i < outlined.Count; i++)
+        {
+            var r = outlined[i];
+            var t = r.Transform;
+            var scale = t.LossyScale;
+            var grow = new Vector3(
+                2 * env.OutlineWidth / MathF.Max(MathF.Abs(scale.X), 1e-4f),
+                2 * env.OutlineWidth / MathF.Max(MathF.Abs(scale.Y), 1e-4f),
+                2 * env.OutlineWidth / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
+            var world = Matrix4x4.CreateScale(r.Size + grow) * Matrix4x4.CreateTranslation(r.Center)
+                * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            shader.Draw(MeshFor(r), color, null, world);
+            DrawCalls++;
+        }
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private void DrawShadows(RenderList list)
+    {
+        var shadows = list.Shadows;
+        if (shadows.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(softDisc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            var p = s.Transform.Position;
+            float y = s.GroundHeight + 0.02f;
+            float r = s.Radius;
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(s.Opacity, 0, 1) * 255));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, y, p.Z - r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r, y, p.Z - r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r, y, p.Z + r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, y, p.Z + r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Culling is read when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawLines(RenderList list, in CameraState view)
+    {
+        var lines = list.Lines;
+        if (lines.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            var a = l.WorldStart;
+            var b = l.WorldEnd;
+            var along = b - a;
+            if (along.LengthSquared() < 1e-10f) continue;
+            // A ribbon turned to face the camera along its length.
+            var side = Vector3.Cross(along, view.Position - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-10f) side = view.Right;
+            side = Vector3.Normalize(side) * (l.Width * 0.5f);
+            var c = l.Color;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(a - side); Vertex(a + side); Vertex(b + side); Vertex(b - side);
+        }
+        Rlgl.End();
+        // Culling is read when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(RenderList list, in CameraState view)
+    {
+        var effects = list.Particles;
+        if (effects.Count == 0) return;
+        var right = view.Right;
+        var up = view.Up;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(softDisc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            var particles = fx.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var c = fx.ColorAt(p);
+                float h = fx.SizeAt(p) * 0.5f;
+                var r = right * h;
+                var u = up * h;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Vertex(p.Position - r + u);
+                Rlgl.TexCoord2f(0, 1); Vertex(p.Position - r - u);
+                Rlgl.TexCoord2f(1, 1); Vertex(p.Position + r - u);
+                Rlgl.TexCoord2f(1, 0); Vertex(p.Position + r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Culling is read when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private Mesh MeshFor(MeshRenderer r)
+    {
+        int ratio = r.Shape == PrimitiveShape.Capsule ? MeshCombiner.CapsuleRatioKey(r.Size) : 0;
+        var key = (r.Shape, ratio);
+        if (shapeMeshes.TryGetValue(key, out var mesh)) return mesh;
+        mesh = GpuMesh.Upload(MeshCombiner.ShapeMesh(r, shapeData));
+        shapeMeshes[key] = mesh;
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in statics) Raylib.UnloadMesh(s.Mesh);
+        statics.Clear();
+        foreach (var m in shapeMeshes.Values) Raylib.UnloadMesh(m);
+        shapeMeshes.Clear();
+        Raylib.UnloadTexture(softDisc);
+        shader.Dispose();
+    }
+
+    private readonly record struct StaticBatch(Mesh Mesh, Color Color, Texture2D? Texture, bool Unlit);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using System.Text;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.UI;
+using Raylib_cs;
+
+namespace Nightshift.Desktop.Rendering;
+
+/// <summary>
+/// Draws interface text with the system's TrueType font (or Raylib's own), line by line with
+/// alignment. Text is encoded into one reused buffer, so drawing a label allocates nothing.
+/// </summary>
+internal sealed unsafe class TextDrawer : IDisposable
+{
+    private const int AtlasSize = 64;
+    private readonly byte[] buffer = new byte[4096];
+    private readonly bool ownsFont;
+
+    public TextDrawer(DebugLog log)
+    {
+        var path = FontFinder.Find();
+        if (path != null)
+        {
+            // Latin-1 covers the game's texts; the atlas is drawn larger and smaller with mipmaps.
+            var codepoints = new int[224];
+            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        }
+        if (path != null && Font.Texture.Id != 0 && Font.GlyphCount > 0)
+        {
+            ownsFont = true;
+            var texture = Font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Font.Texture = texture;
+            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+            FontPath = path;
+            log.Info($"Interface font: {path}");
+        }
+        else
+        {
+            Font = Raylib.GetFontDefault();
+            log.Info("No TrueType font found; the interface uses Raylib's built-in font.");
+        }
+    }
+
+    public Font Font;
+
+    /// <summary>The font file in use, or null for Raylib's own.</summary>
+    public string? FontPath { get; }
+
+    /// <summary>Letter spacing as a share of the size.</summary>
+    private float Spacing(float size) => FontPath != null ? 0 : size / 10f;
+
+    /// <summary>Draws a text in a rectangle, each line aligned on its own.</summary>
+    public void Draw(string text, RectF rect, float size, TextAlignment alignment, Color color, bool shadow)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        int lines = 1;
+        foreach (var ch in text) if (ch == '\n') lines++;
+        float lineHeight = size * 1.15f;
+        float blockHeight = lines * lineHeight - (lineHeight - size);
+        int row = (int)alignment / 3, column = (int)alignment % 3;
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var span = text.AsSpan(start, end - start);
+            if (!span.IsEmpty)
+            {
+                fixed (byte* p = buffer)
+                {
+                    Encode(span);
+                    var measured = Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+                    float x = column switch
+                    {
+                        0 => rect.X,
+                        1 => rect.X + (rect.Width - measured.X) * 0.5f,
+                        _ => rect.X + rect.Width - measured.X,
+                    };
+                    var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                    if (shadow)
+                    {
+                        var offset = MathF.Max(1, MathF.Round(size / 18f));
+                        Raylib.DrawTextEx(Font, (sbyte*)p, at + new Vector2(offset), size, Spacing(size), new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f)));
+                    }
+                    Raylib.DrawTextEx(Font, (sbyte*)p, at, size, Spacing(size), color);
+                }
+            }
+            y += lineHeight;
+            start = end + 1;
+        }
+    }
+
+    /// <summary>Width and height of one line of text at a size.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        fixed (byte* p = buffer)
+        {
+            Encode(text);
+            return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+        }
+    }
+
+    private int Encode(ReadOnlySpan<char> text)
+    {
+        // Leave room for the terminating zero; overlong texts are cut rather than failing.
+        int max = buffer.Length - 1;
+        int n = Encoding.UTF8.GetByteCount(text) <= max ? Encoding.UTF8.GetBytes(text, buffer) : Encoding.UTF8.GetBytes(text[..Math.Min(text.Length, max / 4)], buffer);
+        buffer[n] = 0;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(Font);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Nightshift.Platform.Input;
+
+/// <summary>The named axes the backends feed and the game reads.</summary>
+public static class AxisNames
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Nightshift.Platform.Input;
+
+/// <summary>
+/// Gives the raw devices their meaning: WASD and the arrows (and a gamepad's left stick) become
+/// "Horizontal" and "Vertical"; a drag with a mouse button (or the right stick) becomes "Mouse X"
+/// and "Mouse Y"; the wheel becomes "Mouse ScrollWheel"; the left mouse button becomes touch 0 with
+/// its phases, so taps, drags, joysticks and buttons behave as they do under a finger.
+/// </summary>
+public sealed class DeviceInputMapper
+{
+    /// <summary>Axis units per pixel of mouse movement.</summary>
+    public const float MouseSensitivity = 0.1f;
+
+    /// <summary>Axis units per wheel notch.</summary>
+    public const float WheelStep = 0.1f;
+
+    /// <summary>Stick deflection below which a stick counts as centred.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private readonly List<Key> keys = new();
+    private readonly List<Touch> touches = new();
+    private bool wasDown;
+    private bool wasAnyButton;
+    private Vector2 lastMouse;
+
+    public void Apply(RawDeviceState raw, InputState input)
+    {
+        input.SetScreenSize(raw.ScreenSize);
+
+        keys.Clear();
+        for (int i = 0; i < raw.HeldKeys.Count; i++) AddKey(raw.HeldKeys[i]);
+        if (raw.HasGamepad)
+            for (int i = 0; i < raw.GamepadKeys.Count; i++) AddKey(raw.GamepadKeys[i]);
+        if (raw.MouseLeft) AddKey(Key.MouseLeft);
+        if (raw.MouseRight) AddKey(Key.MouseRight);
+        input.SetKeys(keys);
+
+        float h = Direction(Key.D, Key.Right, Key.A, Key.Left);
+        float v = Direction(Key.W, Key.Up, Key.S, Key.Down);
+        var mouseDelta = raw.MousePosition - lastMouse;
+        bool anyButton = raw.MouseLeft || raw.MouseRight;
+        // The look axes follow a drag, as a finger's would; a bare hover turns nothing.
+        float lookX = anyButton && wasAnyButton ? mouseDelta.X * MouseSensitivity : 0;
+        float lookY = anyButton && wasAnyButton ? -mouseDelta.Y * MouseSensitivity : 0;
+        if (raw.HasGamepad)
+        {
+            h = Stronger(h, DeadZone(raw.LeftStick.X));
+            v = Stronger(v, DeadZone(raw.LeftStick.Y));
+            lookX = Stronger(lookX, DeadZone(raw.RightStick.X));
+            lookY = Stronger(lookY, DeadZone(raw.RightStick.Y));
+        }
+        input.ClearAxes();
+        input.SetAxis(AxisNames.Horizontal, h);
+        input.SetAxis(AxisNames.Vertical, v);
+        input.SetAxis(AxisNames.MouseX, lookX);
+        input.SetAxis(AxisNames.MouseY, lookY);
+        input.SetAxis(AxisNames.MouseScrollWheel, raw.Wheel * WheelStep);
+
+        touches.Clear();
+        var pos = raw.MousePosition;
+        if (raw.MouseLeft)
+        {
+            var phase = !wasDown ? TouchPhase.Began : mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            touches.Add(new Touch(0, pos, wasDown ? mouseDelta : Vector2.Zero, phase));
+        }
+        else if (wasDown)
+        {
+            touches.Add(new Touch(0, pos, mouseDelta, TouchPhase.Ended));
+        }
+        input.SetTouches(touches, pos);
+
+        wasDown = raw.MouseLeft;
+        wasAnyButton = anyButton;
+        lastMouse = pos;
+    }
+
+    private void AddKey(Key k)
+    {
+        if (!keys.Contains(k)) keys.Add(k);
+    }
+
+    private float Direction(Key plus, Key plusAlt, Key minus, Key minusAlt)
+    {
+        float d = 0;
+        if (keys.Contains(plus) || keys.Contains(plusAlt)) d += 1;
+        if (keys.Contains(minus) || keys.Contains(minusAlt)) d -= 1;
+        return d;
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0 : v;
+
+    private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+}

@@ -1,0 +1,14 @@
+using Nightshift.Platform.Core;
+using System.Numerics;
+
+namespace Nightshift.Platform.Rendering;
+
+/// <summary>The sun or the room's key light: it shines along its object's forward axis.</summary>
+public sealed class DirectionalLight : Behaviour
+{
+    public Rgba Color { get; set; } = new(255, 244, 230);
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Unit vector the light travels along.</summary>
+    public Vector3 Direction => Transform.Forward;
+}

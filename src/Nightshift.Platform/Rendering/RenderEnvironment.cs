@@ -1,0 +1,23 @@
+using Nightshift.Platform.Core;
+namespace Nightshift.Platform.Rendering;
+
+/// <summary>The scene's sky, ambient light, fog and outline look. The first active one in the scene is used.</summary>
+public sealed class RenderEnvironment : Behaviour
+{
+    public Rgba SkyColor { get; set; } = new(92, 118, 156);
+    public Rgba AmbientColor { get; set; } = new(90, 96, 110);
+    public Rgba FogColor { get; set; } = new(92, 118, 156);
+
+    /// <summary>Distance from the camera where fog begins, and where it hides everything.</summary>
+    public float FogStart { get; set; } = 25f;
+    public float FogEnd { get; set; } = 90f;
+
+    /// <summary>Colour and world-space thickness of the highlight drawn around objects on the outline layer.</summary>
+    public Rgba OutlineColor { get; set; } = new(255, 210, 60);
+    public float OutlineWidth { get; set; } = 0.04f;
+
+    /// <summary>The look used when a scene has no environment of its own.</summary>
+    public static readonly EnvironmentSettings Defaults = new(new(92, 118, 156), new(90, 96, 110), new(92, 118, 156), 25f, 90f, new(255, 210, 60), 0.04f);
+
+    public EnvironmentSettings Settings => new(SkyColor, AmbientColor, FogColor, FogStart, FogEnd, OutlineColor, OutlineWidth);
+}

@@ -1,0 +1,76 @@
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+
+namespace Nightshift.Platform.Rendering;
+
+/// <summary>
+/// What is to be drawn this frame, gathered in one walk over the active scene and the kept objects.
+/// The lists are reused frame after frame, so gathering allocates nothing once they have grown.
+/// </summary>
+public sealed class RenderList
+{
+    public List<MeshRenderer> Renderers { get; } = new();
+
+    /// <summary>Visible renderers on the outline layer (also present in <see cref="Renderers"/>).</summary>
+    public List<MeshRenderer> Outlined { get; } = new();
+
+    public List<LineRenderer> Lines { get; } = new();
+    public List<ParticleEffect> Particles { get; } = new();
+    public List<BlobShadow> Shadows { get; } = new();
+    public List<WorldMarker> Markers { get; } = new();
+    public DirectionalLight? Light { get; private set; }
+    public EnvironmentSettings Environment { get; private set; } = RenderEnvironment.Defaults;
+
+    public void Gather(Host host)
+    {
+        Renderers.Clear();
+        Outlined.Clear();
+        Lines.Clear();
+        Particles.Clear();
+        Shadows.Clear();
+        Markers.Clear();
+        Light = null;
+        Environment = RenderEnvironment.Defaults;
+        environmentFound = false;
+
+        Walk(host.Scenes.Active);
+        Walk(host.Scenes.Kept);
+    }
+
+    private bool environmentFound;
+
+    private void Walk(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case MeshRenderer r:
+                    if (r.IsCombined) break;
+                    Renderers.Add(r);
+                    if (obj.Layer == RenderLayers.Outline) Outlined.Add(r);
+                    break;
+                case LineRenderer l: Lines.Add(l); break;
+                case ParticleEffect p: if (p.Count > 0) Particles.Add(p); break;
+                case BlobShadow s: Shadows.Add(s); break;
+                case WorldMarker m: Markers.Add(m); break;
+                case DirectionalLight d: Light ??= d; break;
+                case RenderEnvironment e:
+                    if (!environmentFound) { Environment = e.Settings; environmentFound = true; }
+                    break;
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
+    }
+}

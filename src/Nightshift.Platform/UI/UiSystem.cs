@@ -1,0 +1,271 @@
+using System.Numerics;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Input;
+
+namespace Nightshift.Platform.UI;
+
+/// <summary>
+/// Runs the interface of one host once a frame, after the late updates: it hands each touch to the
+/// element under it (on what was drawn last frame, which is what the player touched), turns the wheel
+/// into scrolling, refreshes the controls' looks, and lays every canvas out for drawing.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    /// <summary>Pixels a press may move before a scroll view above the pressed control takes it over as a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly Host host;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Press> presses = new();
+    private IPointerHandler? hovered;
+
+    private UiSystem(Host host)
+    {
+        this.host = host;
+        host.AddFrameSystem(this);
+    }
+
+    public static UiSystem Of(Host host) => host.Services.GetOrAdd(static h => new UiSystem(h));
+
+    /// <summary>Enabled canvases, lowest sort order first (drawing order).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Add(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    public void Frame(float deltaTime)
+    {
+        SortCanvases();
+        var input = host.Input;
+        var screen = input.ScreenSize;
+        for (int i = 0; i < canvases.Count; i++)
+            if (!canvases[i].HasLayout) canvases[i].Layout(screen);
+
+        HandleTouches(input);
+
+        float wheel = input.GetAxis(AxisNames.MouseScrollWheel);
+        if (wheel != 0 && Raycast(input.PointerPosition, out var hit))
+            FindUp<ScrollView>(hit.Object, hit.Canvas)?.Scroll(wheel);
+
+        hovered = Raycast(input.PointerPosition, out var over) ? FindUp<IPointerHandler>(over.Object, over.Canvas) : null;
+
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].Layout(screen);
+            RefreshControls(canvases[i]);
+        }
+    }
+
+    /// <summary>The topmost element under a screen point that catches the pointer.</summary>
+    public bool Raycast(Vector2 point, out UiHit hit)
+    {
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            var nodes = canvas.Nodes;
+            for (int i = nodes.Count - 1; i >= 0; i--)
+            {
+                var n = nodes[i];
+                if (!n.BlocksPointer || !n.ScreenRect.Contains(point) || !n.Clip.Contains(point) || !CatchesPointer(n.Object)) continue;
+                hit = new UiHit(canvas, n.Object, n);
+                return true;
+            }
+        }
+        hit = default;
+        return false;
+    }
+
+    /// <summary>Whether the point is over an element that takes the pointer (a button, slider, stick...).</summary>
+    public bool IsOverInteractive(Vector2 point)
+    {
+        if (!Raycast(point, out var hit)) return false;
+        var handler = FindUp<IPointerHandler>(hit.Object, hit.Canvas);
+        if (handler != null) return handler.AcceptsPointer;
+        return FindUp<IDragHandler>(hit.Object, hit.Canvas) != null;
+    }
+
+    /// <summary>Whether a finger that is down began its press on the interface.</summary>
+    public bool IsTouchOnInterface(int fingerId)
+    {
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i].FingerId == fingerId) return presses[i].OnInterface;
+        return false;
+    }
+
+    private void HandleTouches(InputState input)
+    {
+        var touches = input.Touches;
+        for (int t = 0; t < touches.Count; t++)
+        {
+            var touch = touches[t];
+            int slot = FindPress(touch.FingerId);
+            if (touch.Phase == TouchPhase.Began || slot < 0)
+            {
+                if (slot >= 0) EndPress(slot, touch, cancelled: true);
+                if (touch.Phase != TouchPhase.Ended) BeginPress(touch);
+                continue;
+            }
+
+            var press = presses[slot];
+            var e = Event(touch, press);
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                EndPress(slot, touch, cancelled: false);
+                continue;
+            }
+            if (touch.Delta == Vector2.Zero) continue;
+            press.Moved += touch.Delta.Length();
+            if (press.Drag != null)
+            {
+                if (!press.Dragging && (press.Drag == (object?)press.Handler || press.Moved > DragThreshold))
+                {
+                    press.Dragging = true;
+                    // A drag that starts on a control inside a scroll view takes the press away from it.
+                    if (press.Handler != null && press.Drag != (object?)press.Handler)
+                    {
+                        press.Handler.OnPointerCancel();
+                        press.Handler = null;
+                    }
+                }
+                if (press.Dragging) press.Drag.OnDrag(e);
+            }
+            presses[slot] = press;
+        }
+
+        // A finger that vanished without an end (the window lost it) releases what it held.
+        for (int i = presses.Count - 1; i >= 0; i--)
+        {
+            if (input.TryGetTouch(presses[i].FingerId, out _)) continue;
+            presses[i].Handler?.OnPointerCancel();
+            presses.RemoveAt(i);
+        }
+    }
+
+    private void BeginPress(in Touch touch)
+    {
+        var press = new Press { FingerId = touch.FingerId, PressPosition = touch.Position };
+        if (Raycast(touch.Position, out var hit))
+        {
+            press.OnInterface = true;
+            press.Scale = hit.Canvas.Scale;
+            var handler = FindUp<IPointerHandler>(hit.Object, hit.Canvas);
+            if (handler is { AcceptsPointer: true }) press.Handler = handler;
+            press.Drag = FindUp<IDragHandler>(hit.Object, hit.Canvas);
+            if (press.Drag is IPointerHandler { AcceptsPointer: false }) press.Drag = null;
+        }
+        presses.Add(press);
+        press.Handler?.OnPointerDown(Event(touch, press));
+    }
+
+    private void EndPress(int slot, in Touch touch, bool cancelled)
+    {
+        var press = presses[slot];
+        presses.RemoveAt(slot);
+        var e = Event(touch, press);
+        if (press.Dragging) press.Drag?.OnEndDrag(e);
+        if (press.Handler == null) return;
+        if (cancelled)
+        {
+            press.Handler.OnPointerCancel();
+            return;
+        }
+        bool over = Raycast(touch.Position, out var hit) && FindUp<IPointerHandler>(hit.Object, hit.Canvas) == press.Handler;
+        press.Handler.OnPointerUp(e, over);
+    }
+
+    private int FindPress(int fingerId)
+    {
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
+    private static PointerEvent Event(in Touch touch, in Press press) =>
+        new(touch.FingerId, touch.Position, touch.Delta, press.PressPosition, press.Scale);
+
+    private void RefreshControls(Canvas canvas)
+    {
+        var nodes = canvas.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            var components = n.Object.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                switch (components[j])
+                {
+                    case UiSelectable s:
+                        s.GroupAllows = n.Interactable;
+                        s.IsHovered = hovered == s;
+                        s.RefreshLook();
+                        break;
+                    case OnScreenJoystick stick:
+                        stick.GroupAllows = n.Interactable;
+                        break;
+                    case TouchPad pad:
+                        pad.GroupAllows = n.Interactable;
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>An object catches the pointer when it has a graphic that is a raycast target, or a control of its own.</summary>
+    private static bool CatchesPointer(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is UiGraphic g ? g.RaycastTarget : c is IPointerHandler or IDragHandler) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first enabled component of a kind on the object or its parents, up to the canvas.</summary>
+    private static T? FindUp<T>(SceneObject from, Canvas canvas) where T : class
+    {
+        for (var t = from.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T found && components[i].IsActiveAndEnabled) return found;
+            if (t == canvas.Transform) break;
+        }
+        return null;
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: a handful of canvases, nearly always already in order, and no allocation.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+    }
+
+    private struct Press
+    {
+        public int FingerId;
+        public Vector2 PressPosition;
+        public IPointerHandler? Handler;
+        public IDragHandler? Drag;
+        public bool Dragging;
+        public float Moved;
+        public bool OnInterface;
+        public float Scale;
+    }
+}

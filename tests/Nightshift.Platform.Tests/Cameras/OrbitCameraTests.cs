@@ -1,0 +1,105 @@
+using System.Numerics;
+using Nightshift.Platform.Cameras;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Input;
+
+namespace Nightshift.Platform.Tests.Cameras;
+
+public class OrbitCameraTests
+{
+    private readonly HeadlessBackend backend = new(0.02f);
+    private readonly Host host;
+    private readonly OrbitCamera orbit;
+    private readonly SceneObject target;
+
+    public OrbitCameraTests()
+    {
+        host = new Host(new HostOptions { Backend = backend, RethrowComponentErrors = true });
+        host.Scenes.Active.CreateObject("Main Camera").AddComponent<CameraBrain>();
+        target = host.Scenes.Active.CreateObject("Player");
+        orbit = host.Scenes.Active.CreateObject("Orbit").AddComponent<OrbitCamera>();
+        orbit.Follow = target.Transform;
+        orbit.SetRadiusAndHeight(5, 2);
+        orbit.LookAtOffset = Vector3.Zero;
+    }
+
+    [Fact]
+    public void MouseXTurnsTheHeadingAtTheMaximumSpeed()
+    {
+        orbit.XAxis.MaxSpeed = 90;
+        backend.Script.SetAxis(AxisNames.MouseX, 1);
+
+        host.StepFrames(50); // one second
+
+        Assert.Equal(90f, orbit.XAxis.Value, 1);
+        var p = orbit.State.Position;
+        Assert.Equal(-5f, p.X, 2); // a quarter turn round from behind (-Z) to the left (-X)
+        Assert.Equal(2f, p.Y, 2);
+        Assert.Equal(0f, p.Z, 2);
+    }
+
+    [Fact]
+    public void ZeroMaximumSpeedFreezesTheAxis()
+    {
+        orbit.XAxis.MaxSpeed = 0;
+        backend.Script.SetAxis(AxisNames.MouseX, 1);
+
+        host.StepFrames(20);
+
+        Assert.Equal(0f, orbit.XAxis.Value);
+    }
+
+    [Fact]
+    public void MouseYMovesBetweenTheRingsAndStopsAtTheTop()
+    {
+        orbit.TopRing = new OrbitRing(6, 1);
+        orbit.MiddleRing = new OrbitRing(3, 4);
+        orbit.BottomRing = new OrbitRing(0.5f, 2);
+        orbit.YAxis.Value = 0.5f;
+        // The height axis reads inverted: dragging down raises the camera.
+        backend.Script.SetAxis(AxisNames.MouseY, -1);
+
+        host.StepFrames(100);
+
+        Assert.Equal(1f, orbit.YAxis.Value);
+        Assert.Equal(new OrbitRing(6, 1), orbit.CurrentRing());
+        Assert.Equal(6f, orbit.State.Position.Y, 2);
+    }
+
+    [Fact]
+    public void HeadingWrapsRound()
+    {
+        orbit.XAxis.MaxSpeed = 100;
+        orbit.XAxis.Value = 170;
+        backend.Script.SetAxis(AxisNames.MouseX, 1);
+
+        host.StepFrames(10); // +20 degrees
+
+        Assert.Equal(-170f, orbit.XAxis.Value, 2);
+    }
+
+    [Theory]
+    [InlineData(OrbitBinding.WorldSpace, 0f, -5f)]
+    [InlineData(OrbitBinding.LockToTarget, -5f, 0f)]
+    public void BindingDecidesWhetherTheRigTurnsWithTheTarget(OrbitBinding binding, float x, float z)
+    {
+        orbit.Binding = binding;
+        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing +X
+
+        host.StepFrames(1);
+
+        Assert.Equal(x, orbit.State.Position.X, 2);
+        Assert.Equal(z, orbit.State.Position.Z, 2);
+    }
+
+    [Fact]
+    public void RigLooksAtItsTarget()
+    {
+        target.Transform.Position = new Vector3(3, 0, 3);
+        host.StepFrames(1);
+
+        var toTarget = Vector3.Normalize(target.Transform.Position - orbit.State.Position);
+        Assert.True(Vector3.Dot(orbit.State.Forward, toTarget) > 0.9999f);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Rendering;
+
+namespace Nightshift.Platform.Tests.Rendering;
+
+public class MeshCombinerTests
+{
+    private static MeshRenderer Box(Scene scene, Vector3 position, Rgba color, bool isStatic = true)
+    {
+        var obj = scene.CreateObject("Box");
+        obj.Transform.Position = position;
+        var r = obj.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, Vector3.One, color);
+        r.IsStatic = isStatic;
+        return r;
+    }
+
+    [Fact]
+    public void StaticRenderersMergeIntoOneMeshPerLookAndLeaveTheDrawList()
+    {
+        using var host = new Host(new HostOptions { RethrowComponentErrors = true });
+        var scene = host.Scenes.Active;
+        var red = new Rgba(200, 0, 0);
+        var blue = new Rgba(0, 0, 200);
+        for (int i = 0; i < 10; i++) Box(scene, new Vector3(i * 2, 0, 0), i % 2 == 0 ? red : blue);
+        var moving = Box(scene, Vector3.Zero, red, isStatic: false);
+
+        var merged = MeshCombiner.CombineStatic(scene);
+
+        Assert.Equal(2, merged.Count);
+        Assert.All(merged, m => Assert.Equal(5, m.RendererCount));
+        Assert.Equal(5 * 24, merged[0].Mesh.VertexCount);
+        var list = new RenderList();
+        list.Gather(host);
+        Assert.Equal([moving], list.Renderers);
+    }
+
+    [Fact]
+    public void MergedVerticesAreInWorldSpace()
+    {
+        using var host = new Host();
+        var r = Box(host.Scenes.Active, new Vector3(10, 0, 0), Rgba.White);
+        r.Size = new Vector3(2, 4, 2);
+        r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
+        var mesh = MeshCombiner.Combine([r])[0].Mesh;
+
+        var xs = Enumerable.Range(0, mesh.VertexCount).Select(i => mesh.Positions[i * 3]).ToArray();
+        var ys = Enumerable.Range(0, mesh.VertexCount).Select(i => mesh.Positions[i * 3 + 1]).ToArray();
+        Assert.Equal(9f, xs.Min(), 4);
+        Assert.Equal(11f, xs.Max(), 4);
+        Assert.Equal(-2f, ys.Min(), 4);
+        Assert.Equal(2f, ys.Max(), 4);
+    }
+
+    [Fact]
+    public void MeshesSplitBeforeTheSixteenBitLimit()
+    {
+        using var host = new Host();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 3000; i++) renderers.Add(Box(host.Scenes.Active, new Vector3(i, 0, 0), Rgba.White));
+
+        var merged = MeshCombiner.Combine(renderers);
+
+        Assert.Equal(2, merged.Count);
+        Assert.All(merged, m => Assert.True(m.Mesh.VertexCount <= MeshData.MaxVertices));
+        Assert.Equal(3000, merged.Sum(m => m.RendererCount));
+        Assert.All(merged, m => Assert.All(m.Mesh.Indices, i => Assert.True(i < m.Mesh.VertexCount)));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Box)]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Plane)]
+    public void PrimitivesFitTheUnitBoxAndFaceOutward(PrimitiveShape shape)
+    {
+        var mesh = PrimitiveMesh.Create(shape);
+
+        var positions = Enumerable.Range(0, mesh.VertexCount)
+            .Select(i => new Vector3(mesh.Positions[i * 3], mesh.Positions[i * 3 + 1], mesh.Positions[i * 3 + 2])).ToArray();
+        Assert.All(positions, p => Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f));
+        Assert.Equal(0.5f, positions.Max(p => p.X), 2);
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = positions[mesh.Indices[t * 3]];
+            var b = positions[mesh.Indices[t * 3 + 1]];
+            var c = positions[mesh.Indices[t * 3 + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-10f) continue; // the pole and seam slivers
+            var i = mesh.Indices[t * 3];
+            var normal = new Vector3(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]);
+            Assert.True(Vector3.Dot(face, normal) > 0, $"{shape} triangle {t} is wound against its normal");
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Rendering;
+
+namespace Nightshift.Platform.Tests.Rendering;
+
+public class RenderListTests
+{
+    [Fact]
+    public void GathersWhatIsActiveAndMarksTheOutlineLayer()
+    {
+        using var host = new Host(new HostOptions { RethrowComponentErrors = true });
+        var scene = host.Scenes.Active;
+        var rig = scene.CreateObject("Rig");
+        var hips = rig.CreateChild("Hips");
+        hips.AddComponent<MeshRenderer>();
+        var head = hips.CreateChild("Head");
+        head.AddComponent<MeshRenderer>();
+        rig.AddComponent<BlobShadow>();
+        var hidden = scene.CreateObject("Hidden");
+        hidden.AddComponent<MeshRenderer>();
+        hidden.SetActive(false);
+        var pickup = scene.CreateObject("Pickup");
+        pickup.Layer = RenderLayers.Outline;
+        pickup.AddComponent<MeshRenderer>();
+        var off = scene.CreateObject("Off").AddComponent<MeshRenderer>();
+        off.Enabled = false;
+        scene.CreateObject("Sun").AddComponent<DirectionalLight>();
+        var env = scene.CreateObject("Env").AddComponent<RenderEnvironment>();
+        env.FogEnd = 42;
+        var kept = scene.CreateObject("Kept Marker");
+        kept.AddComponent<WorldMarker>();
+        host.Scenes.KeepAcrossLoads(kept);
+
+        var list = new RenderList();
+        list.Gather(host);
+
+        Assert.Equal(["Hips", "Head", "Pickup"], list.Renderers.Select(r => r.SceneObject.Name));
+        Assert.Equal(["Pickup"], list.Outlined.Select(r => r.SceneObject.Name));
+        Assert.Single(list.Shadows);
+        Assert.Single(list.Markers);
+        Assert.NotNull(list.Light);
+        Assert.Equal(42f, list.Environment.FogEnd);
+    }
+
+    [Fact]
+    public void JointRenderersFollowTheirParentsTransform()
+    {
+        using var host = new Host();
+        var rig = host.Scenes.Active.CreateObject("Rig");
+        var arm = rig.CreateChild("Arm");
+        arm.Transform.LocalPosition = new Vector3(0.3f, 1.5f, 0);
+        var r = arm.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(0.1f, 0.6f, 0.1f), Rgba.White, new Vector3(0, -0.3f, 0));
+
+        rig.Transform.Position = new Vector3(10, 0, 0);
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+        var centre = Vector3.Transform(Vector3.Zero, r.WorldMatrix);
+        Assert.Equal(new Vector3(9.7f, 1.2f, 0), centre, new Vector3Comparer(1e-4f));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
