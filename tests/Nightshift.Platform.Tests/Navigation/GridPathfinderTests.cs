@@ -121,7 +121,13 @@ public class GridPathfinderTests
         var buffer = new Vector3[32];
         var from = new Vector3(2, 0, 2);
         var to = new Vector3(3, 0, 18);
-        finder.FindPath(from, to, buffer);
+        // Warm both queries well: the first runs may grow the search's reusable arrays, and the
+        // run-time recompiles hot methods after a few dozen calls.
+        for (int i = 0; i < 60; i++)
+        {
+            finder.FindPath(from, to, buffer);
+            finder.FindPath(to, new Vector3(10, 0, 14), buffer);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)

@@ -1,0 +1,305 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Nightshift.Game.Ads;
+using Nightshift.Game.Camera;
+using Nightshift.Game.Dialogue;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Cameras;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Events;
+using Nightshift.Platform.Time;
+
+namespace Nightshift.Game.Levels;
+
+/// <summary>
+/// Runs one level of the gameplay scene: activates the stored level frozen, holds the references
+/// the other gameplay components share, ends the level as cleared or failed, pays the reward and
+/// leaves through the panel buttons.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const string SelectionScene = "Selections";
+    public const int LastLevelIndex = 29;
+
+    public List<Level> levels = new();
+    public Level? CurrentLevel;
+    public List<SceneObject> enemyList = new();
+    public List<EnemyHealth> newEnemyList = new();
+    public ObjectTemplate? EnemyTemplate;
+    public ObjectTemplate? CivilianTemplate;
+    public SceneObject? Player;
+    public Transform[] civilianPoints = Array.Empty<Transform>();
+    public OrbitCamera? freeLookRig;
+    public bool customLevel;
+    public int customLevelNumber;
+    public float temp;
+    public float[] distanceList = Array.Empty<float>();
+
+    /// <summary>The player's outline highlight, switched off when the level ends.</summary>
+    public Behaviour? playerOutline;
+
+    private static readonly Wait WinPanelDelay = Wait.ForSeconds(6f);
+    private static readonly Wait InterstitialLead = Wait.ForSeconds(0.25f);
+    private static readonly Wait InterstitialShow = Wait.ForSeconds(1.25f);
+
+    private LevelEnding ending;
+    private bool repeatedEndingLogged;
+
+    public static GameManager? Instance => SceneSingleton.Get<GameManager>();
+    public static GameManager? instance => Instance;
+
+    /// <summary>How the level ended so far (None while it is being played).</summary>
+    public LevelEnding Ending => ending;
+
+    private PlayerprefManager? Prefs => PlayerprefManager.Instance;
+    private int StoredLevel => Prefs?.Current_Level ?? Host.Store.GetInt(ProgressKeys.CurrentLevel);
+
+    public void SetTimeScale(float t) => Host.Time.TimeScale = t;
+
+    public void SetPlayerPosition(Transform trans)
+    {
+        if (!Player.IsAlive() || !trans.IsAlive()) return;
+        Player!.Transform.SetPositionAndRotation(trans.Position, trans.Rotation);
+    }
+
+    public void SetCustomLevel(int i) => SetStoredLevel(i);
+
+    /// <summary>One of the civilian way points, chosen uniformly; repeats are possible.</summary>
+    public Transform? GetCivilianPoint() =>
+        civilianPoints.Length == 0 ? null : civilianPoints[Host.Random.Range(0, civilianPoints.Length)];
+
+    public void EnemyDied() => EnemyCounter.Instance?.EnemyDied();
+
+    /// <summary>Auto-aim: turns the player toward the nearest listed enemy and locks the camera behind it briefly.</summary>
+    public void Fire()
+    {
+        if (enemyList.Count == 0 || !Player.IsAlive()) return;
+        if (distanceList.Length < enemyList.Count) distanceList = new float[enemyList.Count];
+        for (int i = 0; i < enemyList.Count; i++)
+            distanceList[i] = DistanceOf(enemyList[i]);
+
+        // A stable sort: enemies at equal distance keep their order.
+        var sorted = new List<SceneObject>(enemyList.Count);
+        sorted.AddRange(enemyList.OrderBy(DistanceOf));
+        enemyList = sorted;
+
+        var nearest = enemyList[0].GetComponent<EnemyHealth>();
+        var aimAt = nearest?.hitPosition.IsAlive() == true ? nearest.hitPosition!.Transform.Position : enemyList[0].Transform.Position;
+        var direction = aimAt - Player!.Transform.Position;
+        direction.Y = 0;
+        if (direction.LengthSquared() > 1e-8f) Player.Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+
+        if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.LockToTarget;
+        Invoke(ChangeFreeLookMode, 0.1f);
+    }
+
+    public void ChangeFreeLookMode()
+    {
+        if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.WorldSpace;
+    }
+
+    public void LevelFailed()
+    {
+        if (!TryEnd(LevelEnding.Failed)) return;
+        var sound = SoundManager.instance;
+        sound?.GameLoose();
+        UImanager.Instance?.TurnPlayerControls(false);
+        SetPlayerHealthEnabled(false);
+        EventList.Raise(CurrentLevel?.FailEvents);
+        StopClock();
+        TurnOnLastCamera();
+        UImanager.Instance?.OnLevelFail();
+        SetPlayerShooting(false);
+        SetOutline(false);
+        Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
+        AdsController.Instance?.LevelPauseCompletePanel();
+    }
+
+    public void LevelTimeOut()
+    {
+        if (!TryEnd(LevelEnding.TimedOut)) return;
+        SetPlayerHealthEnabled(false);
+        EventList.Raise(CurrentLevel?.FailEvents);
+        StopClock();
+        UImanager.Instance?.OnLevelFail();
+    }
+
+    public void TurnOnLastCamera() => CameraManager.Instance?.LastCutsceneCamera();
+
+    public void LevelClear()
+    {
+        if (!TryEnd(LevelEnding.Cleared)) return;
+        var sound = SoundManager.instance;
+        sound?.TurnBG_Sound(false);
+        sound?.GameWin();
+        UImanager.Instance?.TurnPlayerControls(false);
+        StopClock();
+        StartRoutine(waitForWinPanel());
+
+        var prefs = Prefs;
+        if (prefs != null && prefs.Unlocked_Levels == prefs.Current_Level && prefs.Current_Level <= LastLevelIndex - 1)
+            prefs.Unlocked_Levels += 1;
+
+        SetPlayerHealthEnabled(false);
+        SetOutline(false);
+        SetPlayerShooting(false);
+    }
+
+    public IEnumerator waitForWinPanel()
+    {
+        yield return WinPanelDelay;
+        var hud = UImanager.Instance;
+        hud?.WinPanel?.SetActive(true);
+        hud?.hudSystem?.SetActive(false);
+        Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
+        AdsController.Instance?.LevelPauseCompletePanel();
+        int reward = CurrentLevel?.LevelReward ?? 0;
+        var prefs = Prefs;
+        if (prefs != null) prefs.Player_Coins += reward;
+        hud?.ShowLevelReward(reward);
+    }
+
+    /// <summary>Makes a transform a root of the scene.</summary>
+    public void Unparent(Transform t)
+    {
+        if (t.IsAlive()) t.SetParent(null);
+    }
+
+    public void OnPauseButton()
+    {
+        SoundManager.instance?.ButtonClickSound();
+        SetTimeScale(0);
+        UImanager.Instance?.PausePanel?.SetActive(true);
+        UImanager.Instance?.hudSystem?.SetActive(false);
+        AdsController.Instance?.LevelPauseCompletePanel();
+    }
+
+    public void OnResumeButton()
+    {
+        SoundManager.instance?.ButtonClickSound();
+        SetTimeScale(1);
+        UImanager.Instance?.PausePanel?.SetActive(false);
+        UImanager.Instance?.hudSystem?.SetActive(true);
+        AdsController.Instance?.HideBannerNative();
+    }
+
+    public void OnRestartButton()
+    {
+        SoundManager.instance?.ButtonClickSound();
+        SetTimeScale(1);
+        if (Prefs != null) Prefs.Load_Level_Selection = 2;
+        Host.Scenes.Load(SelectionScene);
+    }
+
+    public void OnMainMenuButton()
+    {
+        SoundManager.instance?.ButtonClickSound();
+        SetTimeScale(1);
+        Host.Scenes.Load(SelectionScene);
+    }
+
+    public void OnNextLevel()
+    {
+        SoundManager.instance?.ButtonClickSound();
+        var prefs = Prefs;
+        if (prefs != null)
+        {
+            int current = prefs.Current_Level;
+            if (current < prefs.Unlocked_Levels)
+                prefs.Current_Level = current < LastLevelIndex ? current + 1 : Host.Random.Range(0, LastLevelIndex + 1);
+            prefs.Load_Level_Selection = 1;
+        }
+        Host.Scenes.Load(SelectionScene);
+    }
+
+    /// <summary>Offers an interstitial over the loading overlay, then returns to the selection screen.</summary>
+    public IEnumerator SHowIntersialAds()
+    {
+        SetTimeScale(1);
+        var ads = AdsController.Instance;
+        ads?._LoadingScreen?.SetActive(true);
+        yield return InterstitialLead;
+        ads?.ShowInterstitial();
+        yield return InterstitialShow;
+        ads?._LoadingScreen?.SetActive(false);
+        SetTimeScale(1);
+        Host.Scenes.LoadInSteps(SelectionScene);
+    }
+
+    protected override void Awake() => Host.Singletons.Claim(this);
+
+    protected override void Start()
+    {
+        SetTimeScale(0);
+        if (customLevel) SetStoredLevel(customLevelNumber);
+        Host.Analytics.LogEvent("LevelStarted" + LevelNumberText());
+
+        int index = StoredLevel;
+        if (index >= 0 && index < levels.Count && levels[index] != null)
+        {
+            CurrentLevel = levels[index];
+            CurrentLevel.SceneObject.SetActive(true);
+        }
+        else
+        {
+            Host.Log.Error($"Stored level {index} has no level in this scene ({levels.Count} levels); nothing was started.");
+        }
+        AdsController.Instance?.HideBannerNative();
+    }
+
+    protected override void Update()
+    {
+        // Asked for every frame from the 31st on; the run-time decides whether it is worth doing.
+        if (Host.Time.FrameCount > 30) Host.Memory.CollectFull();
+    }
+
+    /// <summary>The first of clear, fail and time-out ends the level; later ones are ignored and logged once.</summary>
+    private bool TryEnd(LevelEnding how)
+    {
+        if (ending == LevelEnding.None)
+        {
+            ending = how;
+            return true;
+        }
+        if (!repeatedEndingLogged)
+        {
+            repeatedEndingLogged = true;
+            Host.Log.Warning($"Level already ended ({ending}); a later {how} was ignored.");
+        }
+        return false;
+    }
+
+    private void SetStoredLevel(int i)
+    {
+        if (Prefs != null) Prefs.Current_Level = i;
+        else Host.Store.SetInt(ProgressKeys.CurrentLevel, i);
+    }
+
+    private string LevelNumberText() => (StoredLevel + 1).ToString(CultureInfo.InvariantCulture);
+
+    private static float DistanceOf(SceneObject enemy) => enemy.GetComponent<EnemyHealth>()?.distanceFromPlayer ?? float.MaxValue;
+
+    private static void StopClock()
+    {
+        var timer = Timer.Instance;
+        if (timer != null) timer.run = false;
+    }
+
+    private void SetPlayerHealthEnabled(bool on)
+    {
+        var health = Player.IsAlive() ? Player!.GetComponent<PlayerHealth>() : null;
+        if (health != null) health.Enabled = on;
+    }
+
+    private void SetPlayerShooting(bool on)
+    {
+        var gun = Player.IsAlive() ? Player!.GetComponent<PlayerShootingManager>() : null;
+        if (gun != null) gun.ShootingMode = on;
+    }
+
+    private void SetOutline(bool on)
+    {
+        if (playerOutline.IsAlive()) playerOutline!.Enabled = on;
+    }
+}

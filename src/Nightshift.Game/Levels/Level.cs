@@ -1,0 +1,188 @@
+using Nightshift.Game.Player;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Events;
+using Nightshift.Platform.Physics;
+
+namespace Nightshift.Game.Levels;
+
+/// <summary>
+/// One level of the gameplay scene: where the player starts, where enemies and civilians appear,
+/// the time limit, the player's health, the attacks offered, the doors, the reward and the event
+/// lists. Kept inactive until the game controller activates it; the set-up then runs once.
+/// </summary>
+public sealed class Level : Behaviour
+{
+    public SceneObject[] LevelObjects = Array.Empty<SceneObject>();
+    public string title = "";
+    public string levelDescription = "";
+    public EventList? InitEvents;
+    public EventList? WinEvents;
+    public EventList? FailEvents;
+    public Transform[] EnemySpawns = Array.Empty<Transform>();
+    public Transform[] CitizensSpawn = Array.Empty<Transform>();
+    public Transform? playerSpawn;
+
+    /// <summary>Base time limit in seconds, before bought extra time.</summary>
+    public float LevelTime = 120;
+
+    /// <summary>Spawn enemies and civilians at set-up; when false, scene wiring calls <see cref="SpawnAI"/> later.</summary>
+    public bool spawnInStart = true;
+
+    public int PlayerTotalHealth = 10;
+    public int PlayerHitDamage = 1;
+    public List<EnemyHealth> enemiesList = new();
+    public int LevelReward;
+    public List<SceneObject> enemies = new();
+    public int NumberOfCivilians;
+    public int curLevel;
+    public Rigidbody[] doors = Array.Empty<Rigidbody>();
+    public bool HasPunching;
+    public bool HasKicking;
+    public bool HasKnife;
+    public bool HasBat;
+    public bool HasShooting;
+    public UImanager? uiManager;
+
+    /// <summary>Extra seconds for each bought extra-time value; other values add nothing.</summary>
+    public static float ExtraTimeFor(int value) => value switch
+    {
+        1 => 30,
+        2 => 60,
+        3 => 9999,
+        _ => 0,
+    };
+
+    /// <summary>The player's health after bought extra health (products truncated toward zero).</summary>
+    public static int HealthWithExtra(int baseHealth, int value) => value switch
+    {
+        1 => (int)(baseHealth * 1.3f),
+        2 => (int)(baseHealth * 1.5f),
+        3 => 999,
+        _ => baseHealth,
+    };
+
+    protected override void Start()
+    {
+        uiManager = UImanager.Instance;
+        curLevel = Host.Store.GetInt(ProgressKeys.CurrentLevel);
+        if (spawnInStart) SpawnAI();
+        InitLevel();
+        SetPlayerPosition();
+        SetTime();
+        SetHealth();
+        InitControls();
+        InitDoors();
+        AddEnemiesToList();
+    }
+
+    public void SpawnAI()
+    {
+        var game = GameManager.Instance;
+        if (game?.EnemyTemplate == null)
+        {
+            if (EnemySpawns.Length > 0) Host.Log.Error($"Level '{title}': no enemy template to spawn {EnemySpawns.Length} enemies from.");
+        }
+        else
+        {
+            for (int i = 0; i < EnemySpawns.Length; i++)
+            {
+                var spawn = EnemySpawns[i];
+                if (!spawn.IsAlive()) continue;
+                var enemy = Host.Instantiate(game.EnemyTemplate, spawn.Position, spawn.Rotation);
+                enemy.Name = "Enemy " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                enemies.Add(enemy);
+                int h = curLevel >= 15 ? Host.Random.Range(2, 5) : curLevel >= 8 ? Host.Random.Range(1, 3) : 0;
+                if (h > 0 && enemy.GetComponent<EnemyHealth>() is { } health)
+                {
+                    health.TotalHealth = h;
+                    health.CurrentHealth = h;
+                }
+            }
+        }
+        SpawnCivilians();
+    }
+
+    public void SpawnCivilians()
+    {
+        var template = GameManager.Instance?.CivilianTemplate;
+        if (template == null)
+        {
+            if (CitizensSpawn.Length > 0) Host.Log.Error($"Level '{title}': no civilian template to spawn {CitizensSpawn.Length} civilians from.");
+            return;
+        }
+        foreach (var spawn in CitizensSpawn)
+            if (spawn.IsAlive()) Host.Instantiate(template, spawn.Position, spawn.Rotation);
+    }
+
+    public void InitLevel()
+    {
+        EventList.Raise(InitEvents);
+        foreach (var obj in LevelObjects)
+            if (obj.IsAlive()) obj.SetActive(true);
+    }
+
+    public void SetPlayerPosition()
+    {
+        if (playerSpawn != null) GameManager.Instance?.SetPlayerPosition(playerSpawn);
+    }
+
+    public void SetTime()
+    {
+        var store = Host.Store;
+        float extra = ExtraTimeFor(store.GetInt(ProgressKeys.LevelExtraTime));
+        store.SetInt(ProgressKeys.LevelExtraTime, 0);
+        Timer.Instance?.SetAndStart(extra + LevelTime);
+    }
+
+    public void SetHealth()
+    {
+        var store = Host.Store;
+        PlayerTotalHealth = HealthWithExtra(PlayerTotalHealth, store.GetInt(ProgressKeys.LevelExtraHealth));
+        store.SetInt(ProgressKeys.LevelExtraHealth, 0);
+        var player = GameManager.Instance?.Player;
+        if (player.IsAlive()) player!.GetComponent<PlayerHealth>()?.SetValues(PlayerTotalHealth, PlayerHitDamage);
+    }
+
+    public void InitControls()
+    {
+        if (uiManager == null) return;
+        uiManager.TurnBatControl(HasBat);
+        uiManager.TurnKnifeControl(HasKnife);
+        uiManager.TurnPunchingControl(HasPunching);
+        uiManager.TurnKickingControl(HasKicking);
+        uiManager.TurnShootingControl(HasShooting);
+    }
+
+    public void InitDoors()
+    {
+        foreach (var door in doors)
+            if (door.IsAlive()) door.IsKinematic = false;
+    }
+
+    /// <summary>Lists the enemies placed under this level (active ones, in hierarchy order) for the auto-aim.</summary>
+    public void AddEnemiesToList()
+    {
+        var game = GameManager.Instance;
+        if (game == null) return;
+        var found = new List<EnemyHealth>();
+        SceneObject.GetComponentsInChildren(found);
+        foreach (var health in found) game.enemyList.Add(health.SceneObject);
+        game.distanceList = new float[game.enemyList.Count];
+    }
+
+    public void AssignTarget()
+    {
+        var player = GameManager.Instance?.Player;
+        if (!player.IsAlive()) return;
+        foreach (var enemy in enemies)
+        {
+            if (!enemy.IsAlive()) continue;
+            var ai = enemy.GetComponent<Enemies.EnemyAI>();
+            if (ai != null) ai.target = player!.Transform;
+        }
+    }
+
+    public void LevelFail() => EventList.Raise(FailEvents);
+
+    public void LevelWin() => EventList.Raise(WinEvents);
+}

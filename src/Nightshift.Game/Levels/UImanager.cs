@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Globalization;
+using Nightshift.Game.Dialogue;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Time;
+using Nightshift.Platform.UI;
+
+namespace Nightshift.Game.Levels;
+
+/// <summary>
+/// The gameplay scene's interface apart from dialogue and messages: title, mission text, tutorial
+/// text, attack buttons, control groups, the pause, win and fail panels and the reward counter.
+/// Waits here run in real time, so they also pass while the game is frozen.
+/// </summary>
+public sealed class UImanager : Behaviour
+{
+    public static UImanager? Instance => SceneSingleton.Get<UImanager>();
+    public static UImanager? instance => Instance;
+
+    public CanvasGroup[] PlayerControls = Array.Empty<CanvasGroup>();
+    public TextLabel? TutorialText;
+    public TextLabel? LevelTitle;
+    public TextLabel? LevelDetail;
+    public TextLabel? LevelRewardText;
+    public SceneObject? PausePanel;
+    public SceneObject? WinPanel;
+    public SceneObject? FailPanel;
+    public SceneObject? LevelDetailPanel;
+    public SceneObject? WinPanelButtons;
+    public SceneObject? hudSystem;
+    public SceneObject? PunchButton;
+    public SceneObject? KickButton;
+    public SceneObject? KnifeButton;
+    public SceneObject? BatButton;
+    public SceneObject? ShootingButton;
+
+    private static readonly Wait TitleDelay = Wait.ForRealSeconds(0.1f);
+    private static readonly Wait FailPanelDelay = Wait.ForRealSeconds(1.5f);
+
+    public void TurnShootingControl(bool state) => ShootingButton?.SetActive(state);
+    public void TurnPunchingControl(bool state) => PunchButton?.SetActive(state);
+    public void TurnKickingControl(bool state) => KickButton?.SetActive(state);
+    public void TurnKnifeControl(bool state) => KnifeButton?.SetActive(state);
+    public void TurnBatControl(bool state) => BatButton?.SetActive(state);
+
+    /// <summary>Shows or hides the player's controls; the second group's whole object goes with it.</summary>
+    public void TurnPlayerControls(bool state)
+    {
+        foreach (var group in PlayerControls)
+        {
+            if (group == null) continue;
+            group.Interactable = state;
+            group.Alpha = state ? 1 : 0;
+        }
+        if (PlayerControls.Length > 1 && PlayerControls[1] != null) PlayerControls[1].SceneObject.SetActive(state);
+    }
+
+    public void ShowLevelReward(int n) => StartRoutine(addReward(n));
+
+    public void OnLevelFail() => StartRoutine(turnOnFailPanel());
+
+    /// <summary>The level-detail button: freezes the level and types the mission text.</summary>
+    public void OnLevelDetail()
+    {
+        SoundManager.instance?.ButtonClickSound();
+        GameManager.Instance?.SetTimeScale(0);
+        LevelDetailPanel?.SetActive(true);
+        var description = GameManager.Instance?.CurrentLevel?.levelDescription ?? "";
+        if (LevelDetail != null) StartRoutine(writeText(LevelDetail, description, 1.0f));
+    }
+
+    public void TutorialMsg(string str)
+    {
+        if (TutorialText != null) StartRoutine(writeText(TutorialText, str));
+    }
+
+    public IEnumerator SetLevelTitle()
+    {
+        // Lets the game controller activate the level first.
+        yield return TitleDelay;
+        var title = GameManager.Instance?.CurrentLevel?.title;
+        if (LevelTitle != null && title != null) LevelTitle.Text = title;
+    }
+
+    /// <summary>Counts the reward up in fives, one step a frame; ends at the largest multiple of 5 not above n.</summary>
+    public IEnumerator addReward(int n)
+    {
+        for (int i = 5; i <= n; i += 5)
+        {
+            if (LevelRewardText != null) LevelRewardText.Text = i.ToString(CultureInfo.InvariantCulture);
+            yield return null;
+        }
+    }
+
+    public IEnumerator turnOnFailPanel()
+    {
+        yield return FailPanelDelay;
+        FailPanel?.SetActive(true);
+        hudSystem?.SetActive(false);
+    }
+
+    /// <summary>Clears the label, then types the text one character per frame.</summary>
+    public IEnumerator writeText(TextLabel label, string str)
+    {
+        label.Text = "";
+        foreach (var ch in str)
+        {
+            label.Text += ch;
+            yield return null;
+        }
+    }
+
+    /// <summary>Clears the label, waits in real time, plays the pop-up sound once, then types.</summary>
+    public IEnumerator writeText(TextLabel label, string str, float initialDelay)
+    {
+        label.Text = "";
+        yield return Wait.ForRealSeconds(initialDelay);
+        SoundManager.instance?.PopUp();
+        foreach (var ch in str)
+        {
+            label.Text += ch;
+            yield return null;
+        }
+    }
+
+    protected override void Awake() => Host.Singletons.Claim(this);
+
+    protected override void Start() => StartRoutine(SetLevelTitle());
+}
