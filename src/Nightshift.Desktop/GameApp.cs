@@ -13,6 +13,8 @@ public static class GameApp
 
     public static int Run(GameOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.CheckOnly) return Check(options, output, errors);
+
         using var session = GameSession.Open(options, errors, out var failure);
         if (session == null)
         {
@@ -23,6 +25,19 @@ public static class GameApp
         if (options.IsSmokeRun) return Smoke(session, options, output, errors);
 
         while (!session.ShouldClose) session.Step();
+        return ExitOk;
+    }
+
+    /// <summary>Checks every scene and template without opening a window.</summary>
+    private static int Check(GameOptions options, TextWriter output, TextWriter errors)
+    {
+        var report = Nightshift.Game.GameContent.Open(options.ContentFolder).CheckAll();
+        if (!report.IsValid)
+        {
+            errors.WriteLine(report.Describe("Content", shown: int.MaxValue));
+            return ExitBrokenContent;
+        }
+        output.WriteLine($"Content in {options.ContentFolder} is sound: {report.ScenesChecked} scenes and {report.TemplatesChecked} templates checked.");
         return ExitOk;
     }
 

@@ -4,7 +4,13 @@ namespace Nightshift.Desktop;
 public sealed record GameOptions
 {
     /// <summary>The folder with scenes, audio and textures.</summary>
-    public string DataFolder { get; init; } = DefaultDataFolder();
+    public string ContentFolder { get; init; } = DefaultContentFolder();
+
+    /// <summary>The player's data folder (progress), or null for the usual one (see the progress store).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Check every content file, print what is wrong, and exit without opening a window.</summary>
+    public bool CheckOnly { get; init; }
 
     /// <summary>A level to start in, or null for the main menu.</summary>
     public int? Level { get; init; }
@@ -30,7 +36,7 @@ public sealed record GameOptions
     public bool IsSmokeRun => Frames != null;
 
     /// <summary>The content folder beside the program, or the repository's when run from a build folder.</summary>
-    public static string DefaultDataFolder()
+    public static string DefaultContentFolder()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(beside)) return beside;

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using Nightshift.Desktop.Demo;
+using Nightshift.Game;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
 using Raylib_cs;
 
 namespace Nightshift.Desktop;
@@ -70,19 +72,27 @@ public sealed class GameSession : IDisposable
         {
             if (line.Level != LogLevel.Info || !options.IsSmokeRun) log.WriteLine(line.ToString());
         });
-        var audio = AudioLibrary.LoadFolder(options.DataFolder);
+        var audio = AudioLibrary.LoadFolder(options.ContentFolder);
         foreach (var e in audio.Errors) debugLog.Error(e);
 
-        var backend = new DesktopBackend(options.DataFolder, debugLog, options.Mute);
-        // The seam where scenes come from: built in code until the content loader reads them from data.
-        ISceneSource scenes = new DemoSceneSource(options);
+        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute);
+        var content = GameContent.Open(options.ContentFolder);
+        var scenes = new DesktopSceneSource(options, content);
+        var clock = new SystemClock();
+        var location = StoreLocation.Resolve(options.DataFolder);
+        debugLog.Info($"Progress is kept in {location.FilePath} ({location.Source}).");
+        var store = StoreOpener.Open(location.Folder, debugLog, clock);
         var host = new Host(new HostOptions
         {
             Backend = backend,
             Scenes = scenes,
+            Store = store,
+            Clock = clock,
             Log = debugLog,
             Seed = options.Seed,
-            Web = new OfflineWebClient(),
+            Web = options.Offline ? new OfflineWebClient() : new HttpWebClient(),
+            Urls = new SystemUrlOpener(debugLog),
+            AnalyticsLogPath = Path.Combine(location.Folder, "analytics.log"),
         });
         AudioSystem.Of(host).Library = audio;
         host.Scenes.Loaded += backend.OnSceneLoaded;
@@ -90,12 +100,13 @@ public sealed class GameSession : IDisposable
 
         var session = new GameSession(options, host, backend, audio) { WindowOpenMilliseconds = opened };
         var errors = new List<string>();
+        var report = content.CheckAll();
+        if (!report.IsValid) errors.Add(report.Describe("Content"));
         session.StartError = host.Scenes.LoadNow(options.Scene);
-        if (session.StartError != null)
-        {
-            errors.Add(session.StartError);
-            backend.Overlay = session.StartError;
-        }
+        if (session.StartError != null) errors.Add(session.StartError);
+        // A broken file is shown on screen instead of a half-made game; so is progress that cannot be kept.
+        if (errors.Count > 0) backend.Overlay = string.Join(Environment.NewLine, errors);
+        else if (store.Notice != null) backend.Overlay = store.Notice;
         errors.AddRange(audio.Errors);
         session.ContentErrors = errors;
         return session;

@@ -2,7 +2,9 @@ using System.CommandLine;
 using Nightshift.Desktop;
 
 // The nightshift program: parses its options and runs the game window.
-var data = new Option<string?>("--data") { Description = "Folder with the game's data (scenes, audio, textures)." };
+var data = new Option<string?>("--data") { Description = "The player's data folder, where progress is kept (also NIGHTSHIFT_DATA_DIR)." };
+var content = new Option<string?>("--content") { Description = "Folder with the game's content (scenes, audio, textures)." };
+var check = new Option<bool>("--check") { Description = "Check every content file, report what is wrong, and exit (0 when all is well)." };
 var level = new Option<int?>("--level") { Description = "Start in this level instead of the main menu." };
 var offline = new Option<bool>("--offline") { Description = "Make no network requests." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
@@ -15,7 +17,7 @@ var mute = new Option<bool>("--mute") { Description = "Play no sound." };
 
 var root = new RootCommand("Nightshift, a single-player 3D action game.")
 {
-    data, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute,
+    data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute,
 };
 root.Validators.Add(result =>
 {
@@ -27,7 +29,9 @@ root.SetAction(result =>
 {
     var options = new GameOptions
     {
-        DataFolder = result.GetValue(data) is { } d ? Path.GetFullPath(d) : GameOptions.DefaultDataFolder(),
+        DataFolder = result.GetValue(data) is { } d ? Path.GetFullPath(d) : null,
+        ContentFolder = result.GetValue(content) is { } c ? Path.GetFullPath(c) : GameOptions.DefaultContentFolder(),
+        CheckOnly = result.GetValue(check),
         Level = result.GetValue(level),
         Offline = result.GetValue(offline),
         Fullscreen = result.GetValue(fullscreen),

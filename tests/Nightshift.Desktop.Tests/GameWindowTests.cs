@@ -13,7 +13,7 @@ public sealed class GameWindowTests : IDisposable
 
     private GameOptions Options(string scene = "MainMenu") => new()
     {
-        DataFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+        ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
         Scene = scene,
         Seed = 1,
         Mute = true,
@@ -111,7 +111,7 @@ public sealed class GameWindowTests : IDisposable
         File.WriteAllText(Path.Combine(audio.FullName, "shot.json"), """{ "layers": [ { "wave": "laser" } ] }""");
         var errors = new StringWriter();
 
-        int code = GameApp.Run(Options() with { DataFolder = data.FullName, Frames = 5 }, TextWriter.Null, errors);
+        int code = GameApp.Run(Options() with { ContentFolder = data.FullName, Frames = 5 }, TextWriter.Null, errors);
 
         Assert.Equal(GameApp.ExitBrokenContent, code);
         Assert.Contains("audio/shot.json: layers[0].wave", errors.ToString());

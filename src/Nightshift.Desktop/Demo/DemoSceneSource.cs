@@ -25,7 +25,7 @@ public sealed class DemoSceneSource : ISceneSource
                 BenchArenaScene.Build(into);
                 return null;
             default:
-                return $"Scene \"{sceneName}\" is not known (scenes: {string.Join(", ", SceneNames)}; data folder {options.DataFolder}).";
+                return $"Scene \"{sceneName}\" is not known (scenes: {string.Join(", ", SceneNames)}; content folder {options.ContentFolder}).";
         }
     }
 
