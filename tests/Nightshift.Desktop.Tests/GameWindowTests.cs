@@ -14,6 +14,7 @@ public sealed class GameWindowTests : IDisposable
     private GameOptions Options(string scene = "MainMenu") => new()
     {
         ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+        DataFolder = Path.Combine(folder, "profile"), // never the tester's own progress
         Scene = scene,
         Seed = 1,
         Mute = true,
