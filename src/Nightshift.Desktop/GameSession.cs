@@ -96,7 +96,8 @@ public sealed class GameSession : IDisposable
         });
         AudioSystem.Of(host).Library = audio;
         host.Scenes.Loaded += backend.OnSceneLoaded;
-        if (options.Level is { } level) debugLog.Info($"Level {level} was asked for; opening \"{options.Scene}\" until the levels are in the data.");
+        // The gameplay scene plays the stored level, so a level asked for on the command line is stored first.
+        if (options.Level is { } level) store.SetInt("CurrentLevel", level);
 
         var session = new GameSession(options, host, backend, audio) { WindowOpenMilliseconds = opened };
         var errors = new List<string>();

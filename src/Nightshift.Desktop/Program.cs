@@ -5,7 +5,7 @@ using Nightshift.Desktop;
 var data = new Option<string?>("--data") { Description = "The player's data folder, where progress is kept (also NIGHTSHIFT_DATA_DIR)." };
 var content = new Option<string?>("--content") { Description = "Folder with the game's content (scenes, audio, textures)." };
 var check = new Option<bool>("--check") { Description = "Check every content file, report what is wrong, and exit (0 when all is well)." };
-var level = new Option<int?>("--level") { Description = "Start in this level instead of the main menu." };
+var level = new Option<int?>("--level") { Description = "Play this level (0 to 29) straight away, in the GamePlay scene." };
 var offline = new Option<bool>("--offline") { Description = "Make no network requests." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
 var windowed = new Option<bool>("--windowed") { Description = "Open in a 1280x720 window (the default)." };
@@ -22,6 +22,7 @@ var root = new RootCommand("Nightshift, a single-player 3D action game.")
 root.Validators.Add(result =>
 {
     if (result.GetValue(fullscreen) && result.GetValue(windowed)) result.AddError("Choose --fullscreen or --windowed, not both.");
+    if (result.GetValue(level) is < 0 or > 29) result.AddError("--level takes a level index from 0 to 29.");
     if (result.GetValue(frames) is < 1) result.AddError("--frames needs a number of at least 1.");
     if (result.GetValue(screenshot) != null && result.GetValue(frames) == null) result.AddError("--screenshot is for smoke mode; give --frames too.");
 });
@@ -36,7 +37,7 @@ root.SetAction(result =>
         Offline = result.GetValue(offline),
         Fullscreen = result.GetValue(fullscreen),
         Seed = result.GetValue(seed) ?? Environment.TickCount,
-        Scene = result.GetValue(scene) ?? "MainMenu",
+        Scene = result.GetValue(scene) ?? (result.GetValue(level) != null ? "GamePlay" : "MainMenu"),
         Frames = result.GetValue(frames),
         Screenshot = result.GetValue(screenshot),
         Mute = result.GetValue(mute),

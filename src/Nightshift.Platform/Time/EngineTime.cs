@@ -13,7 +13,6 @@ public sealed class EngineTime
     public const float MaxFrameTime = 1f / 3f;
 
     private float timeScale = 1f;
-    private float frameDelta;
     private double fixedAccumulator;
 
     public float TimeScale
@@ -22,8 +21,12 @@ public sealed class EngineTime
         set => timeScale = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of at least 0.");
     }
 
-    /// <summary>Scaled seconds of this frame (the fixed step length inside a fixed step).</summary>
-    public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
+    /// <summary>
+    /// Scaled seconds of this frame (the fixed step length inside a fixed step). It follows the time
+    /// scale as it is when read, so a component that freezes the game mid-frame freezes the rest of
+    /// that frame's clocks too.
+    /// </summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : UnscaledDeltaTime * timeScale;
 
     /// <summary>Real seconds of this frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -48,10 +51,10 @@ public sealed class EngineTime
         if (realSeconds > MaxFrameTime) realSeconds = MaxFrameTime;
         FrameCount++;
         UnscaledDeltaTime = realSeconds;
-        frameDelta = realSeconds * timeScale;
+        float scaled = realSeconds * timeScale;
         RealTime += realSeconds;
-        Time += frameDelta;
-        fixedAccumulator = Math.Min(fixedAccumulator + frameDelta, MaxFrameTime);
+        Time += scaled;
+        fixedAccumulator = Math.Min(fixedAccumulator + scaled, MaxFrameTime);
     }
 
     /// <summary>Takes one fixed step from the accumulator if enough scaled time has gathered.</summary>
