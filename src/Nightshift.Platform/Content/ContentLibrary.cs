@@ -1,4 +1,5 @@
 using System.Reflection;
+using Nightshift.Platform.Animation;
 using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Content;
@@ -9,6 +10,8 @@ namespace Nightshift.Platform.Content;
 /// <item><c>scenes/index.json</c> maps scene names to files (<c>{ "Selections": "scenes/LevelSelection.json" }</c>);
 /// a name not in the index loads <c>scenes/&lt;name&gt;.json</c>.</item>
 /// <item><c>templates/**/&lt;Name&gt;.json</c> is the template "Name": one object with its children.</item>
+/// <item><c>animation/</c> holds the animator controllers and clips; a field of type
+/// <see cref="AnimatorController"/> names a controller (<c>"Controller": "humanoid"</c>).</item>
 /// <item>Every path written in a file is relative to the content folder.</item>
 /// </list>
 /// Files are compiled once and kept; a build makes objects from the compiled form. A scene that has
@@ -19,6 +22,7 @@ public sealed class ContentLibrary : ISceneSource
     public const string SceneIndexFile = "scenes/index.json";
     public const string ScenesFolder = "scenes";
     public const string TemplatesFolder = "templates";
+    public const string AnimationFolder = "animation";
 
     private readonly string rootPath;
     private readonly Dictionary<string, (ContentNode? Node, List<ContentError> Errors)> files = new(StringComparer.Ordinal);
@@ -27,6 +31,8 @@ public sealed class ContentLibrary : ISceneSource
     private readonly List<ContentError> templateFolderErrors = new();
     private Dictionary<string, (string File, int Line)>? sceneIndex;
     private readonly List<ContentError> sceneIndexErrors = new();
+    private AnimationLibrary? animations;
+    private string? animationsError;
 
     public ContentLibrary(string contentFolder, ContentTypes types)
     {
@@ -158,6 +164,45 @@ public sealed class ContentLibrary : ISceneSource
         templateFolderErrors.Clear();
         sceneIndex = null;
         sceneIndexErrors.Clear();
+        animations = null;
+        animationsError = null;
+    }
+
+    /// <summary>
+    /// The animator controller of that name from the animation folder, read once. Null with a reason
+    /// when there is no such controller or the animation data does not load.
+    /// </summary>
+    internal AnimatorController? FindController(string name, out string? error)
+    {
+        error = null;
+        if (animations == null && animationsError == null)
+        {
+            var folder = Path.Combine(rootPath, AnimationFolder);
+            if (!Directory.Exists(folder))
+            {
+                animationsError = $"there is no '{AnimationFolder}/' folder to take animator controllers from";
+            }
+            else
+            {
+                try
+                {
+                    animations = AnimationLoader.LoadFolder(folder);
+                }
+                catch (AnimationLoadException e)
+                {
+                    var more = e.Errors.Count > 1 ? $" (and {e.Errors.Count - 1} more)" : "";
+                    animationsError = $"the animation data does not load: {e.Errors[0]}{more}";
+                }
+            }
+        }
+        if (animations == null)
+        {
+            error = animationsError;
+            return null;
+        }
+        if (animations.Controllers.TryGetValue(name, out var controller)) return controller;
+        error = $"there is no animator controller '{name}'{NameHints.DidYouMean(name, animations.Controllers.Keys)}";
+        return null;
     }
 
     private BuildUnit? CompiledScene(string sceneName, out List<ContentError> errors)

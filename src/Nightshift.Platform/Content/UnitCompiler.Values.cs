@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Reflection;
+using Nightshift.Platform.Animation;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
+using Nightshift.Platform.Rendering;
 
 namespace Nightshift.Platform.Content;
 
@@ -50,6 +52,13 @@ internal sealed partial class UnitCompiler
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return CompileReference(type, node, where);
         if (type == typeof(ObjectTemplate)) return CompileTemplateReference(node, where);
+        if (type == typeof(AnimatorController)) return CompileControllerReference(node, where);
+        if (type == typeof(Rgba))
+        {
+            // Colours are written as the game's data writes them everywhere: "#RRGGBB" or "#RRGGBBAA".
+            if (node.Kind == ContentNodeKind.String && Rgba.TryParse(node.StringValue, out var colour)) return new ValuePlan.Constant(colour);
+            return Wrong(where, node, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+        }
         if (type == typeof(EventList)) return CompileEventList(node, where);
         if (type.IsArray && type.GetArrayRank() == 1) return CompileSequence(type, type.GetElementType()!, node, where);
         if (ListElement(type) is { } element) return CompileSequence(type, element, node, where);
@@ -153,6 +162,14 @@ internal sealed partial class UnitCompiler
             if (!entry.IsUsable) return Fail(where, node, $"template '{name}' cannot be used: {entry.Errors[0]}");
         }
         return new ValuePlan.TemplateRef(entry);
+    }
+
+    /// <summary>A controller is shared by every animator that runs it, so the field gets the loaded one itself.</summary>
+    private ValuePlan? CompileControllerReference(ContentNode node, Where where)
+    {
+        if (node.Kind != ContentNodeKind.String) return Wrong(where, node, "the name of an animator controller");
+        var controller = library.FindController(node.StringValue!, out var error);
+        return controller == null ? Fail(where, node, error!) : new ValuePlan.Constant(controller);
     }
 
     private ValuePlan? CompileSequence(Type type, Type element, ContentNode node, Where where)
