@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nightshift.Game.Tests.Support;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
@@ -59,8 +58,6 @@ public sealed class InputFixture : IDisposable
 
     /// <summary>The scripted input of the default headless backend.</summary>
     public ScriptedInput Script => ((HeadlessBackend)Backend).Script;
-
-    public static float FrameTime => 1f / 60f;
 
     public void Dispose() => Host.Dispose();
 
