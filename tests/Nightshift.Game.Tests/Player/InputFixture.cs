@@ -59,6 +59,15 @@ public sealed class InputFixture : IDisposable
     /// <summary>The scripted input of the default headless backend.</summary>
     public ScriptedInput Script => ((HeadlessBackend)Backend).Script;
 
+    /// <summary>
+    /// Gives the player the controller that walks it from the stick, steering by the view's camera.
+    /// Until the character controllers reach this branch, the game's own camera-relative mover stands in.
+    /// </summary>
+    public void AddPlayerController()
+    {
+        Player.AddComponent<Nightshift.Game.Player.PlayerMove>();
+    }
+
     public void Dispose() => Host.Dispose();
 
     private static SceneObject Element(SceneObject canvas, string name, float x, float y, float width, float height)
