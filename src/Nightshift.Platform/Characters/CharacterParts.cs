@@ -41,7 +41,7 @@ internal static class CharacterParts
     public static void TurnToward(Transform transform, Vector3 direction, float maxDegrees)
     {
         var flat = Flat(direction);
-        if (flat.LengthSquared() < 1e-8f) return;
+        if (flat.LengthSquared() < 1e-4f) return; // under a centimetre: no direction worth turning to
         var target = MathUtil.LookRotation(flat, Vector3.UnitY);
         var current = transform.Rotation;
         var turned = MathUtil.RotateTowards(current, target, maxDegrees);
