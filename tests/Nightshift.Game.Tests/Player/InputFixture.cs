@@ -1,8 +1,10 @@
 using System.Numerics;
 using Nightshift.Platform.Cameras;
+using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Input;
+using Nightshift.Platform.Physics;
 using Nightshift.Platform.UI;
 
 namespace Nightshift.Game.Tests.Player;
@@ -10,7 +12,7 @@ namespace Nightshift.Game.Tests.Player;
 /// <summary>
 /// The player's side of the gameplay screen, built in code: a player at the origin, the camera
 /// brain with an orbit rig following the player, and a canvas with the movement stick at the
-/// bottom left and a button at the bottom right. Screen points are those of the 1280x720 reference.
+/// bottom left and a button at the bottom right; the player's walking controller on request. Screen points are those of the 1280x720 reference.
 /// </summary>
 public sealed class InputFixture : IDisposable
 {
@@ -60,12 +62,17 @@ public sealed class InputFixture : IDisposable
     public ScriptedInput Script => ((HeadlessBackend)Backend).Script;
 
     /// <summary>
-    /// Gives the player the controller that walks it from the stick, steering by the view's camera.
-    /// Until the character controllers reach this branch, the game's own camera-relative mover stands in.
+    /// Gives the player its walking controller, steering by the view's camera as the gameplay scene
+    /// wires it, on a floor with its top at y = 0.
     /// </summary>
-    public void AddPlayerController()
+    public ThirdPersonController AddPlayerController()
     {
-        Player.AddComponent<Nightshift.Game.Player.PlayerMove>();
+        var floor = Host.Scenes.Active.CreateObject("Floor").AddComponent<BoxCollider>();
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.Size = new Vector3(60, 1, 60);
+        var controller = Player.AddComponent<ThirdPersonController>();
+        controller.cameraTransform = CameraObject.Transform;
+        return controller;
     }
 
     public void Dispose() => Host.Dispose();
