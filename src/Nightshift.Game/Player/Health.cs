@@ -22,7 +22,11 @@ public class Health : Behaviour
     /// <summary>Name of the hit reaction clip in the animator's base layer.</summary>
     public const string HitClip = "Hit";
 
-    private static readonly Wait CollidedWindow = Wait.ForSeconds(0.2f);
+    /// <summary>Scaled seconds that <see cref="collided"/> stays true after the latest hit.</summary>
+    public const float CollidedWindowSeconds = 0.2f;
+
+    private Routine? resetCollided;
+    private double collidedUntil;
 
     /// <summary>Maximum hit points.</summary>
     public int TotalHealth;
@@ -130,14 +134,16 @@ public class Health : Behaviour
     private void OpenHitWindow()
     {
         collided = true;
-        // A new hit restarts the window rather than stacking a second reset.
-        StopAllRoutines();
-        if (SceneObject.ActiveInHierarchy) StartRoutine(ResetCollided());
+        // Each hit moves the end of the window to 0.2 s after it. One watcher per burst of hits
+        // closes it, so a stream of bullets or blows starts no routine per hit.
+        collidedUntil = Host.Time.Time + CollidedWindowSeconds;
+        if (resetCollided is { IsRunning: true } || !SceneObject.ActiveInHierarchy) return;
+        resetCollided = StartRoutine(ResetCollided());
     }
 
     private IEnumerator ResetCollided()
     {
-        yield return CollidedWindow;
+        while (Host.Time.Time < collidedUntil) yield return null;
         collided = false;
     }
 
