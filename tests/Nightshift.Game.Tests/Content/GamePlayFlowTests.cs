@@ -1,0 +1,157 @@
+using System.Numerics;
+using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
+
+namespace Nightshift.Game.Tests.Content;
+
+/// <summary>A level of the shipped gameplay scene from the briefing to its end, through the HUD as wired in the files.</summary>
+public class GamePlayFlowTests : IClassFixture<ShippedContent>
+{
+    private const string StartButton = "HUD/Level Detail Panel/Card/Start Button";
+
+    private readonly ShippedContent content;
+
+    public GamePlayFlowTests(ShippedContent content) => this.content = content;
+
+    [Fact]
+    public void TheBriefingOpensFrozenWithTheMissionAndStartPlays()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(1);
+        var hud = game.Hud;
+
+        Assert.True(hud.LevelDetailPanel!.ActiveSelf);
+        Assert.True(game.Get(StartButton).ActiveInHierarchy);
+        // Waits in the interface count real time, so the text arrives while the game stands still.
+        game.Host.StepSeconds(1.2 + game.Level.levelDescription.Length / 60.0);
+        Assert.Equal(0, game.Host.Time.TimeScale);
+        Assert.Equal(game.Level.levelDescription, hud.LevelDetail!.Text);
+        Assert.Equal("Back Office", hud.LevelTitle!.Text);
+        Assert.Equal("No gun tonight: PUNCH and KICK up close.", hud.TutorialText!.Text);
+        Assert.Equal("02:30", Nightshift.Game.Levels.Timer.Instance!.TimerText!.Text);
+
+        game.PressStart();
+        Assert.False(hud.LevelDetailPanel.ActiveSelf);
+        Assert.Equal(1, game.Host.Time.TimeScale);
+        game.Host.StepSeconds(2);
+        Assert.Equal("02:28", Nightshift.Game.Levels.Timer.Instance.TimerText.Text);
+
+        // MISSION opens it again, frozen.
+        game.Button("HUD/HUD System/Mission Button").Click();
+        game.Host.Step();
+        Assert.True(hud.LevelDetailPanel.ActiveSelf);
+        Assert.Equal(0, game.Host.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0)] // the placed intruders
+    [InlineData(1)] // the spawned burglars
+    [InlineData(12)]
+    public void DownEveryEnemyAndTheShiftIsClearedAndPaid(int index)
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(index).PressStart();
+        int coins = game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins);
+
+        foreach (var enemy in game.Active<EnemyHealth>()) enemy.HealthDown(100);
+        // The panel shows 6 s after the clear; the reward then counts up five a frame.
+        game.Host.StepSeconds(6.5 + game.Level.LevelReward / 5 / 60.0);
+
+        Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
+        Assert.True(game.Hud.WinPanel!.ActiveSelf);
+        Assert.False(game.Hud.hudSystem!.ActiveSelf);
+        Assert.Equal(game.Level.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Hud.LevelRewardText!.Text);
+        Assert.Equal(coins + 200 + 20 * index, game.Store.GetInt(ProgressKeys.Coins));
+        Assert.Contains(game.Scene.Roots, r => r.Name == "Coin" && r.ActiveSelf);
+    }
+
+    [Fact]
+    public void OneEnemyShortOfTheTotalIsNotAClear()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(2).PressStart();
+        var enemies = game.Active<EnemyHealth>();
+
+        foreach (var enemy in enemies.Skip(1)) enemy.HealthDown(100);
+        game.Host.StepSeconds(7);
+
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
+        Assert.False(game.Hud.WinPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("dies", LevelEnding.Failed)]
+    [InlineData("runs out of time", LevelEnding.TimedOut)]
+    public void TheShiftFailsWhenThePlayer(string what, LevelEnding ending)
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
+
+        if (what == "dies") game.Player.GetComponent<PlayerHealth>()!.HealthDown(100);
+        else Nightshift.Game.Levels.Timer.Instance!.CurrentTime = 0.5f;
+        game.Host.StepSeconds(2.5);
+
+        Assert.Equal(ending, game.Game.Ending);
+        Assert.True(game.Hud.FailPanel!.ActiveSelf);
+        Assert.False(game.Hud.hudSystem!.ActiveSelf);
+        Assert.False(game.Hud.WinPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void PauseFreezesAndHidesTheHudAndResumeBringsThemBack()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
+
+        game.Button("HUD/HUD System/Pause Button").Click();
+        game.Host.Step();
+        Assert.Equal(0, game.Host.Time.TimeScale);
+        Assert.True(game.Hud.PausePanel!.ActiveSelf);
+        Assert.False(game.Hud.hudSystem!.ActiveSelf);
+
+        game.Button("HUD/Pause Panel/Card/Resume Button").Click();
+        game.Host.Step();
+        Assert.Equal(1, game.Host.Time.TimeScale);
+        Assert.False(game.Hud.PausePanel.ActiveSelf);
+        Assert.True(game.Hud.hudSystem.ActiveSelf);
+    }
+
+    // The panels' exits all lead to the selection screen, which says how it was opened.
+    [Theory]
+    [InlineData("HUD/Pause Panel/Card/Restart Button", "pause", 2, "restart the level")]
+    [InlineData("HUD/Pause Panel/Card/Main Menu Button", "pause", 0, "mode selection")]
+    [InlineData("HUD/Win Panel/Card/Win Buttons/Next Button", "win", 1, "level list")]
+    [InlineData("HUD/Win Panel/Card/Win Buttons/Restart Button", "win", 2, "restart the level")]
+    [InlineData("HUD/Fail Panel/Card/Restart Button", "fail", 2, "restart the level")]
+    [InlineData("HUD/Fail Panel/Card/Main Menu Button", "fail", 0, "mode selection")]
+    public void PanelExitsOpenTheSelectionScreen(string button, string panel, int request, string requestName)
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
+        if (panel == "pause") game.Button("HUD/HUD System/Pause Button").Click();
+        if (panel == "win")
+        {
+            foreach (var enemy in game.Active<EnemyHealth>()) enemy.HealthDown(100);
+            game.Host.StepSeconds(7);
+        }
+        if (panel == "fail")
+        {
+            game.Player.GetComponent<PlayerHealth>()!.HealthDown(100);
+            game.Host.StepSeconds(2.5);
+        }
+        game.Host.Step();
+
+        game.Button(button).Click();
+        game.Host.StepFrames(2);
+
+        Assert.Equal(GameManager.SelectionScene, game.Scene.Name);
+        Assert.Equal(1, game.Host.Time.TimeScale);
+        Assert.Equal($"Opened from the level: LoadLevelSelection = {request} ({requestName})", game.Get("Selection Canvas/Opened From").GetComponent<Platform.UI.TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void TheCameraFollowsThePlayerFromBehindAndAbove()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0);
+        var view = Platform.Cameras.CameraBrain.Main(game.Host)!.Transform.Position;
+        var player = game.Player.Transform.Position;
+
+        Assert.True(view.Z < player.Z - 3, $"camera at {view}, player at {player}");
+        Assert.InRange(view.Y - player.Y, 3f, 6f);
+        Assert.True(Math.Abs(view.X - player.X) < 0.01f);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Physics;
+
+namespace Nightshift.Game.Tests.Content;
+
+/// <summary>The thirty shipped levels, each played from its set-up in the shipped gameplay scene.</summary>
+public class GamePlayLevelTests : IClassFixture<ShippedContent>
+{
+    private readonly ShippedContent content;
+
+    public GamePlayLevelTests(ShippedContent content) => this.content = content;
+
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i <= GameManager.LastLevelIndex; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void EveryLevelStartsFrozenAtItsSpawnWithItsClockAndItsEnemyTotal(int index)
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(index);
+        var level = game.Level;
+
+        Assert.Same(game.Game.levels[index], level);
+        Assert.True(level.SceneObject.ActiveInHierarchy);
+        Assert.All(game.Game.levels, l => Assert.Equal(l == level, l.SceneObject.ActiveSelf));
+        Assert.Equal(0, game.Host.Time.TimeScale);
+
+        var spawn = level.playerSpawn!.Position;
+        var at = game.Player.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(spawn.X, 0, spawn.Z), new Vector3(at.X, 0, at.Z)) < 1e-3f, $"player at {at}, spawn at {spawn}");
+        Assert.InRange(at.Y, spawn.Y - 0.05f, spawn.Y + 0.05f);
+
+        var clock = Nightshift.Game.Levels.Timer.Instance!;
+        Assert.True(clock.run);
+        Assert.Equal(level.LevelTime, clock.TotalTime);
+        Assert.Equal(level.LevelTime, clock.CurrentTime);
+
+        // Every enemy in play, spawned or placed, is one the counter waits for.
+        var enemies = game.Active<EnemyHealth>();
+        Assert.NotEmpty(enemies);
+        Assert.Equal(level.EnemySpawns.Length, level.enemies.Count);
+        Assert.Equal(enemies.Count, EnemyCounter.Instance!.TotalEnemies);
+        Assert.Equal(enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
+
+        // The civilians' way points are open floor in every map: no part of the level within a body's reach.
+        var world = game.Host.Physics();
+        var near = new Collider[16];
+        foreach (var point in game.Game.civilianPoints)
+        {
+            int n = world.OverlapSphere(point.Position + new Vector3(0, 0.9f, 0), 0.5f, ~0, near);
+            for (int i = 0; i < n; i++)
+                Assert.False(near[i].IsStatic, $"{point.SceneObject.Name} is inside '{near[i].SceneObject.Name}' in level {index + 1}");
+        }
+    }
+
+    [Fact]
+    public void LevelsAreInOrderAndPayTwoHundredPlusTwentyPerLevel()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0);
+        var levels = game.Game.levels;
+
+        Assert.Equal(GameManager.LastLevelIndex + 1, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            Assert.Equal($"Level {i + 1}", levels[i].SceneObject.Name);
+            Assert.Equal(200 + 20 * i, levels[i].LevelReward);
+            Assert.False(string.IsNullOrWhiteSpace(levels[i].title), $"level {i + 1} has no title");
+            Assert.False(string.IsNullOrWhiteSpace(levels[i].levelDescription), $"level {i + 1} has no mission text");
+        }
+        Assert.Equal(levels.Count, levels.Select(l => l.title).Distinct().Count());
+    }
+
+    [Fact]
+    public void EveryLevelsListsPointAtTheirMarkers()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0);
+
+        // Maps refer to their cells by column and row; a map edited without its lists shows here.
+        foreach (var level in game.Game.levels)
+        {
+            var name = level.SceneObject.Name;
+            Assert.Equal("Player Spawn", level.playerSpawn?.SceneObject.Name);
+            Assert.All(level.EnemySpawns, s => Assert.Equal("Enemy Spawn", s.SceneObject.Name));
+            Assert.All(level.CitizensSpawn, s => Assert.Equal("Civilian Spawn", s.SceneObject.Name));
+            Assert.Equal(level.CitizensSpawn.Length, level.NumberOfCivilians);
+            Assert.All(level.doors, d => Assert.NotNull(d.GetComponent<HingeJoint>()));
+            Assert.True(IsBelow(level.playerSpawn!, level.Transform), $"{name}'s player spawn is not in its map");
+        }
+    }
+
+    private static bool IsBelow(Platform.Core.Transform t, Platform.Core.Transform ancestor)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    // Each real mission: its enemies (spawned, placed), civilians, doors and the attacks it offers.
+    [Theory]
+    [InlineData(0, 0, 3, 0, 1, "Shooting")]
+    [InlineData(1, 4, 0, 2, 2, "Punch Kick")]
+    [InlineData(2, 3, 2, 1, 1, "Shooting Punch Kick")]
+    [InlineData(3, 4, 2, 2, 3, "Shooting Punch Knife")]
+    [InlineData(4, 4, 3, 1, 2, "Shooting Punch Kick Knife Bat")]
+    public void RealMissionsHaveTheirEnemiesDoorsAndAttacks(int index, int spawned, int placed, int civilians, int doors, string attacks)
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(index);
+        var level = game.Level;
+
+        Assert.Equal(spawned, level.enemies.Count);
+        Assert.Equal(spawned + placed, game.Active<EnemyHealth>().Count);
+        Assert.Equal(civilians, game.Scene.Roots.Count(r => r.Tag == "Civilian"));
+        Assert.Equal(doors, level.doors.Length);
+        Assert.All(level.doors, d => Assert.False(d.IsKinematic));
+        // Spawned intruders come for the player.
+        Assert.All(level.enemies, e => Assert.Same(game.Player.Transform, e.GetComponent<Platform.Characters.HumanoidNavigationController>()!.target));
+
+        var offered = attacks.Split(' ');
+        foreach (var button in new[] { "Shoot", "Punch", "Kick", "Knife", "Bat" })
+        {
+            var shown = game.Get($"HUD/HUD System/Attack Controls/{button} Button").ActiveSelf;
+            Assert.True(offered.Contains(button == "Shoot" ? "Shooting" : button) == shown, $"{button} shown: {shown} in level {index + 1}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryDoorSwingsOpenWhenPushedAndStaysInItsLimits(int index)
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(index).PressStart();
+
+        foreach (var door in game.Level.doors)
+        {
+            // A shove at the free end, across the leaf.
+            var leaf = door.Transform;
+            door.AddForceAtPosition(leaf.Forward * 400f, leaf.TransformPoint(new Vector3(0.8f, 0, 0)), ForceMode.Impulse);
+        }
+        game.Host.StepSeconds(2);
+
+        foreach (var door in game.Level.doors)
+        {
+            var angle = Math.Abs(door.GetComponent<HingeJoint>()!.Angle);
+            Assert.InRange(angle, 20f, 111f);
+        }
+    }
+
+    [Fact]
+    public void ThePlayerWalksFromTheBoothThroughItsDoorIntoTheBay()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
+        var door = Assert.Single(game.Level.doors);
+        float doorZ = door.Transform.Position.Z;
+
+        // Up on the stick walks away from the camera, which starts behind the player looking north.
+        game.Script.SetAxis("Vertical", 1);
+        bool through = game.Host.StepUntil(() => game.Player.Transform.Position.Z > doorZ + 1.5f, maxFrames: 8 * 60);
+
+        Assert.True(through, $"the player stopped at {game.Player.Transform.Position}; the door is at z {doorZ}");
+        Assert.True(Math.Abs(door.GetComponent<HingeJoint>()!.Angle) > 20f, "the door was pushed open");
+    }
+}

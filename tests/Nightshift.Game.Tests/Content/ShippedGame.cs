@@ -1,0 +1,72 @@
+using Nightshift.Game.Levels;
+using Nightshift.Game.Tests.Support;
+using Nightshift.Platform.Content;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Input;
+using Nightshift.Platform.Storage;
+using Nightshift.Platform.UI;
+
+namespace Nightshift.Game.Tests.Content;
+
+/// <summary>The content folder the game ships, as copied next to the tests; one library per test class.</summary>
+public sealed class ShippedContent
+{
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public ContentLibrary Library { get; } = GameContent.Open(Folder);
+}
+
+/// <summary>
+/// A headless host playing the shipped content with its progress in memory: the scenes are the
+/// game's own files, so these tests see what a player gets.
+/// </summary>
+public sealed class ShippedGame : IDisposable
+{
+    public ShippedGame(ContentLibrary library)
+    {
+        Store = new InMemoryKeyValueStore();
+        Host = GameTestHost.Create(library, Store);
+    }
+
+    public Host Host { get; }
+    public IKeyValueStore Store { get; }
+    public Scene Scene => Host.Scenes.Active;
+    public ScriptedInput Script => ((HeadlessBackend)Host.Backend).Script;
+
+    public GameManager Game => GameManager.Instance!;
+    public UImanager Hud => UImanager.Instance!;
+    public Level Level => Game.CurrentLevel!;
+    public SceneObject Player => Game.Player!;
+
+    /// <summary>Stores the level to play, loads the gameplay scene and runs its first frame (the level's set-up).</summary>
+    public ShippedGame StartLevel(int index)
+    {
+        Store.SetInt(ProgressKeys.CurrentLevel, index);
+        Assert.Null(Host.Scenes.LoadNow("GamePlay"));
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>Presses the briefing's START button, as the player does to begin.</summary>
+    public ShippedGame PressStart()
+    {
+        Button("HUD/Level Detail Panel/Card/Start Button").Click();
+        Host.Step();
+        return this;
+    }
+
+    public SceneObject Get(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in scene {Scene.Name}");
+
+    public Button Button(string path) => Get(path).GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"'{path}' is not a button");
+
+    /// <summary>Every component of a kind in the scene that is active now.</summary>
+    public List<T> Active<T>() where T : class
+    {
+        var found = new List<T>();
+        Scene.FindAll(found);
+        return found;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
