@@ -63,6 +63,28 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Contains(game.Scene.Roots, r => r.Name == "Coin" && r.ActiveSelf);
     }
 
+    // The whole chain as wired in the files: the button, the animator's attack state, the clip's
+    // strike, the reach volume, the intruder's health, its death relay and the counter.
+    [Theory]
+    [InlineData("Punch")]
+    [InlineData("Kick")]
+    public void AMeleeButtonDownsTheIntruderInReachAndTheCounterCountsIt(string attack)
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(1).PressStart();
+        var player = game.Player.Transform;
+        var target = game.Level.enemies[2];
+        target.GetComponent<Platform.Characters.HumanoidNavigationController>()!.Stop();
+        target.GetComponent<Platform.Physics.CharacterMover>()!.Teleport(player.Position + player.Forward * 0.9f);
+        game.Host.StepSeconds(0.2);
+
+        game.Button($"HUD/HUD System/Attack Controls/{attack} Button").Click();
+        game.Host.StepSeconds(1);
+
+        Assert.True(target.GetComponent<EnemyHealth>()!.isDead, $"the {attack.ToLowerInvariant()} missed");
+        Assert.Equal(1, EnemyCounter.Instance!.CurrentEnemies);
+        Assert.Equal(3, game.Active<EnemyHealth>().Count(e => !e.isDead));
+    }
+
     [Fact]
     public void OneEnemyShortOfTheTotalIsNotAClear()
     {
