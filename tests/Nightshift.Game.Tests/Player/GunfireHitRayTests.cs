@@ -6,9 +6,6 @@ namespace Nightshift.Game.Tests.Player;
 
 public class GunfireHitRayTests
 {
-    // The health model's damage arrives with its own branch; until then GotHit and HealthDown() are empty.
-    private const string NeedsHealthModel = "Needs the health model's hit without amount (GotHit / HealthDown()), which lands separately.";
-
     private static Transform AimPoint(Health target) => target.Transform.Find(PlayerShootingManager.HitPositionName)!;
 
     [Theory]
@@ -188,7 +185,7 @@ public class GunfireHitRayTests
         Assert.Equal(3, target.CurrentHealth);
     }
 
-    [Fact(Skip = NeedsHealthModel)]
+    [Fact]
     public void ARayHitKillsAQuarterSecondAfterTheShotNotAtOnce()
     {
         using var range = new GunfireFixture();
@@ -206,7 +203,7 @@ public class GunfireHitRayTests
         Assert.Equal(0, enemy.CurrentHealth);
     }
 
-    [Theory(Skip = NeedsHealthModel)]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)] // the damage of a shot arrives even if the player died in the meantime
     public void ARayHitOnAPlainHealthCostsItsOwnHitDamage(bool playerDiesMeanwhile)
@@ -222,17 +219,24 @@ public class GunfireHitRayTests
         Assert.Equal(1, target.CurrentHealth);
     }
 
-    [Fact(Skip = NeedsHealthModel)]
+    [Fact]
     public void TheObjectStruckFirstTakesTheHitNotTheAimedOne()
     {
         using var range = new GunfireFixture();
         var target = range.Enemy<EnemyHealth>(new Vector3(0, 0, 20), name: "Target");
         var inTheWay = range.Enemy<EnemyHealth>(new Vector3(0, 0, 8), name: "In the way");
+        inTheWay.HitDamage = 2;
+        inTheWay.bloodParticle = range.Scene.CreateObject("Blood").AddComponent<Nightshift.Platform.Rendering.ParticleEffect>();
 
         range.Gun.Fire(target.Transform);
         range.Seconds(0.3);
 
         Assert.Equal(3, target.CurrentHealth);
-        Assert.Equal(2, inTheWay.CurrentHealth);
+        Assert.Equal(1, inTheWay.CurrentHealth); // a hit without amount: its own per-hit damage
+        // The gun-ray hit carries the ray's record: the blood bursts where the ray met the body.
+        Assert.True(inTheWay.bloodParticle.IsPlaying);
+        var blood = inTheWay.bloodParticle.Transform.Position;
+        Assert.Equal(7.6f, blood.Z, 2);
+        Assert.Equal(0f, blood.X, 3);
     }
 }
