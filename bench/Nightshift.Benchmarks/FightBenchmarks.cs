@@ -11,7 +11,9 @@ namespace Nightshift.Benchmarks;
 /// One whole headless frame of a gunfight: the player's gun in the middle of a ring of 20 enemies
 /// keeps about 30 pooled bullets in flight, firing a new one (spread and all) in a frame after one
 /// has hit, so frames have bullets flying, entering enemies, going back to the pool and coming out again.
-/// The enemies soak the hits (hit points are the health model's business, measured with it).
+/// With <see cref="HealthModel"/> the enemies carry the game's own enemy health (hit points enough
+/// to outlast the run), so each hit runs the health model's whole hit path; without it they only
+/// count their hits, which leaves the gun, the bullets, the pool and the physics.
 /// </summary>
 [MemoryDiagnoser]
 public class FightBenchmarks
@@ -19,8 +21,12 @@ public class FightBenchmarks
     private const int Enemies = 20;
     private const int BulletsInFlight = 30;
     private const float RingRadius = 8f;
+    private const int StartingHealth = 100_000_000;
 
     private Host host = null!;
+
+    [Params(false, true)]
+    public bool HealthModel;
 
     [GlobalSetup]
     public void Setup()
@@ -59,7 +65,7 @@ public class FightBenchmarks
         gun.spread = new Vector3(0.2f, 0.1f, 0.2f);
 
         var aims = new Vector3[Enemies];
-        var targets = new SoakingHealth[Enemies];
+        var targets = new Health[Enemies];
         for (int i = 0; i < Enemies; i++)
         {
             float angle = MathF.Tau * i / Enemies;
@@ -73,7 +79,9 @@ public class FightBenchmarks
             var body = enemy.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.UseGravity = false;
-            targets[i] = enemy.AddComponent<SoakingHealth>();
+            Health health = HealthModel ? enemy.AddComponent<EnemyHealth>() : enemy.AddComponent<HitCounter>();
+            health.TotalHealth = health.CurrentHealth = StartingHealth;
+            targets[i] = health;
             aims[i] = enemy.Transform.Position + new Vector3(0, 1.2f, 0);
         }
 
@@ -86,7 +94,7 @@ public class FightBenchmarks
         host.StepFrames(500);
         if (flight.Flying < BulletsInFlight - 3) throw new InvalidOperationException($"Only {flight.Flying} bullets in flight.");
         int hits = 0;
-        foreach (var t in targets) hits += t.Hits;
+        foreach (var t in targets) hits += StartingHealth - t.CurrentHealth;
         // 10 s of fire at bullets that need 0.8 s to cross the ring: a few hundred hits, none lost on the way.
         if (hits < 250 || host.Pool.IdleCount(template) > Enemies) throw new InvalidOperationException($"The ring took {hits} hits; {host.Pool.IdleCount(template)} bullets idle.");
     }
@@ -130,9 +138,9 @@ public class FightBenchmarks
         }
     }
 
-    private sealed class SoakingHealth : Health
+    /// <summary>Takes the hits and counts them, and nothing else.</summary>
+    private sealed class HitCounter : Health
     {
-        public int Hits;
-        public override void HealthDown(int damage) => Hits++;
+        public override void HealthDown(int damage) => CurrentHealth -= damage;
     }
 }

@@ -70,13 +70,13 @@ public sealed class PlayerShootingManager : Behaviour
     {
         get
         {
-            var a = Animator;
+            var a = ShotAnimator;
             return a != null ? a.GetBool(ShootingModeParameter) : shootingModeWithoutAnimator;
         }
         set
         {
             shootingModeWithoutAnimator = value;
-            Animator?.SetBool(ShootingModeParameter, value);
+            ShotAnimator?.SetBool(ShootingModeParameter, value);
             if (value)
             {
                 var inventory = PlayerInventoryManager.instance;
@@ -102,7 +102,7 @@ public sealed class PlayerShootingManager : Behaviour
     }
 
     // The animator may be wired in the scene, found before the first frame, or asked for earlier than that.
-    private Animator? Animator
+    private Animator? ShotAnimator
     {
         get
         {
@@ -136,7 +136,7 @@ public sealed class PlayerShootingManager : Behaviour
     {
         if (!ShootingMode) ShootingMode = true;
         if (!canFire) return;
-        Animator?.SetTrigger(ShootTrigger);
+        ShotAnimator?.SetTrigger(ShootTrigger);
         canFire = false;
     }
 
@@ -180,7 +180,7 @@ public sealed class PlayerShootingManager : Behaviour
         }
 
         Transform.LookAt(t.Position);
-        Animator?.SetTrigger(ShootTrigger);
+        ShotAnimator?.SetTrigger(ShootTrigger);
         if (particlePosition.IsAlive()) particlePosition!.LookAt(h.Position);
         RaycastWork(h);
         SoundManager.instance?.GunShot();
