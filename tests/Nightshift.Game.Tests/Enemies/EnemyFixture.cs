@@ -1,0 +1,135 @@
+using System.Numerics;
+using Nightshift.Game.Enemies;
+using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
+using Nightshift.Game.Tests.Support;
+using Nightshift.Platform.Animation;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Physics;
+
+namespace Nightshift.Game.Tests.Enemies;
+
+/// <summary>
+/// A floor, the game controller with its player, and enemies built as the enemy templates are: the
+/// humanoid rig and animator, an enemy health, a strike receiver, the walker and the decision loop.
+/// The player stands 0.8 m up (on a crate, say), so an enemy that looks at it tilts its head back:
+/// a full look-at, which walking never does.
+/// </summary>
+internal sealed class EnemyFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public const float PlayerHeight = 0.8f;
+
+    private static readonly Lazy<AnimationLibrary> Animation = new(() =>
+        AnimationLoader.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "animation")));
+
+    private readonly AttackLog attacks = new();
+
+    public EnemyFixture(int seed = 1)
+    {
+        Host = GameTestHost.Create();
+        Host.Random.Reseed(seed);
+        Host.AddFrameSystem(attacks);
+
+        var floor = Scene.CreateObject("Floor").AddComponent<BoxCollider>();
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.Size = new Vector3(60, 1, 60);
+
+        PlayerObject = Scene.CreateObject("Player");
+        PlayerObject.Tag = "Player";
+        PlayerObject.Transform.Position = new Vector3(0, PlayerHeight, 0);
+        PlayerObject.CreateChild("HitPosition").Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        Game = Scene.CreateObject("Game").AddComponent<GameManager>();
+        Game.Player = PlayerObject;
+    }
+
+    public Host Host { get; }
+    public Scene Scene => Host.Scenes.Active;
+    public GameManager Game { get; }
+    public SceneObject PlayerObject { get; }
+    public Transform Player => PlayerObject.Transform;
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>An enemy standing at <paramref name="feet"/>, facing +z, not yet started.</summary>
+    public T Enemy<T>(Vector3 feet, string name = "Enemy") where T : EnemyAI, new()
+    {
+        var obj = Scene.CreateObject(name);
+        obj.Tag = "Enemy";
+        obj.Transform.Position = feet;
+        obj.CreateChild("HitPosition").Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        obj.AddComponent<HumanoidRig>();
+        obj.AddComponent<Animator>().Controller = Animation.Value.GetController("humanoid");
+        obj.AddComponent<EnemyHealth>();
+        obj.AddComponent<StrikeCounter>();
+        obj.AddComponent<HumanoidNavigationController>();
+        var ai = obj.AddComponent<T>();
+        attacks.Watch(ai);
+        return ai;
+    }
+
+    /// <summary>Runs the first frame (every start) and unfreezes time, which the game controller froze.</summary>
+    public void Begin()
+    {
+        Host.Step();
+        Game.SetTimeScale(1);
+    }
+
+    public void Seconds(float seconds) => Host.StepFrames((int)MathF.Round(seconds / Frame));
+
+    /// <summary>Attack clock readings at which the enemy's attack animation started, in order.</summary>
+    public IReadOnlyList<float> AttacksOf(EnemyAI ai) => attacks.Of(ai);
+
+    public static bool Walking(EnemyAI ai) => ai.aiCharacterControl!.isMoving;
+
+    /// <summary>Looks straight at the target, pitch included.</summary>
+    public static bool Faces(Component who, Transform target)
+    {
+        var to = target.Position - who.Transform.Position;
+        return Vector3.Dot(who.Transform.Forward, Vector3.Normalize(to)) > 0.9995f;
+    }
+
+    public static float FlatDistance(Transform a, Transform b)
+    {
+        var d = a.Position - b.Position;
+        return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+    }
+
+    /// <summary>
+    /// Notes each start of an enemy's attack animation as the animator shows it after the frame: a
+    /// melee attack's state on the base layer, a shot's "Fire" state on the upper-body layer.
+    /// </summary>
+    private sealed class AttackLog : IFrameSystem
+    {
+        private readonly List<(EnemyAI Ai, List<float> Clock, bool Was)> watched = new();
+
+        public void Watch(EnemyAI ai) => watched.Add((ai, new List<float>(), false));
+
+        public IReadOnlyList<float> Of(EnemyAI ai) => watched.Find(w => w.Ai == ai).Clock;
+
+        public void Frame(float deltaTime)
+        {
+            for (int i = 0; i < watched.Count; i++)
+            {
+                var (ai, clock, was) = watched[i];
+                if (!ai.IsAlive()) continue;
+                var animator = ai.GetComponent<Animator>()!;
+                bool shooter = ai is ShootingAI;
+                string state = shooter ? "Fire" : ai.AnimationTrigger;
+                int layer = shooter ? 1 : 0;
+                bool now = animator.GetCurrentStateName(layer) == state || animator.GetNextStateName(layer) == state;
+                if (now && !was) clock.Add(ai.currentTime);
+                watched[i] = (ai, clock, now);
+            }
+        }
+    }
+}
+
+/// <summary>Stands in for the attack component: counts the strikes the attack clips call.</summary>
+internal sealed class StrikeCounter : Component
+{
+    public int Strikes { get; private set; }
+
+    public void Hit() => Strikes++;
+}
