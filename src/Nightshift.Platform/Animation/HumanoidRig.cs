@@ -37,10 +37,10 @@ public sealed class HumanoidRig : Component
     {
         for (int i = 0; i < Layout.Length; i++)
         {
-            var spec = Layout[i];
-            var parent = spec.Parent is { } p ? joints[(int)p] : null;
+            var layout = Layout[i];
+            var parent = layout.Parent is { } p ? joints[(int)p] : null;
             var parentTransform = parent?.Transform ?? Transform;
-            var existing = parentTransform.Find(spec.Name) ?? FindBelow(Transform, spec.Name);
+            var existing = parentTransform.Find(layout.Name) ?? FindBelow(Transform, layout.Name);
             Transform t;
             if (existing != null)
             {
@@ -48,10 +48,10 @@ public sealed class HumanoidRig : Component
             }
             else
             {
-                t = SceneObject.Scene.CreateObject(spec.Name, parentTransform).Transform;
-                t.LocalPosition = spec.Offset;
+                t = SceneObject.Scene.CreateObject(layout.Name, parentTransform).Transform;
+                t.LocalPosition = layout.Offset;
             }
-            joints[i] = new RigJoint((HumanoidJoint)i, parent, t, spec.BoxSize, spec.BoxCenter);
+            joints[i] = new RigJoint((HumanoidJoint)i, parent, t, layout.BoxSize, layout.BoxCenter);
         }
     }
 

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Nightshift.Game;
+using Nightshift.Game.Levels;
+using Nightshift.Platform.Content;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Storage;
+
+namespace Nightshift.Benchmarks;
+
+/// <summary>
+/// The gameplay scene from the shipped content: loading it and setting up the first level, and
+/// one headless frame of that level being played.
+/// </summary>
+[MemoryDiagnoser]
+public class GameplayBenchmarks
+{
+    private ContentLibrary content = null!;
+    private Host loading = null!;
+    private Host playing = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content");
+        content = GameContent.Open(folder);
+        loading = NewHost();
+        playing = NewHost();
+        var error = playing.Scenes.LoadNow("GamePlay");
+        if (error != null) throw new InvalidOperationException(error);
+        playing.Step();
+        GameManager.Instance?.SetTimeScale(1);
+        playing.StepFrames(120);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        loading.Dispose();
+        playing.Dispose();
+    }
+
+    /// <summary>From a fresh content library: read, check, build and wake the scene, then its first frame.</summary>
+    [Benchmark]
+    public void LoadGamePlayAndSetUpLevel1()
+    {
+        loading.MakeCurrent();
+        var fresh = GameContent.Open(content.ContentFolder);
+        using var host = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), Scenes = fresh, Store = new InMemoryKeyValueStore() });
+        host.Scenes.LoadNow("GamePlay");
+        host.Step();
+    }
+
+    [Benchmark]
+    public void FrameOfLevel1()
+    {
+        playing.MakeCurrent();
+        playing.Step();
+    }
+
+    private Host NewHost() =>
+        new(new HostOptions { Backend = new HeadlessBackend(1f / 60f), Scenes = content, Store = new InMemoryKeyValueStore() });
+}
