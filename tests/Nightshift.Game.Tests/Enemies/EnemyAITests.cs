@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightshift.Game.Enemies;
+using Nightshift.Game.Player;
 using static Nightshift.Game.Tests.Enemies.EnemyFixture;
 
 namespace Nightshift.Game.Tests.Enemies;
@@ -46,7 +47,7 @@ public sealed class EnemyAITests : IDisposable
 
         Assert.Same(f.Player, ai.target);
         Assert.Same(ai.GetComponent<HumanoidNavigationController>(), ai.aiCharacterControl);
-        Assert.Same(ai.GetComponent<Nightshift.Game.Player.EnemyHealth>(), ai.health);
+        Assert.Same(ai.GetComponent<EnemyHealth>(), ai.health);
         Assert.NotNull(ai.animator);
         Assert.False(ai.targetDetected);
     }
@@ -146,7 +147,7 @@ public sealed class EnemyAITests : IDisposable
         if (situation == Situation.TargetGone) Assert.Equal(facingAtStart, ai.Transform.Rotation);
         else Assert.Equal(faces, Faces(ai, f.Player));
         Assert.Equal(attacks, f.AttacksOf(ai).Count > 0);
-        Assert.Equal(attacks, ai.GetComponent<StrikeCounter>()!.Strikes > 0);
+        Assert.Equal(attacks, f.Blows.Count > 0);
         if (!attacks) Assert.Equal(0f, ai.currentTime);
     }
 
@@ -202,22 +203,22 @@ public sealed class EnemyAITests : IDisposable
     [InlineData("Knife")]
     [InlineData("Bat")]
     [InlineData("Hammer")]
-    public void MeleeEnemiesStrikeThroughTheirAttackClip(string trigger)
+    public void MeleeEnemiesLandTheirBlowsThroughTheAttackClip(string trigger)
     {
         var ai = f.Enemy<MeeleAI>(new Vector3(0, 0, -1));
         ai.AnimationTrigger = trigger;
         ai.animationWait = 2.5f;
+        ai.GetComponent<AttackManager>()!.Damage = 2;
         f.Begin();
         ai.TargetDetected();
-        var strikes = ai.GetComponent<StrikeCounter>()!;
 
         f.Seconds(0.5f);
-        Assert.Equal(0, strikes.Strikes);
+        Assert.Equal(0, f.Blows.Count);
         f.Seconds(1.5f);
-        Assert.Equal(1, strikes.Strikes);
         Assert.Single(f.AttacksOf(ai));
+        Assert.Equal(new[] { 2 }, f.Blows.Damages);
         f.Seconds(3f);
-        Assert.Equal(2, strikes.Strikes);
+        Assert.Equal(new[] { 2, 2 }, f.Blows.Damages);
     }
 
     [Theory]

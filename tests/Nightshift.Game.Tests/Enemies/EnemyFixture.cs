@@ -12,7 +12,9 @@ namespace Nightshift.Game.Tests.Enemies;
 
 /// <summary>
 /// A floor, the game controller with its player, and enemies built as the enemy templates are: the
-/// humanoid rig and animator, an enemy health, a strike receiver, the walker and the decision loop.
+/// humanoid rig and animator, an enemy health, the melee attack with a reach volume, the walker and
+/// the decision loop. Every enemy's reach lists the player's health, as if the player stood in
+/// it, so each melee blow shows up in <see cref="Blows"/>.
 /// The player stands 0.8 m up (on a crate, say), so an enemy that looks at it tilts its head back:
 /// a full look-at, which walking never does.
 /// </summary>
@@ -40,6 +42,7 @@ internal sealed class EnemyFixture : IDisposable
         PlayerObject.Tag = "Player";
         PlayerObject.Transform.Position = new Vector3(0, PlayerHeight, 0);
         PlayerObject.CreateChild("HitPosition").Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        Blows = PlayerObject.AddComponent<BlowCounter>();
         Game = Scene.CreateObject("Game").AddComponent<GameManager>();
         Game.Player = PlayerObject;
     }
@@ -49,6 +52,7 @@ internal sealed class EnemyFixture : IDisposable
     public GameManager Game { get; }
     public SceneObject PlayerObject { get; }
     public Transform Player => PlayerObject.Transform;
+    public BlowCounter Blows { get; }
 
     public void Dispose() => Host.Dispose();
 
@@ -62,7 +66,8 @@ internal sealed class EnemyFixture : IDisposable
         obj.AddComponent<HumanoidRig>();
         obj.AddComponent<Animator>().Controller = Animation.Value.GetController("humanoid");
         obj.AddComponent<EnemyHealth>();
-        obj.AddComponent<StrikeCounter>();
+        obj.AddComponent<AttackManager>().Damage = 1;
+        obj.CreateChild("Reach").AddComponent<TargetsInRange>().targets.Add(Blows);
         obj.AddComponent<HumanoidNavigationController>();
         var ai = obj.AddComponent<T>();
         attacks.Watch(ai);
@@ -126,10 +131,12 @@ internal sealed class EnemyFixture : IDisposable
     }
 }
 
-/// <summary>Stands in for the attack component: counts the strikes the attack clips call.</summary>
-internal sealed class StrikeCounter : Component
+/// <summary>The player's health, reduced to what these tests read: the blows it took.</summary>
+internal sealed class BlowCounter : Health
 {
-    public int Strikes { get; private set; }
+    public List<int> Damages { get; } = new();
 
-    public void Hit() => Strikes++;
+    public int Count => Damages.Count;
+
+    public override void HealthDown(int damage) => Damages.Add(damage);
 }
