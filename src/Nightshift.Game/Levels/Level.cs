@@ -1,4 +1,5 @@
 using Nightshift.Game.Player;
+using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
 using Nightshift.Platform.Physics;
@@ -177,8 +178,8 @@ public sealed class Level : Behaviour
         foreach (var enemy in enemies)
         {
             if (!enemy.IsAlive()) continue;
-            var ai = enemy.GetComponent<Enemies.EnemyAI>();
-            if (ai != null) ai.target = player!.Transform;
+            var walker = enemy.GetComponent<HumanoidNavigationController>();
+            if (walker != null) walker.target = player!.Transform;
         }
     }
 

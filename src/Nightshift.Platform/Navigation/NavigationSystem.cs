@@ -44,6 +44,9 @@ public sealed class NavigationSystem : IFixedStepSystem
 
     public WalkableGrid? Grid => pathfinder?.Grid;
 
+    /// <summary>The grid kept from the level's static colliders, checked for changes at the start of every step (null when not in use).</summary>
+    internal StaticColliderGrid? LevelGrid { get; set; }
+
     /// <summary>The search over the current grid, for one-off queries by game code (null without a grid).</summary>
     public GridPathfinder? Pathfinder => pathfinder;
 
@@ -143,6 +146,8 @@ public sealed class NavigationSystem : IFixedStepSystem
 
     public void FixedStep(float deltaTime)
     {
+        // A level that changed is cut again before any path is planned on it.
+        LevelGrid?.Refresh();
         ServeRequests();
 
         int n = agents.Count;

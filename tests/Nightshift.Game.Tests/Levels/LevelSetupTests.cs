@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Game.Tests.Support;
+using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 
@@ -158,5 +159,25 @@ public class LevelSetupTests
         Assert.Equal("", game.Hud.LevelTitle!.Text);
         game.Host.StepSeconds(0.12);
         Assert.Equal("Level 7", game.Hud.LevelTitle.Text);
+    }
+
+    [Fact]
+    public void AssignTargetPointsEverySpawnedEnemyAtThePlayer()
+    {
+        using var game = new GameplayFixture().Configure(f =>
+        {
+            f.Building!.FindFirst<GameManager>()!.EnemyTemplate = new ObjectTemplate("Walker", root =>
+            {
+                root.AddComponent<EnemyHealth>();
+                root.AddComponent<HumanoidNavigationController>();
+            });
+            var l = f.BuiltLevels[0];
+            l.EnemySpawns = new[] { f.Building.CreateObject("a", l.Transform).Transform, f.Building.CreateObject("b", l.Transform).Transform };
+        });
+        game.Start();
+        Assert.All(game.Current.enemies, e => Assert.Null(e.GetComponent<HumanoidNavigationController>()!.target));
+
+        game.Current.AssignTarget();
+        Assert.All(game.Current.enemies, e => Assert.Same(game.Player.Transform, e.GetComponent<HumanoidNavigationController>()!.target));
     }
 }
