@@ -1,5 +1,5 @@
-using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
+using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
 
 namespace Nightshift.Game.Enemies;
@@ -29,9 +29,6 @@ public sealed class AiManager : Behaviour
         if (player.IsAlive()) Transform.LookAt(player!.Position);
     }
 
-    private static Transform? FindPlayer()
-    {
-        var p = GameManager.Instance?.Player;
-        return p.IsAlive() ? p!.Transform : null;
-    }
+    /// <summary>The player is whoever the scene's one player-input controller moves.</summary>
+    private Transform? FindPlayer() => Host.Scenes.FindFirst<ThirdPersonController>()?.Transform;
 }

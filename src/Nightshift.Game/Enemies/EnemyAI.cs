@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Animation;
+using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
 
 namespace Nightshift.Game.Enemies;

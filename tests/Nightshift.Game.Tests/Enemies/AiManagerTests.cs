@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightshift.Game.Enemies;
+using Nightshift.Platform.Characters;
 using static Nightshift.Game.Tests.Enemies.EnemyFixture;
 
 namespace Nightshift.Game.Tests.Enemies;
@@ -16,6 +17,7 @@ public sealed class AiManagerTests : IDisposable
         var obj = f.Scene.CreateObject("Follower");
         obj.Transform.Position = new Vector3(-4, 0, -5);
         var walker = obj.AddComponent<HumanoidNavigationController>();
+        walker.StoppingDistance = 1.5f; // clear of the player's crate
         var follower = obj.AddComponent<AiManager>();
         f.Begin();
 
@@ -33,13 +35,12 @@ public sealed class AiManagerTests : IDisposable
         }
         Assert.True(walkingFrames > 60, $"walked {walkingFrames} frames");
 
-        // Standing: it keeps turning to the player as the player moves round it.
-        for (int i = 0; i < 5; i++)
+        // Standing: it looks up at the player on the crate, which the walker's own turning never does.
+        for (int i = 0; i < 30; i++)
         {
-            f.Player.Position = obj.Transform.Position + new Vector3(0.4f * MathF.Cos(i), PlayerHeight, 0.4f * MathF.Sin(i));
-            f.Host.Step();
             Assert.False(walker.isMoving);
-            Assert.True(Faces(follower, f.Player));
+            Assert.True(Faces(follower, f.Player), $"not facing the player {i} frames after stopping");
+            f.Host.Step();
         }
     }
 }

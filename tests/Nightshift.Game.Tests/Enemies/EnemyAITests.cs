@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightshift.Game.Enemies;
+using Nightshift.Platform.Characters;
 using Nightshift.Game.Player;
 using static Nightshift.Game.Tests.Enemies.EnemyFixture;
 
@@ -148,7 +149,8 @@ public sealed class EnemyAITests : IDisposable
         else Assert.Equal(faces, Faces(ai, f.Player));
         Assert.Equal(attacks, f.AttacksOf(ai).Count > 0);
         Assert.Equal(attacks, f.Blows.Count > 0);
-        if (!attacks) Assert.Equal(0f, ai.currentTime);
+        // The walker gets going a frame or two after the alert; those frames count as standing.
+        if (!attacks) Assert.InRange(ai.currentTime, 0f, 3 * Frame);
     }
 
     [Fact]
@@ -160,13 +162,14 @@ public sealed class EnemyAITests : IDisposable
         Assert.Equal(ai.rangeDistance, ai.aiCharacterControl!.StoppingDistance);
 
         int walkingFrames = 0;
+        float clock = 0;
         for (int i = 0; i < 600 && (walkingFrames == 0 || Walking(ai)); i++)
         {
             f.Host.Step();
             if (!Walking(ai)) continue;
-            walkingFrames++;
+            if (walkingFrames++ == 0) clock = ai.currentTime;
             Assert.False(Faces(ai, f.Player), $"looked at the player while walking, frame {i}");
-            Assert.Equal(0f, ai.currentTime);
+            Assert.Equal(clock, ai.currentTime);
         }
 
         Assert.True(walkingFrames > 60, $"walked {walkingFrames} frames");
@@ -183,7 +186,7 @@ public sealed class EnemyAITests : IDisposable
         f.Seconds(3f); // attacks at 0.5 and 2.5 of standing time
         Assert.Equal(2, f.AttacksOf(ai).Count);
 
-        f.Player.Position = new Vector3(0, PlayerHeight, 12);
+        f.MovePlayer(new Vector3(12, 0, -1));
         float clockWhenLeft = ai.currentTime;
         Assert.True(f.Host.StepUntil(() => Walking(ai), 30));
         Assert.True(f.Host.StepUntil(() => !Walking(ai), 60 * 20));

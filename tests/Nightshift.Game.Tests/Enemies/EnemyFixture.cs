@@ -4,6 +4,7 @@ using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Game.Tests.Support;
 using Nightshift.Platform.Animation;
+using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Physics;
@@ -15,8 +16,8 @@ namespace Nightshift.Game.Tests.Enemies;
 /// humanoid rig and animator, an enemy health, the melee attack with a reach volume, the walker and
 /// the decision loop. Every enemy's reach lists the player's health, as if the player stood in
 /// it, so each melee blow shows up in <see cref="Blows"/>.
-/// The player stands 0.8 m up (on a crate, say), so an enemy that looks at it tilts its head back:
-/// a full look-at, which walking never does.
+/// The player stands on a crate 0.8 m high, so an enemy that looks at it tilts back: a full
+/// look-at, which walking never does.
 /// </summary>
 internal sealed class EnemyFixture : IDisposable
 {
@@ -38,11 +39,18 @@ internal sealed class EnemyFixture : IDisposable
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.Size = new Vector3(60, 1, 60);
 
+        // A crate on a body: the player can stand on it, but it does not cut the walkable grid.
+        var crate = Scene.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(0, PlayerHeight / 2, 0);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(PlayerHeight, PlayerHeight, PlayerHeight);
+        crate.AddComponent<Rigidbody>().IsKinematic = true;
+
         PlayerObject = Scene.CreateObject("Player");
         PlayerObject.Tag = "Player";
         PlayerObject.Transform.Position = new Vector3(0, PlayerHeight, 0);
         PlayerObject.CreateChild("HitPosition").Transform.LocalPosition = new Vector3(0, 1.4f, 0);
         Blows = PlayerObject.AddComponent<BlowCounter>();
+        PlayerObject.AddComponent<ThirdPersonController>();
         Game = Scene.CreateObject("Game").AddComponent<GameManager>();
         Game.Player = PlayerObject;
     }
@@ -80,6 +88,9 @@ internal sealed class EnemyFixture : IDisposable
         Host.Step();
         Game.SetTimeScale(1);
     }
+
+    /// <summary>Puts the player somewhere else at once (through its mover, which owns its position).</summary>
+    public void MovePlayer(Vector3 feet) => PlayerObject.GetComponent<CharacterMover>()!.Teleport(feet);
 
     public void Seconds(float seconds) => Host.StepFrames((int)MathF.Round(seconds / Frame));
 
