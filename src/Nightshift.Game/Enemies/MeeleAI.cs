@@ -6,6 +6,7 @@ namespace Nightshift.Game.Enemies;
 /// </summary>
 public sealed class MeeleAI : EnemyAI
 {
+    // A melee enemy sets up and gives up like any enemy; these are its places to differ.
     protected override void Start() => base.Start();
 
     public override void CheckDistance() => base.CheckDistance();

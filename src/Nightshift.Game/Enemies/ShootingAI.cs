@@ -34,16 +34,16 @@ public sealed class ShootingAI : EnemyAI
     {
         if (bullet == null || !bulletPosition.IsAlive())
         {
-            if (!reportedMissingGun)
-            {
-                reportedMissingGun = true;
-                Host.Log.Error($"ShootingAI on '{SceneObject.Name}': no {(bullet == null ? "bullet template" : "bulletPosition")}, so it fires nothing.");
-            }
+            Report($"no {(bullet == null ? "bullet template" : "bulletPosition")}, so it fires nothing");
             return;
         }
         var shot = Host.Pool.Take(bullet, bulletPosition!.Position, bulletPosition.Rotation);
         var flying = shot.GetComponent<Bullet>();
-        if (flying == null) return;
+        if (flying == null)
+        {
+            Report($"its bullet template '{bullet.Name}' has no Bullet, so the shot has no aim");
+            return;
+        }
 
         var player = GameManager.Instance?.Player;
         var playerTransform = player.IsAlive() ? player!.Transform : null;
@@ -82,6 +82,7 @@ public sealed class ShootingAI : EnemyAI
         if (animator.IsAlive()) animator!.SetBool(ShootingModeFlag, true);
     }
 
+    // A shooter steps, gives up and attacks like any enemy; these are its places to differ.
     protected override void Update() => base.Update();
 
     public override void CheckDistance() => base.CheckDistance();
@@ -89,4 +90,12 @@ public sealed class ShootingAI : EnemyAI
     public override void Attacking() => base.Attacking();
 
     public override void AttackOnce() => base.AttackOnce();
+
+    /// <summary>A template fault, said once per enemy.</summary>
+    private void Report(string what)
+    {
+        if (reportedMissingGun) return;
+        reportedMissingGun = true;
+        Host.Log.Error($"ShootingAI on '{SceneObject.Name}': {what}.");
+    }
 }
