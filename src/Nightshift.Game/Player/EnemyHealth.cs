@@ -1,16 +1,110 @@
+using System.Numerics;
+using Nightshift.Game.Levels;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
+using Nightshift.Platform.Rendering;
+using Nightshift.Platform.UI;
 
 namespace Nightshift.Game.Player;
 
-/// <summary>An enemy's health, with what the auto-aim reads: its distance to the player and where to aim.</summary>
+/// <summary>
+/// An enemy's health: a health bar that shows from the first hit with an amount, an alert to the
+/// enemy's surroundings on such hits, a coin dropped at death, and what the auto-aim reads (the
+/// distance to the player and the point to aim at). An enemy dies once.
+/// </summary>
 public class EnemyHealth : Health
 {
-    /// <summary>Straight-line distance from this enemy to the player.</summary>
-    public float distanceFromPlayer;
+    public const string HitPositionName = "HitPosition";
+
+    /// <summary>Blood burst placed at the point of a gun-ray hit.</summary>
+    public ParticleEffect? bloodParticle;
+
+    /// <summary>A coin carried by the enemy, detached and shown at death.</summary>
+    public Transform? coin;
+
+    /// <summary>An effect carried by the enemy, detached at death so it outlives the enemy's object.</summary>
+    public Transform? particle;
+
+    /// <summary>The enemy's health bar (optional; without one there is no alert either).</summary>
+    public Slider? slider;
+
+    /// <summary>Alert the enemy's surroundings on each hit with an amount.</summary>
+    public bool AlertOnHit = true;
+
+    /// <summary>The relay whose <see cref="TriggerEvents.TriggerEnterEvents"/> is the alert.</summary>
+    public TriggerEvents? triggerEvents;
 
     /// <summary>The point hit rays aim at (the "HitPosition" child).</summary>
     public SceneObject? hitPosition;
 
-    public void GotHit(RaycastHit hit) { }
+    /// <summary>Straight-line distance from this enemy to the player, kept every frame.</summary>
+    public float distanceFromPlayer;
+
+    /// <summary>Sets both the total and the current hit points.</summary>
+    public void SetHealth(int health)
+    {
+        TotalHealth = health;
+        CurrentHealth = health;
+    }
+
+    /// <summary>A gun-ray hit: blood at the hit point, then a hit without amount. No bar update, no alert.</summary>
+    public void GotHit(RaycastHit hit)
+    {
+        PlaceAndPlay(bloodParticle, hit.Point, hit.Normal);
+        HealthDown();
+    }
+
+    public override void HealthDown(int damage)
+    {
+        base.HealthDown(damage);
+        // With no bar there is no alert either.
+        var bar = slider;
+        if (!bar.IsAlive()) return;
+        if (CurrentHealth <= 0)
+        {
+            bar!.SceneObject.SetActive(false);
+            return;
+        }
+        // Bars may start hidden and show on the first hit.
+        bar!.SceneObject.SetActive(true);
+        bar.Value = CurrentHealth;
+        if (AlertOnHit) triggerEvents?.TriggerEnterEvents?.Invoke();
+    }
+
+    public override void Dead()
+    {
+        if (isDead) return;
+        base.Dead();
+
+        if (coin.IsAlive())
+        {
+            coin!.SetParent(null, keepWorldPlacement: true);
+            coin.SceneObject.SetActive(true);
+        }
+        else Host.Log.Warning($"Enemy '{SceneObject.Name}' died without a coin to drop.");
+
+        if (particle.IsAlive()) particle!.SetParent(null, keepWorldPlacement: true);
+        else Host.Log.Warning($"Enemy '{SceneObject.Name}' died without its effect object.");
+
+        GameManager.Instance?.enemyList.Remove(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (slider.IsAlive())
+        {
+            slider!.MaxValue = TotalHealth;
+            slider.Value = CurrentHealth;
+        }
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.Name == HitPositionName) hitPosition = children[i].SceneObject;
+    }
+
+    protected override void Update()
+    {
+        var player = GameManager.Instance?.Player;
+        if (player.IsAlive()) distanceFromPlayer = Vector3.Distance(Transform.Position, player!.Transform.Position);
+    }
 }

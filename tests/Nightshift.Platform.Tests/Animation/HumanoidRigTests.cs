@@ -53,7 +53,7 @@ public class HumanoidRigTests
         var library = Shipped;
         string[] clips =
         [
-            "idle", "walk", "run", "punch", "kick", "knife_slash", "bat_swing", "hammer_swing", "shoot", "shoot_fire", "hit",
+            "idle", "walk", "run", "punch", "kick", "knife_slash", "bat_swing", "hammer_swing", "shoot", "shoot_fire", "Hit",
             "death_0", "death_1", "death_2", "death_3", "death_4", "talking", "pointing",
         ];
         foreach (var clip in clips) Assert.True(library.Clips.ContainsKey(clip), clip);
@@ -78,7 +78,7 @@ public class HumanoidRigTests
     [InlineData("Speed", 4f, "Run", "run")]
     [InlineData("Talk", 0f, "Talk", "talking")]
     [InlineData("Point", 1f, "Point", "pointing")]
-    [InlineData("Hit", 0f, "Hit", "hit")]
+    [InlineData("Hit", 0f, "Hit", "Hit")]
     public void HumanoidControllerPicksTheStateFromTheParameters(string input, float value, string state, string clip)
     {
         using var host = NewHost();
