@@ -1,6 +1,8 @@
 using System.Numerics;
 using Nightshift.Game.Enemies;
 using Nightshift.Platform.Characters;
+using Nightshift.Platform.UI;
+using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using static Nightshift.Game.Tests.Enemies.EnemyFixture;
 
@@ -198,6 +200,34 @@ public sealed class EnemyAITests : IDisposable
         Assert.True(f.Host.StepUntil(() => f.AttacksOf(ai).Count == 3, 60 * 5));
         Assert.InRange(f.Host.Time.Time - arrived, 4.5 - clockWhenLeft - 0.1, 4.5 - clockWhenLeft + 0.1);
         Assert.InRange(f.AttacksOf(ai)[2], 4.5f, 4.5f + Frame + 0.001f);
+    }
+
+    [Fact]
+    public void AHitAlertsItThroughItsRelayAndAKillingBlowEndsItsAttacks()
+    {
+        var ai = f.Enemy<MeeleAI>(new Vector3(2, 0, -6));
+        var health = (EnemyHealth)ai.GetComponent<EnemyHealth>()!;
+        health.TotalHealth = 3;
+        health.slider = ai.SceneObject.CreateChild("Health bar").AddComponent<Slider>();
+        health.triggerEvents = f.Scene.CreateObject("Alert zone").AddComponent<TriggerEvents>();
+        health.triggerEvents.TriggerEnterEvents.Add(ai.TargetDetected);
+        f.Begin();
+        f.Seconds(1f);
+        Assert.False(ai.targetDetected);
+        Assert.False(Walking(ai));
+
+        health.HealthDown(1);
+        Assert.True(ai.targetDetected);
+        Assert.True(f.Host.StepUntil(() => f.Blows.Count > 0, 60 * 10), "never landed a blow after the alert");
+
+        health.HealthDown(2);
+        Assert.True(ai.IsDead);
+        int attacks = f.AttacksOf(ai).Count;
+        f.Seconds(4f);
+        Assert.Equal(attacks, f.AttacksOf(ai).Count);
+        Assert.StartsWith("Death", ai.animator!.GetCurrentStateName());
+        // Only the walker's own level turn toward its target is left.
+        Assert.False(Faces(ai, f.Player));
     }
 
     [Theory]

@@ -23,14 +23,16 @@ public sealed class ShootingAITests : IDisposable
     }
 
     [Fact]
-    public void HoldsItsGunUpFromTheStartAndRaisesItAgainWhenEnabledAgain()
+    public void HoldsItsGunUpFromTheStartAndRaisesItAgainWhenEnabledAfterDying()
     {
         var ai = Shooter(new Vector3(0, 0, -6));
         f.Begin();
         Assert.True(ai.animator!.GetBool("ShootingMode"));
 
-        // The death sequence lowers the gun; a later enabling raises it again.
-        ai.animator.SetBool("ShootingMode", false);
+        // Dying lowers the gun; a later enabling raises it again.
+        ai.health!.TotalHealth = ai.health.CurrentHealth = 1;
+        ai.health.HealthDown(1);
+        Assert.False(ai.animator.GetBool("ShootingMode"));
         ai.SceneObject.SetActive(false);
         ai.SceneObject.SetActive(true);
         Assert.True(ai.animator.GetBool("ShootingMode"));
