@@ -40,7 +40,7 @@ public class EnemyBenchmarks
         floor.Size = new Vector3(40, 1, 40);
 
         var playerObject = scene.CreateObject("Player");
-        playerObject.AddComponent<Health>();
+        playerObject.AddComponent<Health>().TotalHealth = 1_000_000;
         player = playerObject.AddComponent<CharacterMover>();
         var game = scene.CreateObject("Game").AddComponent<GameManager>();
         game.Player = playerObject;

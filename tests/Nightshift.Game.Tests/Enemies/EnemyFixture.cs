@@ -120,7 +120,7 @@ internal sealed class EnemyFixture : IDisposable
     {
         private readonly List<(EnemyAI Ai, List<float> Clock, bool Was)> watched = new();
 
-        public void Watch(EnemyAI ai) => watched.Add((ai, new List<float>(), false));
+        public void Watch(EnemyAI ai) => watched.Add((ai, new List<float>(64), false));
 
         public IReadOnlyList<float> Of(EnemyAI ai) => watched.Find(w => w.Ai == ai).Clock;
 
