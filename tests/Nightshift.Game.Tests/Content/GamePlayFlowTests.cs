@@ -63,6 +63,52 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Contains(game.Scene.Roots, r => r.Name == "Coin" && r.ActiveSelf);
     }
 
+    // The placed intruders of the loading bay and the spawned burglars of the office alike.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TwoSecondsIntoPlayTheAlarmSendsEveryIntruderAtThePlayerAndTheyHurt(int index)
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(index);
+        var brains = game.Active<Nightshift.Game.Enemies.EnemyAI>();
+        var health = game.Player.GetComponent<PlayerHealth>()!;
+
+        // The briefing holds the game, and the alarm with it.
+        game.Host.StepSeconds(3);
+        Assert.All(brains, b => Assert.False(b.targetDetected));
+
+        game.PressStart();
+        game.Host.StepSeconds(1.8);
+        Assert.All(brains, b => Assert.False(b.targetDetected));
+        game.Host.StepSeconds(0.4);
+        Assert.All(brains, b => Assert.True(b.targetDetected));
+        Assert.All(brains, b => Assert.Same(game.Player.Transform, b.GetComponent<Platform.Characters.HumanoidNavigationController>()!.target));
+
+        // They walk up to arm's length and start punching.
+        bool hurt = game.Host.StepUntil(() => health.CurrentHealth < health.TotalHealth, maxFrames: 20 * 60);
+        Assert.True(hurt, "no intruder landed a punch in 20 seconds");
+        Assert.Contains(brains, b => Vector3.Distance(b.Transform.Position, game.Player.Transform.Position) < 1.6f);
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
+    }
+
+    [Fact]
+    public void ShootDownsTheNearestIntruderOfTheAutoAimList()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(5).PressStart(); // Patrol 6: one placed, one spawned
+        var listed = Assert.Single(game.Game.enemyList);
+        var shoot = game.Button("HUD/HUD System/Attack Controls/Shoot Button");
+
+        shoot.Click();
+        game.Host.StepSeconds(0.5);
+
+        Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the shot missed the listed intruder");
+        Assert.Equal(1, EnemyCounter.Instance!.CurrentEnemies);
+        Assert.Empty(game.Game.enemyList);
+        // The player turned to it before shooting.
+        var toTarget = listed.Transform.Position - game.Player.Transform.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(toTarget.X, 0, toTarget.Z)), game.Player.Transform.Forward) > 0.95f);
+    }
+
     // The whole chain as wired in the files: the button, the animator's attack state, the clip's
     // strike, the reach volume, the intruder's health, its death relay and the counter.
     [Theory]

@@ -118,8 +118,6 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.Equal(civilians, game.Scene.Roots.Count(r => r.Tag == "Civilian"));
         Assert.Equal(doors, level.doors.Length);
         Assert.All(level.doors, d => Assert.False(d.IsKinematic));
-        // Spawned intruders come for the player.
-        Assert.All(level.enemies, e => Assert.Same(game.Player.Transform, e.GetComponent<Platform.Characters.HumanoidNavigationController>()!.target));
 
         var offered = attacks.Split(' ');
         foreach (var button in new[] { "Shoot", "Punch", "Kick", "Knife", "Bat" })

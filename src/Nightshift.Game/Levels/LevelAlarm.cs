@@ -1,0 +1,44 @@
+using Nightshift.Game.Enemies;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Core;
+
+namespace Nightshift.Game.Levels;
+
+/// <summary>
+/// Raises the alarm in a level: a moment after play starts, every enemy of the level (those it
+/// spawned and those placed under it) is alerted and comes for the player. The level's set-up list
+/// calls <see cref="RaiseAlarm"/>; an event list cannot name the enemies a level spawns, and those
+/// only know their target once they have started, so the alerts wait for the game time to run.
+/// </summary>
+public sealed class LevelAlarm : Behaviour
+{
+    /// <summary>Seconds of play between the start and the alarm.</summary>
+    public float delay = 2f;
+
+    /// <summary>Whether the alarm has gone off in this level.</summary>
+    public bool raised;
+
+    private readonly List<EnemyAI> found = new();
+
+    /// <summary>Sets the alarm off <see cref="delay"/> seconds of game time from now (a frozen game holds it).</summary>
+    public void RaiseAlarm() => Invoke(AlertAll, delay);
+
+    /// <summary>Alerts every live enemy of the level at once.</summary>
+    public void AlertAll()
+    {
+        raised = true;
+        var level = GetComponent<Level>();
+        if (level != null)
+            foreach (var enemy in level.enemies)
+                if (enemy.IsAlive() && enemy.GetComponent<EnemyAI>() is { } ai) Alert(ai);
+        found.Clear();
+        SceneObject.GetComponentsInChildren(found);
+        foreach (var ai in found) Alert(ai);
+        found.Clear();
+    }
+
+    private static void Alert(EnemyAI ai)
+    {
+        if (!ai.IsDead) ai.TargetDetected();
+    }
+}
