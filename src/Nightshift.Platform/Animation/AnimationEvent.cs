@@ -26,6 +26,15 @@ public sealed class AnimationEvent
     public float FloatValue { get; }
     public string? StringValue { get; }
 
+    /// <summary>
+    /// An event only some of the characters sharing the clip answer (the gun's shot in the shooting
+    /// clip: a civilian has no gun). With no receiver it is skipped without a binding error.
+    /// </summary>
+    public bool Optional { get; private init; }
+
+    /// <summary>The same event, marked as answered by only some characters.</summary>
+    public AnimationEvent AsOptional() => new(Time, Method, ArgumentKind, IntValue, FloatValue, StringValue) { Optional = true };
+
     public static AnimationEvent WithoutArgument(float time, string method) => new(time, method, AnimationEventArgument.None, 0, 0, null);
     public static AnimationEvent WithInt(float time, string method, int value) => new(time, method, AnimationEventArgument.Int, value, 0, null);
     public static AnimationEvent WithFloat(float time, string method, float value) => new(time, method, AnimationEventArgument.Float, 0, value, null);

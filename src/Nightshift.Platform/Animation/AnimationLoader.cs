@@ -66,6 +66,7 @@ public static partial class AnimationLoader
     /// { "name": "walk", "length": 1.0, "loop": true,
     ///   "keys": [ { "time": 0, "rotation": { "LeftUpperLeg": [-25, 0, 0] }, "position": { "Hips": [0, -0.03, 0] }, "alpha": { ".": 1 } } ],
     ///   "events": [ { "time": 0.3, "method": "Hit" }, { "time": 0.5, "method": "Step", "int": 1 } ] }
+    ///   (an event marked "optional": true may have no receiver on some characters)
     /// </code>
     /// A track is made for every target and property the keys mention, from the keys that mention it.
     /// </summary>
@@ -156,7 +157,9 @@ public static partial class AnimationLoader
             {
                 var e = eventList.Items[i];
                 var ep = $"events[{i}]";
-                if (!r.ExpectObject(e, ep, "time", "method", "int", "float", "string")) continue;
+                if (!r.ExpectObject(e, ep, "time", "method", "int", "float", "string", "optional")) continue;
+                bool optional = e.Get("optional") != null && r.Bool(e, ep, "optional") == true;
+                int before = events.Count;
                 var time = r.Number(e, ep, "time", required: true, min: 0);
                 var method = r.String(e, ep, "method", required: true);
                 if (method != null && !IsIdentifier(method)) { r.Error(e.Get("method"), ep + ".method", $"'{method}' is not a method name"); method = null; }
@@ -182,6 +185,7 @@ public static partial class AnimationLoader
                     else r.Error(node, ep + ".string", $"expected a text, found {node.Describe()}");
                 }
                 else events.Add(AnimationEvent.WithoutArgument(time.Value, method));
+                if (optional && events.Count > before) events[^1] = events[^1].AsOptional();
             }
         }
 

@@ -99,7 +99,7 @@ public sealed partial class Animator
             {
                 var ev = clip.Events[e];
                 calls[e] = BindEvent(ev, out var nearMisses);
-                if (calls[e] == null)
+                if (calls[e] == null && !ev.Optional)
                 {
                     var where = clip.SourceFile.Length > 0 ? $"clip '{clip.Name}' ({clip.SourceFile})" : $"clip '{clip.Name}'";
                     problems.Add($"Animator on '{SceneObject.Name}': {where}, event {e} at {ev.Time:0.###} s calls {ev.Signature}, " +

@@ -98,6 +98,20 @@ public class ClipEventTests
     }
 
     [Fact]
+    public void AnOptionalEventWithoutAReceiverIsSkippedQuietly()
+    {
+        using var host = NewHost();
+        // A civilian on the shooting clip: nobody answers the gun's event, and that is fine.
+        var controller = OneState("""{ "time": 0.1, "method": "Fire", "optional": true }, { "time": 0.2, "method": "Ping" }""", 1f, loop: true);
+        var animator = Spawn(host, controller, "Civilian 1", typeof(EventRecorder));
+
+        Assert.Empty(animator.Bind());
+        host.StepSeconds(1.5);
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal(2, animator.GetComponent<EventRecorder>()!.Calls.Count);
+    }
+
+    [Fact]
     public void MethodWithTheWrongParameterIsNamedInTheError()
     {
         using var host = NewHost();
