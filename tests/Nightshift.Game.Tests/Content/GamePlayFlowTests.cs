@@ -109,6 +109,21 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(toTarget.X, 0, toTarget.Z)), game.Player.Transform.Forward) > 0.95f);
     }
 
+    [Fact]
+    public void TheGunsBulletFliesPastTheReachVolumesIntoTheIntruder()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(5).PressStart();
+        var listed = Assert.Single(game.Game.enemyList);
+        game.Game.Fire(); // turn to it
+
+        // The bullet alone: the held trigger's path, no hit ray.
+        PlayerShootingManager.instance!.Firing();
+        game.Host.StepSeconds(0.6);
+
+        Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the bullet did not reach the intruder");
+        Assert.Contains(game.Scene.Roots, r => r.GetComponent<Bullet>() != null);
+    }
+
     // The whole chain as wired in the files: the button, the animator's attack state, the clip's
     // strike, the reach volume, the intruder's health, its death relay and the counter.
     [Theory]
