@@ -28,8 +28,10 @@ public class GameplayBenchmarks
         var error = playing.Scenes.LoadNow("GamePlay");
         if (error != null) throw new InvalidOperationException(error);
         playing.Step();
+        // Past the briefing: the level is being played, the intruders alerted and walking.
         GameManager.Instance?.SetTimeScale(1);
-        playing.StepFrames(120);
+        playing.StepFrames(240);
+        if (playing.Time.TimeScale != 1) throw new InvalidOperationException("The level is still frozen; the frame would measure nothing.");
     }
 
     [GlobalCleanup]
