@@ -104,6 +104,7 @@ public class EnemyHealth : Health
 
     protected override void Update()
     {
+        base.Update();
         var player = GameManager.Instance?.Player;
         if (player.IsAlive()) distanceFromPlayer = Vector3.Distance(Transform.Position, player!.Transform.Position);
     }

@@ -25,7 +25,6 @@ public class Health : Behaviour
     /// <summary>Scaled seconds that <see cref="collided"/> stays true after the latest hit.</summary>
     public const float CollidedWindowSeconds = 0.2f;
 
-    private Routine? resetCollided;
     private double collidedUntil;
 
     /// <summary>Maximum hit points.</summary>
@@ -134,17 +133,14 @@ public class Health : Behaviour
     private void OpenHitWindow()
     {
         collided = true;
-        // Each hit moves the end of the window to 0.2 s after it. One watcher per burst of hits
-        // closes it, so a stream of bullets or blows starts no routine per hit.
+        // Each hit moves the end of the window to 0.2 s after it; the update closes it. No routine
+        // is started per hit, so a stream of bullets or blows allocates nothing.
         collidedUntil = Host.Time.Time + CollidedWindowSeconds;
-        if (resetCollided is { IsRunning: true } || !SceneObject.ActiveInHierarchy) return;
-        resetCollided = StartRoutine(ResetCollided());
     }
 
-    private IEnumerator ResetCollided()
+    protected override void Update()
     {
-        while (Host.Time.Time < collidedUntil) yield return null;
-        collided = false;
+        if (collided && Host.Time.Time >= collidedUntil) collided = false;
     }
 
     /// <summary>Puts an effect at a hit point, its forward turned onto the surface normal, and plays it.</summary>

@@ -107,6 +107,7 @@ public class PlayerHealth : Health, ICollisionReactions
 
     protected override void Update()
     {
+        base.Update();
         HideWhenDone(hitParticle);
         HideWhenDone(bloodParticle);
     }
