@@ -31,10 +31,17 @@ public static class GameApp
     /// <summary>Checks every scene and template without opening a window.</summary>
     private static int Check(GameOptions options, TextWriter output, TextWriter errors)
     {
-        var report = Nightshift.Game.GameContent.Open(options.ContentFolder).CheckAll();
+        var content = Nightshift.Game.GameContent.Open(options.ContentFolder);
+        var report = content.CheckAll();
         if (!report.IsValid)
         {
             errors.WriteLine(report.Describe("Content", shown: int.MaxValue));
+            return ExitBrokenContent;
+        }
+        var faults = Nightshift.Game.GameContentCheck.CheckTemplates(content);
+        if (faults.Count > 0)
+        {
+            foreach (var fault in faults) errors.WriteLine(fault);
             return ExitBrokenContent;
         }
         output.WriteLine($"Content in {options.ContentFolder} is sound: {report.ScenesChecked} scenes and {report.TemplatesChecked} templates checked.");

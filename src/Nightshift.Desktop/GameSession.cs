@@ -103,6 +103,7 @@ public sealed class GameSession : IDisposable
         var errors = new List<string>();
         var report = content.CheckAll();
         if (!report.IsValid) errors.Add(report.Describe("Content"));
+        else errors.AddRange(GameContentCheck.CheckTemplates(content));
         session.StartError = host.Scenes.LoadNow(options.Scene);
         if (session.StartError != null) errors.Add(session.StartError);
         // A broken file is shown on screen instead of a half-made game; so is progress that cannot be kept.

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Nightshift.Game.Enemies;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Animation;
+using Nightshift.Platform.Content;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Storage;
+
+namespace Nightshift.Game;
+
+/// <summary>
+/// What the game needs of its templates beyond what the loader can tell: a character that can be
+/// shot has a direct "HitPosition" child; its animator has the parameters the game sets and answers
+/// every clip event; an enemy's attack trigger is one of its animator's parameters. Each template is
+/// built once in a scratch host, so a fault is found at start, not in the middle of a level.
+/// </summary>
+public static class GameContentCheck
+{
+    public const string HitPositionName = "HitPosition";
+
+    /// <summary>Checks every template of the library; each fault names the template and the field.</summary>
+    public static IReadOnlyList<string> CheckTemplates(ContentLibrary content)
+    {
+        var faults = new List<string>();
+        var previous = Host.CurrentOrNull;
+        using (var scratch = new Host(new HostOptions { Scenes = content, Store = new InMemoryKeyValueStore() }))
+        {
+            foreach (var name in content.TemplateNames)
+            {
+                var template = content.FindTemplate(name);
+                if (template == null) continue; // the loader reports broken templates itself
+                var obj = scratch.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+                // Bodies without any of the game's parts (the shared humanoid body) are bases for
+                // characters, never placed alone; the characters made from them are checked.
+                if (HasGamePart(obj)) CheckCharacter(name, obj, faults);
+            }
+        }
+        previous?.MakeCurrent();
+        return faults;
+    }
+
+    private static void CheckCharacter(string template, SceneObject obj, List<string> faults)
+    {
+        bool hurtable = obj.GetComponent<EnemyHealth>() != null || obj.GetComponent<PlayerHealth>() != null;
+        if (hurtable && obj.Transform.Find(HitPositionName) == null)
+            faults.Add($"template '{template}', field {HealthKind(obj)}.hitPosition: a character that can be shot needs a direct child named \"{HitPositionName}\" for shots to aim at");
+
+        var animator = obj.GetComponent<Animator>();
+        if (animator == null)
+        {
+            if (hurtable) faults.Add($"template '{template}', field Animator: a character that can be hurt needs an animator for its hit and death");
+            return;
+        }
+        foreach (var problem in animator.Bind()) faults.Add($"template '{template}', field Animator.Controller: {problem}");
+        var controller = animator.Controller;
+        if (controller == null)
+        {
+            faults.Add($"template '{template}', field Animator.Controller: no controller is set");
+            return;
+        }
+
+        if (hurtable)
+        {
+            Require(template, "Animator.Controller", controller, "Hit", AnimatorParameterKind.Trigger, faults);
+            Require(template, "Animator.Controller", controller, "Die", AnimatorParameterKind.Trigger, faults);
+            Require(template, "Animator.Controller", controller, "Death", AnimatorParameterKind.Integer, faults);
+        }
+        if (obj.GetComponent<PlayerShootingManager>() != null || obj.GetComponent<ShootingAI>() != null)
+            Require(template, "Animator.Controller", controller, "ShootingMode", AnimatorParameterKind.Bool, faults);
+        foreach (var ai in obj.Components)
+        {
+            if (ai is not EnemyAI brain || string.IsNullOrEmpty(brain.AnimationTrigger)) continue;
+            Require(template, $"{ai.GetType().Name}.AnimationTrigger", controller, brain.AnimationTrigger, AnimatorParameterKind.Trigger, faults);
+        }
+    }
+
+    private static void Require(string template, string field, AnimatorController controller, string parameter, AnimatorParameterKind kind, List<string> faults)
+    {
+        int index = controller.FindParameter(parameter);
+        if (index < 0)
+            faults.Add($"template '{template}', field {field}: the animator has no {kind.ToString().ToLowerInvariant()} parameter \"{parameter}\" for the game to set");
+        else if (controller.Parameters[index].Kind != kind)
+            faults.Add($"template '{template}', field {field}: the animator's parameter \"{parameter}\" is a {controller.Parameters[index].Kind}, not a {kind}");
+    }
+
+    private static bool HasGamePart(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c.GetType().Assembly == typeof(GameContentCheck).Assembly) return true;
+        return false;
+    }
+
+    private static string HealthKind(SceneObject obj) => obj.GetComponent<EnemyHealth>() != null ? nameof(EnemyHealth) : nameof(PlayerHealth);
+}
