@@ -1,6 +1,7 @@
 using Nightshift.Game.Player;
 using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
+using Nightshift.Platform.Physics;
 
 namespace Nightshift.Game.Enemies;
 
@@ -8,13 +9,19 @@ namespace Nightshift.Game.Enemies;
 /// A bare follower: walks after the player, faces the player whenever it stands, and makes the
 /// player shoot at it when tapped.
 /// </summary>
-public sealed class AiManager : Behaviour
+public sealed class AiManager : Behaviour, IPointerReactions
 {
     public HumanoidNavigationController? characterAI;
     public Transform? player;
 
     /// <summary>The pointer was pressed on this character: the player fires a hit ray at it.</summary>
     public void OnPointerDown() => PlayerShootingManager.instance?.Fire(Transform);
+
+    public void OnPointerEnter() { }
+
+    public void OnPointerExit() { }
+
+    protected override void OnEnable() => PointerOnColliders.For(Host);
 
     protected override void Start()
     {

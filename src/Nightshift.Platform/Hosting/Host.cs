@@ -135,7 +135,8 @@ public sealed class Host : IDisposable
                 try
                 {
                     Lifecycle.RunFixedSteps();
-                    foreach (var system in fixedStepSystems) system.FixedStep(EngineTime.FixedDeltaTime);
+                    // By index: a system may bring another into being (made on first use) during the pass.
+                    for (int i = 0; i < fixedStepSystems.Count; i++) fixedStepSystems[i].FixedStep(EngineTime.FixedDeltaTime);
                 }
                 finally
                 {
@@ -147,7 +148,7 @@ public sealed class Host : IDisposable
             Lifecycle.RunUpdates();
             Routines.ResumeAfterUpdate();
             Lifecycle.RunLateUpdates();
-            foreach (var system in frameSystems) system.Frame(Time.DeltaTime);
+            for (int i = 0; i < frameSystems.Count; i++) frameSystems[i].Frame(Time.DeltaTime);
 
             backend.Draw(this);
 

@@ -1,0 +1,70 @@
+using Nightshift.Platform.Cameras;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Input;
+using Nightshift.Platform.UI;
+
+namespace Nightshift.Platform.Physics;
+
+/// <summary>
+/// Turns touch 0 into pointer moments on colliders: once a frame, while a finger is down, a ray from
+/// the main camera through it finds the nearest collider; its object's components that take pointer
+/// reactions hear a press (in the frame the finger went down), an enter and an exit. Made on first
+/// use by a component that wants these moments; it costs nothing while no finger is down.
+/// </summary>
+public sealed class PointerOnColliders : IFrameSystem
+{
+    private readonly Host host;
+    private readonly List<IPointerReactions> scratch = new();
+    private Collider? over;
+
+    private PointerOnColliders(Host host) => this.host = host;
+
+    /// <summary>How far the pointer reaches into the world.</summary>
+    public float MaxDistance { get; set; } = 200f;
+
+    /// <summary>Layers the pointer can touch.</summary>
+    public int LayerMask { get; set; } = Physics.LayerMask.All;
+
+    public static PointerOnColliders For(Host host) => host.Services.GetOrAdd(static h =>
+    {
+        var system = new PointerOnColliders(h);
+        h.AddFrameSystem(system);
+        return system;
+    });
+
+    public void Frame(float deltaTime)
+    {
+        var touches = host.Input.Touches;
+        Collider? now = null;
+        bool pressed = false;
+        if (touches.Count > 0 && touches[0].Phase != TouchPhase.Ended && !UiRaycaster.IsTouchOnInterface(host, touches[0].FingerId))
+        {
+            var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+            var (origin, direction) = ScreenProjection.ScreenPointToRay(view, host.Input.ScreenSize, touches[0].Position);
+            if (host.Physics().Raycast(origin, direction, MaxDistance, LayerMask, out var hit)) now = hit.Collider;
+            pressed = touches[0].Phase == TouchPhase.Began;
+        }
+
+        if (!ReferenceEquals(now, over))
+        {
+            if (over.IsAlive()) Tell(over!, static r => r.OnPointerExit());
+            over = now;
+            if (now != null) Tell(now, static r => r.OnPointerEnter());
+        }
+        if (pressed && now != null) Tell(now, static r => r.OnPointerDown());
+    }
+
+    private void Tell(Collider collider, Action<IPointerReactions> moment)
+    {
+        scratch.Clear();
+        collider.SceneObject.GetComponents(scratch);
+        foreach (var reaction in scratch)
+        {
+            var component = (Component)reaction;
+            if (!component.IsActiveAndEnabled) continue;
+            try { moment(reaction); }
+            catch (Exception e) { host.ReportComponentError(component, e); }
+        }
+    }
+}
