@@ -1,0 +1,161 @@
+using System.Numerics;
+using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Cameras;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Physics;
+using Nightshift.Platform.UI;
+
+namespace Nightshift.Game.Tests.Bot;
+
+/// <summary>
+/// What the bot sees, the way a player looks at the screen: where the player and the intruders
+/// stand, which panel shows, where a button is drawn, where a body appears on screen and whether a
+/// wall stands in the way. Everything here only reads; nothing calls into the game.
+/// </summary>
+public sealed class BotEyes
+{
+    /// <summary>The gun's hit ray leaves this far above the player's feet (where the shot starts on screen).</summary>
+    private const float ShotHeight = PlayerShootingManager.HitRayHeight;
+
+    /// <summary>Layer 0: the level's walls, crates and doors.</summary>
+    private const int LevelLayers = 1;
+
+    /// <summary>Taps closer than this to the screen's edge are not made: a finger would miss them.</summary>
+    private const float EdgeMargin = 8f;
+
+    private readonly Host host;
+    private readonly List<EnemyHealth> found = new();
+
+    public BotEyes(Host host) => this.host = host;
+
+    public Scene Scene => host.Scenes.Active;
+    public GameManager? Game => host.Singletons.Get<GameManager>();
+    public UImanager? Hud => host.Singletons.Get<UImanager>();
+    public Level? Level => Game?.CurrentLevel;
+    public SceneObject? Player => Game?.Player;
+    public LevelEnding Ending => Game?.Ending ?? LevelEnding.None;
+    public Vector2 ScreenSize => host.Input.ScreenSize;
+
+    public bool BriefingShows => Shows(Hud?.LevelDetailPanel);
+    public bool WinPanelShows => Shows(Hud?.WinPanel);
+    public bool FailPanelShows => Shows(Hud?.FailPanel);
+
+    public static bool Shows(SceneObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;
+
+    public Vector3 PlayerPosition => Player.IsAlive() ? Player!.Transform.Position : Vector3.Zero;
+
+    public int PlayerHealth => Player.IsAlive() ? Player!.GetComponent<PlayerHealth>()?.CurrentHealth ?? 0 : 0;
+
+    /// <summary>The intruders still standing, nearest to the player first.</summary>
+    public List<EnemyHealth> LivingEnemies()
+    {
+        found.Clear();
+        Scene.FindAll(found);
+        found.RemoveAll(e => e.isDead || !e.IsAlive());
+        var at = PlayerPosition;
+        found.Sort((a, b) => FlatDistance(a.Transform.Position, at).CompareTo(FlatDistance(b.Transform.Position, at)));
+        return found;
+    }
+
+    /// <summary>Every intruder of the level, standing or down.</summary>
+    public int EnemyCount()
+    {
+        found.Clear();
+        Scene.FindAll(found);
+        return found.Count;
+    }
+
+    /// <summary>A scene object by its path under the roots ("HUD/HUD System/Attack Controls/Punch Button").</summary>
+    public SceneObject? Find(string path) => Scene.Find(path);
+
+    /// <summary>Where the player sees a world point on screen (pixels, y down), through the camera the window draws with.</summary>
+    public bool TryScreenPoint(Vector3 world, out Vector2 screen)
+    {
+        var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+        var size = ScreenSize;
+        if (!ScreenProjection.WorldToScreen(view, size, world, out screen)) return false;
+        return screen.X >= EdgeMargin && screen.Y >= EdgeMargin && screen.X <= size.X - EdgeMargin && screen.Y <= size.Y - EdgeMargin;
+    }
+
+    /// <summary>The interface element a tap at this point would land on, or null over the open world.</summary>
+    public string? InterfaceUnder(Vector2 screen) =>
+        UiSystem.Of(host).Raycast(screen, out var hit) ? hit.Object.Name : null;
+
+    /// <summary>
+    /// A point on screen where a tap lands on this intruder's body and on nothing of the interface:
+    /// its chest ("HitPosition") first, then its hips and its head.
+    /// </summary>
+    public bool TryTapPoint(EnemyHealth enemy, out Vector2 screen, out string why)
+    {
+        var body = enemy.Transform.Position;
+        var chest = enemy.hitPosition.IsAlive() ? enemy.hitPosition!.Transform.Position : body + new Vector3(0, 1.35f, 0);
+        bool seen = false;
+        foreach (var point in (ReadOnlySpan<Vector3>)[chest, body + new Vector3(0, 0.95f, 0), body + new Vector3(0, 1.6f, 0)])
+        {
+            if (!TryScreenPoint(point, out screen)) continue;
+            seen = true;
+            if (InterfaceUnder(screen) == null)
+            {
+                why = "";
+                return true;
+            }
+        }
+        screen = default;
+        why = seen ? "it is behind the controls on screen" : "it is off screen";
+        return false;
+    }
+
+    /// <summary>Whether a wall, crate or door stands between the gun and the intruder's chest.</summary>
+    public bool HasClearShot(EnemyHealth enemy)
+    {
+        if (!Player.IsAlive()) return false;
+        var p = PlayerPosition;
+        var origin = new Vector3(p.X, p.Y + ShotHeight, p.Z);
+        var target = enemy.hitPosition.IsAlive() ? enemy.hitPosition!.Transform.Position : enemy.Transform.Position + new Vector3(0, 1.35f, 0);
+        var toTarget = target - origin;
+        float length = toTarget.Length();
+        if (length < 1e-3f) return true;
+        return !host.Physics().Raycast(origin, toTarget / length, length, LevelLayers, out _);
+    }
+
+    /// <summary>The button at this path if the player can see it and press it, with where it is drawn.</summary>
+    public bool TryButton(string path, out Button button, out RectF rect, out string why)
+    {
+        button = null!;
+        rect = default;
+        var obj = Find(path);
+        if (obj == null) { why = $"there is no '{path}'"; return false; }
+        if (!obj.ActiveInHierarchy) { why = $"'{obj.Name}' is not shown"; return false; }
+        var b = obj.GetComponent<Button>();
+        if (b == null) { why = $"'{obj.Name}' is not a button"; return false; }
+        var r = obj.GetComponent<UiRect>();
+        if (r == null || r.ScreenRect.Width <= 0 || r.ScreenRect.Height <= 0) { why = $"'{obj.Name}' has not been drawn yet"; return false; }
+        if (!b.AcceptsPointer) { why = $"'{obj.Name}' does not take taps now"; return false; }
+        button = b;
+        rect = r.ScreenRect;
+        why = "";
+        return true;
+    }
+
+    /// <summary>The attack buttons the level shows (punch, kick, knife, bat), in that order.</summary>
+    public List<string> OfferedMeleeButtons()
+    {
+        var offered = new List<string>();
+        foreach (var name in PlayBot.MeleeButtons)
+            if (Find(PlayBot.AttackControls + name) is { ActiveInHierarchy: true }) offered.Add(name);
+        return offered;
+    }
+
+    public bool ShootButtonShown => Find(PlayBot.AttackControls + PlayBot.ShootButton) is { ActiveInHierarchy: true };
+
+    /// <summary>The gun when the level shows SHOOT, the fists and the rest otherwise, as a player would pick.</summary>
+    public BotWeapon OfferedWeapon => ShootButtonShown ? BotWeapon.Gun : BotWeapon.Melee;
+
+    public static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    public static string Describe(Vector3 v) => FormattableString.Invariant($"({v.X:F1}, {v.Z:F1})");
+
+    public static string Describe(Vector2 v) => FormattableString.Invariant($"({v.X:F0}, {v.Y:F0})");
+}

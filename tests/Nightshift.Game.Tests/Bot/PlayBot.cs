@@ -1,0 +1,363 @@
+using System.Globalization;
+using System.Numerics;
+using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Content;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Input;
+using Nightshift.Platform.Storage;
+
+namespace Nightshift.Game.Tests.Bot;
+
+/// <summary>
+/// Plays a shipped mission the way a person does, through input only: it taps START on the
+/// briefing, walks with the "Horizontal"/"Vertical" axes (the stick, WASD), shoots by tapping an
+/// intruder where it appears on screen, and strikes by tapping the attack buttons where they are
+/// drawn. It looks at the world to decide (where the intruders stand, what panel shows) but never
+/// calls the game or sets its state. The host runs the shipped "GamePlay" scene headless at a fixed
+/// 1/60 s frame and a fixed seed, so a run plays the same every time; the bot steps it a few frames
+/// between decisions, and a run that outlasts its frame budget fails saying what the bot was trying.
+/// </summary>
+public sealed class PlayBot : IDisposable
+{
+    public const string GamePlayScene = "GamePlay";
+    public const string StartButton = "HUD/Level Detail Panel/Card/Start Button";
+    public const string AttackControls = "HUD/HUD System/Attack Controls/";
+    public const string ShootButton = "Shoot Button";
+    public static readonly string[] MeleeButtons = ["Punch Button", "Kick Button", "Knife Button", "Bat Button"];
+
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Frames run between two decisions (a tap's press and release fit in it).</summary>
+    public const int ChunkFrames = 3;
+
+    /// <summary>Flat distance from which a blow reaches: the player's reach ends 1.5 m ahead.</summary>
+    private const float StrikeDistance = 1.35f;
+
+    /// <summary>How straight the player must face an intruder to strike it (cosine of 25°).</summary>
+    private const float StrikeFacing = 0.9f;
+
+    /// <summary>Seconds the bot stands after a blow: past the kick's strike at 0.34 s, before the clip ends.</summary>
+    private const float BlowSeconds = 0.55f;
+
+    /// <summary>Seconds before the bot taps the same intruder again: the shot lands a quarter second after the tap.</summary>
+    private const float ShotSeconds = 0.45f;
+
+    /// <summary>Frames between two plans of the way to the target.</summary>
+    private const int ReplanFrames = 12;
+
+    /// <summary>Seconds of walking that must move the player this far, or the bot steps aside.</summary>
+    private const float StuckSeconds = 1f;
+    private const float StuckDistance = 0.3f;
+
+    private readonly HeadlessBackend backend;
+    private readonly List<string> journal = new();
+    private readonly Dictionary<EnemyHealth, int> lastShotFrame = new();
+    private readonly BotRoute route;
+    private int blowIndex;
+
+    // Why the gun found nothing to tap at the last look, for the message of a run that stalls.
+    private string noShot = "";
+
+    /// <summary>
+    /// A headless host on the shipped content with a fresh profile that has reached this level (every
+    /// earlier one cleared), the gameplay scene loaded and its first frame run: the briefing is up.
+    /// </summary>
+    public PlayBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 90f)
+    {
+        LevelIndex = levelIndex;
+        FrameBudget = (int)MathF.Ceiling(budgetSeconds / FrameTime);
+        Store = new InMemoryKeyValueStore();
+        Store.SetInt(ProgressKeys.UnlockedLevels, levelIndex);
+        Store.SetInt(ProgressKeys.CurrentLevel, levelIndex);
+        backend = new HeadlessBackend(FrameTime);
+        Host = new Host(new HostOptions
+        {
+            Backend = backend,
+            Scenes = library,
+            Store = Store,
+            Seed = seed,
+            RethrowComponentErrors = true,
+        });
+        Eyes = new BotEyes(Host);
+        route = new BotRoute(Host);
+
+        var error = Host.Scenes.LoadNow(GamePlayScene);
+        if (error != null) throw new Xunit.Sdk.XunitException($"The play bot could not load {GamePlayScene}: {error}");
+        Doing = "running the level's first frame";
+        Step(1);
+        if (Eyes.Level == null) throw new Xunit.Sdk.XunitException($"Level index {levelIndex} did not start in {GamePlayScene}.");
+    }
+
+    public int LevelIndex { get; }
+    public Host Host { get; }
+    public IKeyValueStore Store { get; }
+    public BotEyes Eyes { get; }
+    public ScriptedInput Input => backend.Script;
+
+    /// <summary>Frames the run may take in all.</summary>
+    public int FrameBudget { get; }
+
+    public int FramesUsed { get; private set; }
+
+    /// <summary>What the bot is trying right now, named in the message when the budget runs out.</summary>
+    public string Doing { get; private set; } = "";
+
+    /// <summary>Taps on intruders so far.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>Taps on attack buttons so far.</summary>
+    public int Blows { get; private set; }
+
+    /// <summary>What the bot did, one line each, with the game time.</summary>
+    public IReadOnlyList<string> Journal => journal;
+
+    /// <summary>Coins in the profile (a new profile starts with 100).</summary>
+    public int Coins => Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins);
+
+    public int UnlockedLevels => Store.GetInt(ProgressKeys.UnlockedLevels, 0);
+
+    /// <summary>Taps START on the briefing once it is drawn, and checks that the briefing went away.</summary>
+    public void PressStart()
+    {
+        TapButton(StartButton, "START on the briefing");
+        WaitUntil(() => !Eyes.BriefingShows, "waiting for the briefing to close after tapping START", 0.5f);
+    }
+
+    /// <summary>
+    /// Taps a button at the middle of its rectangle on screen, waiting up to a second for it to be
+    /// shown and drawn, and checks that the tap clicked it (not something drawn over it).
+    /// </summary>
+    public void TapButton(string path, string label)
+    {
+        Platform.UI.Button button = null!;
+        var rect = default(Platform.UI.RectF);
+        string why = "";
+        WaitUntil(() => Eyes.TryButton(path, out button, out rect, out why), $"waiting for {label} to be shown ({why})", 1f);
+        var at = rect.Center;
+        int clicks = button.ClickCount;
+        Tap(at, label);
+        Doing = $"tapping {label} at {BotEyes.Describe(at)}";
+        Step(2);
+        if (button.ClickCount == clicks)
+        {
+            var under = Eyes.InterfaceUnder(at) ?? "nothing of the interface";
+            throw new Xunit.Sdk.XunitException(
+                $"Tapped {label} at {BotEyes.Describe(at)} (its rectangle {rect}) but it did not click; under the point: {under}.");
+        }
+    }
+
+    /// <summary>
+    /// Plays from the started level to its end with one way of fighting, then waits for the end
+    /// panel (and, on a clear, for the reward to finish counting up).
+    /// </summary>
+    public LevelEnding Play(BotWeapon weapon)
+    {
+        var stuckCheckAt = FramesUsed;
+        var stuckCheckFrom = Eyes.PlayerPosition;
+        int sidestepUntil = -1;
+        var sidestep = Vector2.Zero;
+        int replanAt = 0;
+        EnemyHealth? routeTarget = null;
+
+        while (Eyes.Ending == LevelEnding.None)
+        {
+            var living = Eyes.LivingEnemies();
+            if (living.Count == 0)
+            {
+                Release();
+                Doing = "standing by with every intruder down, for the level to count the last one";
+                Step(ChunkFrames);
+                continue;
+            }
+
+            var player = Eyes.Player!.Transform;
+            var at = player.Position;
+            if (FramesUsed < sidestepUntil)
+            {
+                SetStick(sidestep);
+                Step(ChunkFrames);
+                continue;
+            }
+
+            bool acted = weapon == BotWeapon.Gun ? TryShoot(living) : TryStrike(living[0], player);
+            if (acted)
+            {
+                stuckCheckAt = FramesUsed;
+                stuckCheckFrom = Eyes.PlayerPosition;
+                continue;
+            }
+
+            // No shot or blow from here: walk to the nearest intruder.
+            var target = living[0];
+            var goal = target.Transform.Position;
+            if (target != routeTarget || FramesUsed >= replanAt)
+            {
+                if (!route.Plan(at, goal))
+                    throw new Xunit.Sdk.XunitException($"The play bot finds no way to {target.SceneObject.Name} on level {LevelIndex + 1}: {route.Problem}.");
+                routeTarget = target;
+                replanAt = FramesUsed + ReplanFrames;
+            }
+            var heading = route.Heading(at, goal);
+            Doing = $"walking from {BotEyes.Describe(at)} to {target.SceneObject.Name} at {BotEyes.Describe(goal)}"
+                + (weapon == BotWeapon.Gun ? $" for a clear shot ({noShot})" : " to strike it");
+            SetStick(StickSteering.StickFor(Host, heading));
+            Step(ChunkFrames);
+
+            if (FramesUsed - stuckCheckAt >= StuckSeconds / FrameTime)
+            {
+                var now = Eyes.PlayerPosition;
+                if (BotEyes.FlatDistance(now, stuckCheckFrom) < StuckDistance)
+                {
+                    // Caught on a corner or a door edge: a short step to the side, then on again.
+                    var side = new Vector3(heading.Z, 0, -heading.X) * ((FramesUsed / 60) % 2 == 0 ? 1 : -1);
+                    sidestep = StickSteering.StickFor(Host, side - heading * 0.3f);
+                    sidestepUntil = FramesUsed + 20;
+                    Note($"stuck at {BotEyes.Describe(now)} on the way to {target.SceneObject.Name}; stepping aside");
+                }
+                stuckCheckAt = FramesUsed;
+                stuckCheckFrom = now;
+            }
+        }
+
+        Release();
+        WaitForEndPanel();
+        return Eyes.Ending;
+    }
+
+    /// <summary>Touches nothing after START until the level ends, then waits for the end panel.</summary>
+    public LevelEnding StandStill()
+    {
+        Release();
+        Doing = "standing still, waiting for the level to end";
+        while (Eyes.Ending == LevelEnding.None) Step(ChunkFrames);
+        WaitForEndPanel();
+        return Eyes.Ending;
+    }
+
+    /// <summary>Steps until the end panel shows; after a clear also until the reward has counted up to the level's.</summary>
+    public void WaitForEndPanel()
+    {
+        var ending = Eyes.Ending;
+        if (ending == LevelEnding.Cleared)
+        {
+            WaitUntil(() => Eyes.WinPanelShows, "waiting for the win panel after the clear", 8f);
+            var reward = (Eyes.Level?.LevelReward ?? 0).ToString(CultureInfo.InvariantCulture);
+            WaitUntil(() => Eyes.Hud?.LevelRewardText?.Text == reward, $"waiting for the reward to count up to {reward}", 3f);
+        }
+        else if (ending != LevelEnding.None)
+        {
+            WaitUntil(() => Eyes.FailPanelShows, $"waiting for the fail panel after the level {ending}", 4f);
+        }
+    }
+
+    /// <summary>Steps in chunks until the condition holds, failing after the given game-time seconds or the budget.</summary>
+    public void WaitUntil(Func<bool> condition, string what, float maxSeconds)
+    {
+        int until = FramesUsed + (int)MathF.Ceiling(maxSeconds / FrameTime);
+        Doing = what;
+        while (!condition())
+        {
+            if (FramesUsed >= until)
+                throw new Xunit.Sdk.XunitException($"The play bot gave up after {maxSeconds} s {Doing}. {State()}");
+            Step(1);
+            Doing = what;
+        }
+    }
+
+    /// <summary>Runs frames, counting them against the budget.</summary>
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (FramesUsed >= FrameBudget)
+                throw new Xunit.Sdk.XunitException(
+                    $"The play bot ran out of its budget of {FrameBudget} frames ({FrameBudget * FrameTime:F0} s) on level {LevelIndex + 1} while {Doing}. {State()}");
+            Host.Step();
+            FramesUsed++;
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>Taps the nearest intruder the gun can reach and the player can tap on screen; false when none.</summary>
+    private bool TryShoot(List<EnemyHealth> living)
+    {
+        string blocked = "no intruder in sight";
+        foreach (var enemy in living)
+        {
+            if (lastShotFrame.TryGetValue(enemy, out var shotAt) && FramesUsed - shotAt < ShotSeconds / FrameTime) continue;
+            if (!Eyes.HasClearShot(enemy)) { blocked = $"{enemy.SceneObject.Name}: a wall in the way"; continue; }
+            if (!Eyes.TryTapPoint(enemy, out var point, out var why)) { blocked = $"{enemy.SceneObject.Name}: {why}"; continue; }
+
+            Release();
+            Tap(point, $"{enemy.SceneObject.Name} at {BotEyes.Describe(enemy.Transform.Position)}");
+            lastShotFrame[enemy] = FramesUsed;
+            Shots++;
+            Doing = $"shooting {enemy.SceneObject.Name} by a tap at {BotEyes.Describe(point)}";
+            Step(ChunkFrames);
+            return true;
+        }
+        noShot = blocked;
+        return false;
+    }
+
+    /// <summary>Strikes the intruder when it is in reach and in front, or turns to it when only in reach; false when it is too far.</summary>
+    private bool TryStrike(EnemyHealth enemy, Platform.Core.Transform player)
+    {
+        var at = player.Position;
+        var there = enemy.Transform.Position;
+        float distance = BotEyes.FlatDistance(at, there);
+        if (distance > StrikeDistance) return false;
+
+        var toEnemy = Vector3.Normalize(new Vector3(there.X - at.X, 0, there.Z - at.Z));
+        var forward = player.Forward;
+        var facing = Vector3.Dot(Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)), toEnemy);
+        if (facing < StrikeFacing)
+        {
+            // A light push on the stick turns the body without walking far.
+            SetStick(StickSteering.StickFor(Host, toEnemy, 0.2f));
+            Doing = $"turning to {enemy.SceneObject.Name} at {BotEyes.Describe(there)} to strike it";
+            Step(ChunkFrames);
+            return true;
+        }
+
+        var offered = Eyes.OfferedMeleeButtons();
+        if (offered.Count == 0)
+            throw new Xunit.Sdk.XunitException($"Level {LevelIndex + 1} shows no melee button to strike {enemy.SceneObject.Name} with.");
+        var button = offered[blowIndex++ % offered.Count];
+        Release();
+        TapButton(AttackControls + button, $"{button.Replace(" Button", "", StringComparison.Ordinal).ToUpperInvariant()} at {enemy.SceneObject.Name}");
+        Blows++;
+        Doing = $"striking {enemy.SceneObject.Name} with {button}";
+        Step((int)(BlowSeconds / FrameTime) - 2);
+        return true;
+    }
+
+    private void Tap(Vector2 at, string what)
+    {
+        Input.Tap(at);
+        Note($"tap {BotEyes.Describe(at)}: {what}");
+    }
+
+    private void SetStick(Vector2 stick)
+    {
+        Input.SetAxis(AxisNames.Horizontal, stick.X);
+        Input.SetAxis(AxisNames.Vertical, stick.Y);
+    }
+
+    private void Release() => SetStick(Vector2.Zero);
+
+    private void Note(string line) =>
+        journal.Add(FormattableString.Invariant($"{FramesUsed * FrameTime,6:F2} s  {line}"));
+
+    private string State()
+    {
+        var living = Eyes.LivingEnemies();
+        var standing = string.Join(", ", living.Select(e => $"{e.SceneObject.Name} at {BotEyes.Describe(e.Transform.Position)}"));
+        var last = journal.Count > 8 ? journal.Skip(journal.Count - 8) : journal;
+        return $"Player at {BotEyes.Describe(Eyes.PlayerPosition)} with health {Eyes.PlayerHealth}; {living.Count} of {Eyes.EnemyCount()} intruders standing"
+            + (living.Count > 0 ? $" ({standing})" : "") + $"; level ending {Eyes.Ending}."
+            + (journal.Count > 0 ? $" Last actions:{Environment.NewLine}" + string.Join(Environment.NewLine, last) : "");
+    }
+}
