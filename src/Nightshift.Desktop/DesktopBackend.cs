@@ -67,7 +67,10 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         return dt;
     }
 
-    public void ReadInput(InputState input) => mapper.Apply(Input.Read(), input);
+    public void ReadInput(InputState input) => MapInput(Input.Read(), input);
+
+    /// <summary>Gives the devices as read (or as a script changed them) their meaning in the game's input.</summary>
+    public void MapInput(RawDeviceState raw, InputState input) => mapper.Apply(raw, input);
 
     public void OnSceneLoaded(Scene loaded) => scene.OnSceneLoaded(loaded);
 

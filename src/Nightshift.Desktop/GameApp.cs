@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nightshift.Desktop.Diagnostics;
+using Nightshift.Desktop.Input;
 
 namespace Nightshift.Desktop;
 
@@ -11,18 +12,36 @@ public static class GameApp
     public const int ExitBrokenContent = 2;
     public const int ExitScreenshotFailed = 4;
 
+    /// <summary>The input script could not be read (the same code as broken content: the run's data is wrong).</summary>
+    public const int ExitBadInputScript = 2;
+
     public static int Run(GameOptions options, TextWriter output, TextWriter errors)
     {
         if (options.CheckOnly) return Check(options, output, errors);
 
-        using var session = GameSession.Open(options, errors, out var failure);
+        // A bad script is reported before any window opens.
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (InputScriptException e)
+            {
+                errors.WriteLine(e.Message);
+                return ExitBadInputScript;
+            }
+        }
+
+        using var session = GameSession.Open(options, errors, out var failure, script);
         if (session == null)
         {
             errors.WriteLine(failure);
             return ExitNoWindow;
         }
 
-        if (options.IsSmokeRun) return Smoke(session, options, output, errors);
+        if (options.IsSmokeRun) return Smoke(session, options, output, errors, script);
 
         while (!session.ShouldClose) session.Step();
         return ExitOk;
@@ -48,7 +67,7 @@ public static class GameApp
         return ExitOk;
     }
 
-    private static int Smoke(GameSession session, GameOptions options, TextWriter output, TextWriter errors)
+    private static int Smoke(GameSession session, GameOptions options, TextWriter output, TextWriter errors, InputScript? script)
     {
         if (session.ContentErrors.Count > 0)
         {
@@ -57,6 +76,9 @@ public static class GameApp
         }
 
         int frames = options.Frames!.Value;
+        var timed = new Queue<double>(options.ScreenshotTimes.Order());
+        var saved = new List<string>();
+        string? pending = null;
         var stats = new FrameStats(frames);
         var warmupStats = new FrameStats(frames);
         var watch = new Stopwatch();
@@ -66,10 +88,26 @@ public static class GameApp
         for (int i = 0; i < frames; i++)
         {
             if (i == warmup) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            // A timed shot is of the first frame at or after its second (real seconds: a script's fixed frames).
             if (i == frames - 1 && options.Screenshot != null) session.Backend.CaptureNextFrame(options.Screenshot);
+            else if (timed.Count > 0 && session.Host.Time.RealTime + 1e-6 >= timed.Peek())
+            {
+                pending = options.TimedScreenshotPath(timed.Dequeue());
+                session.Backend.CaptureNextFrame(pending);
+            }
             watch.Restart();
             session.Step();
             watch.Stop();
+            if (pending != null)
+            {
+                if (session.Backend.LastCapture != pending)
+                {
+                    errors.WriteLine($"The screenshot could not be saved to {pending}.");
+                    return ExitScreenshotFailed;
+                }
+                saved.Add(pending);
+                pending = null;
+            }
             (i < warmup ? warmupStats : stats).Add(watch.Elapsed.TotalMilliseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -84,9 +122,17 @@ public static class GameApp
         output.WriteLine(FormattableString.Invariant($"draw calls (3D meshes) last frame: {session.Backend.Scene.DrawCalls}; static meshes: {session.Backend.Scene.StaticMeshCount}"));
         if (!session.Backend.AudioAvailable && !options.Mute) output.WriteLine("audio: no device, silent");
 
+        if (script != null)
+            output.WriteLine(FormattableString.Invariant($"input script {script.Source}: {script.Events.Count} lines over {session.Host.Time.RealTime:F2} s of play"));
+        foreach (var path in saved) output.WriteLine($"screenshot: {Path.GetFullPath(path)}");
+        if (timed.Count > 0)
+        {
+            errors.WriteLine(FormattableString.Invariant($"The run ended at {session.Host.Time.RealTime:F2} s, before the screenshot at {timed.Peek()} s; give more --frames."));
+            return ExitScreenshotFailed;
+        }
         if (options.Screenshot != null)
         {
-            if (session.Backend.LastCapture == null)
+            if (session.Backend.LastCapture != options.Screenshot)
             {
                 errors.WriteLine($"The screenshot could not be saved to {options.Screenshot}.");
                 return ExitScreenshotFailed;

@@ -27,6 +27,12 @@ public sealed record GameOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Smoke mode: also save the frame at each of these seconds, beside <see cref="Screenshot"/> (see <see cref="TimedScreenshotPath"/>).</summary>
+    public IReadOnlyList<double> ScreenshotTimes { get; init; } = [];
+
+    /// <summary>A file of timed input lines played into the window (see <c>InputScript</c>), or null.</summary>
+    public string? InputScript { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
@@ -34,6 +40,16 @@ public sealed record GameOptions
     public bool Mute { get; init; }
 
     public bool IsSmokeRun => Frames != null;
+
+    /// <summary>Where the frame at a given second goes: "shot.png" at 2.5 s is "shot-at-2.5s.png" in the same folder.</summary>
+    public string TimedScreenshotPath(double seconds)
+    {
+        var path = Screenshot ?? "screenshot.png";
+        var folder = Path.GetDirectoryName(path) ?? "";
+        var name = Path.GetFileNameWithoutExtension(path);
+        var extension = Path.GetExtension(path);
+        return Path.Combine(folder, FormattableString.Invariant($"{name}-at-{seconds:0.###}s{(extension.Length > 0 ? extension : ".png")}"));
+    }
 
     /// <summary>The content folder beside the program, or the repository's when run from a build folder.</summary>
     public static string DefaultContentFolder()

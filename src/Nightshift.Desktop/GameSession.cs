@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nightshift.Desktop.Demo;
+using Nightshift.Desktop.Input;
 using Nightshift.Game;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
@@ -40,9 +41,10 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Opens the window and loads the first scene. Returns null with a reason when no window can be
-    /// opened (no display); content faults do not stop it (see <see cref="ContentErrors"/>).
+    /// opened (no display); content faults do not stop it (see <see cref="ContentErrors"/>). With an
+    /// input script, the script is played into the window's input from the first frame.
     /// </summary>
-    public static GameSession? Open(GameOptions options, TextWriter log, out string? failure)
+    public static GameSession? Open(GameOptions options, TextWriter log, out string? failure, InputScript? script = null)
     {
         // Raylib does not survive a window that cannot open, so ask about the display first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -84,7 +86,7 @@ public sealed class GameSession : IDisposable
         var store = StoreOpener.Open(location.Folder, debugLog, clock);
         var host = new Host(new HostOptions
         {
-            Backend = backend,
+            Backend = script != null ? new ScriptedBackend(backend, script) : backend,
             Scenes = scenes,
             Store = store,
             Clock = clock,

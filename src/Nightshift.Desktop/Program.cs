@@ -14,10 +14,12 @@ var scene = new Option<string?>("--scene") { Description = "The scene to open fi
 var frames = new Option<int?>("--frames") { Description = "Smoke mode: run this many frames, then exit." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Smoke mode: save the last frame as this PNG." };
 var mute = new Option<bool>("--mute") { Description = "Play no sound." };
+var inputScript = new Option<string?>("--input-script") { Description = "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each." };
+var screenshotAt = new Option<double[]>("--screenshot-at") { Description = "Smoke mode: also save the frame at this second (repeatable), beside --screenshot as NAME-at-SECONDSs.png." };
 
 var root = new RootCommand("Nightshift, a single-player 3D action game.")
 {
-    data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute,
+    data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, inputScript, screenshotAt,
 };
 root.Validators.Add(result =>
 {
@@ -25,6 +27,11 @@ root.Validators.Add(result =>
     if (result.GetValue(level) is < 0 or > 29) result.AddError("--level takes a level index from 0 to 29.");
     if (result.GetValue(frames) is < 1) result.AddError("--frames needs a number of at least 1.");
     if (result.GetValue(screenshot) != null && result.GetValue(frames) == null) result.AddError("--screenshot is for smoke mode; give --frames too.");
+    if (result.GetValue(screenshotAt) is { Length: > 0 } times)
+    {
+        if (result.GetValue(screenshot) == null) result.AddError("--screenshot-at names its files after --screenshot; give --screenshot (and --frames) too.");
+        if (times.Any(t => !(t >= 0) || !double.IsFinite(t))) result.AddError("--screenshot-at takes seconds of 0 or more.");
+    }
 });
 root.SetAction(result =>
 {
@@ -41,6 +48,8 @@ root.SetAction(result =>
         Frames = result.GetValue(frames),
         Screenshot = result.GetValue(screenshot),
         Mute = result.GetValue(mute),
+        InputScript = result.GetValue(inputScript) is { } script ? Path.GetFullPath(script) : null,
+        ScreenshotTimes = result.GetValue(screenshotAt) ?? [],
     };
     return GameApp.Run(options, Console.Out, Console.Error);
 });

@@ -5,6 +5,7 @@ using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Physics;
+using Nightshift.Platform.Rendering;
 using Nightshift.Platform.UI;
 
 namespace Nightshift.Game.Tests.Bot;
@@ -27,6 +28,7 @@ public sealed class BotEyes
 
     private readonly Host host;
     private readonly List<EnemyHealth> found = new();
+    private readonly List<MeshRenderer> renderers = new();
 
     public BotEyes(Host host) => this.host = host;
 
@@ -120,6 +122,32 @@ public sealed class BotEyes
         return !host.Physics().Raycast(origin, toTarget / length, length, LevelLayers, out _);
     }
 
+    /// <summary>
+    /// The first drawn box the sight line from one point to another passes through, leaving out the
+    /// boxes of one object and its children (the body looked at); null when the line is clear. This
+    /// is what the picture shows, walls and door frames without colliders included.
+    /// </summary>
+    public MeshRenderer? DrawnBoxInTheWay(Vector3 from, Vector3 to, SceneObject leaveOut)
+    {
+        renderers.Clear();
+        Scene.FindAll(renderers);
+        MeshRenderer? nearest = null;
+        float nearestAt = float.MaxValue;
+        foreach (var r in renderers)
+        {
+            if (!r.IsVisible || IsUnder(r.Transform, leaveOut.Transform)) continue;
+            if (!Matrix4x4.Invert(r.WorldMatrix, out var toLocal)) continue;
+            var a = Vector3.Transform(from, toLocal);
+            var b = Vector3.Transform(to, toLocal);
+            if (SegmentEntersUnitBox(a, b, out var at) && at < nearestAt)
+            {
+                nearest = r;
+                nearestAt = at;
+            }
+        }
+        return nearest;
+    }
+
     /// <summary>The button at this path if the player can see it and press it, with where it is drawn.</summary>
     public bool TryButton(string path, out Button button, out RectF rect, out string why)
     {
@@ -152,6 +180,37 @@ public sealed class BotEyes
 
     /// <summary>The gun when the level shows SHOOT, the fists and the rest otherwise, as a player would pick.</summary>
     public BotWeapon OfferedWeapon => ShootButtonShown ? BotWeapon.Gun : BotWeapon.Melee;
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    /// <summary>Whether the segment from a to b meets the box from -0.5 to 0.5 on each axis, and where along it (0 to 1).</summary>
+    private static bool SegmentEntersUnitBox(Vector3 a, Vector3 b, out float at)
+    {
+        float enter = 0, leave = 1;
+        var d = b - a;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float start = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float delta = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(delta) < 1e-9f)
+            {
+                if (start < -0.5f || start > 0.5f) { at = 0; return false; }
+                continue;
+            }
+            float t0 = (-0.5f - start) / delta, t1 = (0.5f - start) / delta;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) { at = 0; return false; }
+        }
+        at = enter;
+        return true;
+    }
 
     public static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 

@@ -52,6 +52,8 @@ public sealed class PlayBot : IDisposable
 
     private readonly HeadlessBackend backend;
     private readonly List<string> journal = new();
+    private readonly List<string> recording = new();
+    private Vector2 stick;
     private readonly Dictionary<EnemyHealth, int> lastShotFrame = new();
     private readonly BotRoute route;
     private int blowIndex;
@@ -111,6 +113,12 @@ public sealed class PlayBot : IDisposable
 
     /// <summary>What the bot did, one line each, with the game time.</summary>
     public IReadOnlyList<string> Journal => journal;
+
+    /// <summary>
+    /// The bot's input as the window's input script ("1.517 tap 640 492", "2.000 axis Vertical 1"):
+    /// played into the program with the same level and seed, it plays the same game on screen.
+    /// </summary>
+    public IReadOnlyList<string> Recording => recording;
 
     /// <summary>Coins in the profile (a new profile starts with 100).</summary>
     public int Coins => Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins);
@@ -225,6 +233,25 @@ public sealed class PlayBot : IDisposable
         return Eyes.Ending;
     }
 
+    /// <summary>Pushes the stick (the "Horizontal" and "Vertical" axes) and leaves it there until pushed again.</summary>
+    public void PushStick(Vector2 value, string what)
+    {
+        SetStick(value);
+        Doing = what;
+    }
+
+    /// <summary>Lets go of the stick.</summary>
+    public void ReleaseStick() => Release();
+
+    /// <summary>Warnings and errors the game logged so far: a clean run logs none.</summary>
+    public List<string> LoggedProblems()
+    {
+        var found = new List<string>();
+        foreach (var line in Host.Log.Lines)
+            if (line.Level != Platform.Services.LogLevel.Info) found.Add(line.ToString());
+        return found;
+    }
+
     /// <summary>Touches nothing after START until the level ends, then waits for the end panel.</summary>
     public LevelEnding StandStill()
     {
@@ -336,15 +363,26 @@ public sealed class PlayBot : IDisposable
 
     private void Tap(Vector2 at, string what)
     {
+        // Rounded as the recording writes it, so a replay of the recording taps the same pixel.
+        at = new Vector2(MathF.Round(at.X, 1), MathF.Round(at.Y, 1));
         Input.Tap(at);
         Note($"tap {BotEyes.Describe(at)}: {what}");
+        Record(FormattableString.Invariant($"tap {at.X:F1} {at.Y:F1}"));
     }
 
-    private void SetStick(Vector2 stick)
+    private void SetStick(Vector2 value)
     {
-        Input.SetAxis(AxisNames.Horizontal, stick.X);
-        Input.SetAxis(AxisNames.Vertical, stick.Y);
+        value = new Vector2(MathF.Round(value.X, 3), MathF.Round(value.Y, 3));
+        if (value.X != stick.X) Record(FormattableString.Invariant($"axis {AxisNames.Horizontal} {value.X:F3}"));
+        if (value.Y != stick.Y) Record(FormattableString.Invariant($"axis {AxisNames.Vertical} {value.Y:F3}"));
+        stick = value;
+        Input.SetAxis(AxisNames.Horizontal, value.X);
+        Input.SetAxis(AxisNames.Vertical, value.Y);
     }
+
+    // Input given now is read in the next frame, the frame of this index.
+    private void Record(string command) =>
+        recording.Add(FormattableString.Invariant($"{FramesUsed * FrameTime:F3} {command}"));
 
     private void Release() => SetStick(Vector2.Zero);
 

@@ -29,6 +29,8 @@ public class PlayThroughTests : IClassFixture<ShippedContent>
         Assert.Equal(ProgressKeys.DefaultCoins + reward, bot.Coins);
         Assert.Equal(index + 1, bot.UnlockedLevels);
         Assert.Empty(bot.Eyes.LivingEnemies());
+        // A clean shift logs nothing wrong (each intruder's death finds its coin and its effect).
+        Assert.Empty(bot.LoggedProblems());
         // Every intruder went down to the bot's own taps: one or a few each.
         if (weapon == BotWeapon.Gun) Assert.InRange(bot.Shots, enemies, 4 * enemies);
         else Assert.InRange(bot.Blows, enemies, 6 * enemies);
@@ -69,6 +71,21 @@ public class PlayThroughTests : IClassFixture<ShippedContent>
         Assert.Equal(first.Eyes.PlayerHealth, second.Eyes.PlayerHealth);
     }
 
+    // The window plays this script to show a real fight (docs/window.md); it must stay the bot's run.
+    [Fact]
+    public void TheWindowsLevelOneScriptIsTheBotsRunOfLevelOne()
+    {
+        using var bot = new PlayBot(content.Library, 0);
+        bot.PressStart();
+        bot.Play(BotWeapon.Gun);
+
+        var script = File.ReadAllLines(Path.Combine(RepositoryFolder(), "bench", "level1.script"))
+            .Where(line => line.Length > 0 && !line.StartsWith('#'));
+        Assert.True(script.SequenceEqual(bot.Recording),
+            "bench/level1.script is no longer the bot's run of level 1; write the bot's Recording into it:"
+            + Environment.NewLine + string.Join(Environment.NewLine, bot.Recording));
+    }
+
     [Fact]
     public void ARunThatOutlastsItsBudgetSaysWhatTheBotWasTrying()
     {
@@ -81,5 +98,12 @@ public class PlayThroughTests : IClassFixture<ShippedContent>
         Assert.Contains("to strike it", failure.Message);
         Assert.Contains("4 of 4 intruders standing", failure.Message);
         Assert.Contains("tap (640, 492): START on the briefing", failure.Message);
+    }
+
+    private static string RepositoryFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Nightshift.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The tests do not run inside the repository.");
     }
 }

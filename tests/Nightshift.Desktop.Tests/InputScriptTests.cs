@@ -1,0 +1,240 @@
+using System.Numerics;
+using Nightshift.Desktop.Input;
+using Nightshift.Game.Levels;
+using Nightshift.Platform.Input;
+
+namespace Nightshift.Desktop.Tests;
+
+/// <summary>Timed input played into the window: the script's lines, how they join the devices, and a level played by one.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class InputScriptTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("nightshift-script").FullName;
+
+    [Theory]
+    [InlineData("1.5 tapp 640 520", "script:1: unknown command 'tapp'")]
+    [InlineData("soon tap 640 520", "script:1: a line starts with the seconds since the start (0 or more), found 'soon'")]
+    [InlineData("-1 tap 640 520", "script:1: a line starts with the seconds")]
+    [InlineData("1.5", "script:1: no command after the time")]
+    [InlineData("1.5 tap 640", "script:1: 'tap' takes a point")]
+    [InlineData("1.5 tap 640 up", "script:1: 'tap' needs a point of two numbers of 0 or more, found '640 up'")]
+    [InlineData("# the start\n\n2 key Spacebar", "script:3: unknown key 'Spacebar' (keys: W, A, S, D,")]
+    [InlineData("2 axis Vertical", "script:1: 'axis' takes an axis name and a value")]
+    [InlineData("2 axis Vertical 2", "script:1: an axis value is a number from -1 to 1, found '2'")]
+    [InlineData("2 up", "script:1: 'up' with the pointer up")]
+    [InlineData("2 down 10 10\n3 tap 20 20", "script:2: the pointer is still down from line 1")]
+    [InlineData("3 up\n2 down 10 10\n1 move 5 5", "script:3: 'move' with the pointer up")] // lines run in time order
+    public void ABadLineIsNamedByItsLine(string text, string message)
+    {
+        var failure = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "script"));
+        Assert.StartsWith(message, failure.Message);
+    }
+
+    [Fact]
+    public void LinesRunInTimeOrderOnTheFramesOfTheirSeconds()
+    {
+        var script = InputScript.Parse("""
+            # a comment line, then commands with comments after them
+            2.0 axis Mouse X -0.5   # names may have spaces
+            1.5 tap 640 520.5
+            1.5 key space
+            """, "script");
+
+        Assert.Collection(script.Events,
+            e => Assert.Equal((90, InputScriptCommand.Tap, new Vector2(640, 520.5f), 3), (e.Frame, e.Command, e.Point, e.Line)),
+            e => Assert.Equal((90, InputScriptCommand.Key, Key.Space), (e.Frame, e.Command, e.Key)),
+            e => Assert.Equal((120, InputScriptCommand.Axis, "Mouse X", -0.5f), (e.Frame, e.Command, e.Axis, e.Value)));
+    }
+
+    [Fact]
+    public void APointerTapIsATouchThatBeginsAndEndsAFrameApartAtItsPoint()
+    {
+        var play = new Played("0.05 tap 300 200\n0.05 tap 400 250");
+
+        var frames = play.Frames(8);
+
+        // Frame 3 presses, frame 4 lifts; the second tap at the same moment waits its turn.
+        Assert.Equal(TouchPhase.Began, frames[3].Touch!.Value.Phase);
+        Assert.Equal(new Vector2(300, 200), frames[3].Touch!.Value.Position);
+        Assert.Equal(TouchPhase.Ended, frames[4].Touch!.Value.Phase);
+        Assert.Equal(TouchPhase.Began, frames[5].Touch!.Value.Phase);
+        Assert.Equal(new Vector2(400, 250), frames[5].Touch!.Value.Position);
+        Assert.Equal(TouchPhase.Ended, frames[6].Touch!.Value.Phase);
+        Assert.Null(frames[2].Touch);
+        Assert.Null(frames[7].Touch);
+        Assert.True(play.Player.Finished);
+    }
+
+    [Fact]
+    public void ADragHoldsThePointerFromDownToUp()
+    {
+        var play = new Played("0 down 100 600\n0.05 move 160 600\n0.1 up");
+
+        var frames = play.Frames(8);
+
+        Assert.Equal(TouchPhase.Began, frames[0].Touch!.Value.Phase);
+        Assert.Equal(TouchPhase.Stationary, frames[1].Touch!.Value.Phase);
+        Assert.Equal((TouchPhase.Moved, new Vector2(160, 600)), (frames[3].Touch!.Value.Phase, frames[3].Touch!.Value.Position));
+        Assert.Equal((TouchPhase.Ended, new Vector2(160, 600)), (frames[6].Touch!.Value.Phase, frames[6].Touch!.Value.Position));
+        Assert.Null(frames[7].Touch);
+    }
+
+    [Fact]
+    public void KeysJoinTheKeyboardForAFrameOrUntilReleased()
+    {
+        var play = new Played("0.05 key Space\n0.05 hold W\n0.1 release W");
+
+        var frames = play.Frames(8, keyboard: [Key.D]);
+
+        Assert.True(frames[3].WentDown(Key.Space));
+        Assert.False(frames[4].Held(Key.Space));
+        Assert.All(frames.Skip(3).Take(3), f => Assert.True(f.Held(Key.W)));
+        Assert.False(frames[6].Held(Key.W));
+        // The real keyboard goes on as before.
+        Assert.All(frames, f => Assert.True(f.Held(Key.D)));
+        Assert.Equal(1f, frames[4].Vertical);
+    }
+
+    [Fact]
+    public void AnAxisWinsOverTheKeyboardWhileSetAndLetsItThroughAtZero()
+    {
+        var play = new Played("0.05 axis Vertical 0.5\n0.1 axis Vertical 0");
+
+        var frames = play.Frames(8, keyboard: [Key.S]);
+
+        Assert.Equal(-1f, frames[2].Vertical);
+        Assert.All(frames.Skip(3).Take(3), f => Assert.Equal(0.5f, f.Vertical));
+        Assert.Equal(-1f, frames[6].Vertical);
+    }
+
+    [Fact]
+    public void ABadScriptStopsTheProgramBeforeAnyWindowWithTheLine()
+    {
+        var path = Path.Combine(folder, "bad.script");
+        File.WriteAllText(path, "0.5 tap 640 492\n1.0 shoot\n");
+        var errors = new StringWriter();
+
+        int code = GameApp.Run(new GameOptions { InputScript = path, Frames = 5, Mute = true }, TextWriter.Null, errors);
+
+        Assert.Equal(GameApp.ExitBadInputScript, code);
+        Assert.Contains($"{path}:2: unknown command 'shoot'", errors.ToString());
+    }
+
+    [Fact]
+    public void AMissingScriptIsNamed()
+    {
+        var path = Path.Combine(folder, "none.script");
+        var errors = new StringWriter();
+
+        int code = GameApp.Run(new GameOptions { InputScript = path, Frames = 5, Mute = true }, TextWriter.Null, errors);
+
+        Assert.Equal(GameApp.ExitBadInputScript, code);
+        Assert.Contains($"The input script {path} cannot be read", errors.ToString());
+    }
+
+    [Fact]
+    public void TimedScreenshotsAreNamedAfterTheLastFramesFile()
+    {
+        var options = new GameOptions { Screenshot = Path.Combine("shots", "win.png") };
+
+        Assert.Equal(Path.Combine("shots", "win-at-1.25s.png"), options.TimedScreenshotPath(1.25));
+        Assert.Equal(Path.Combine("shots", "win-at-3s.png"), options.TimedScreenshotPath(3));
+    }
+
+    // The shipped level-1 script is the play bot's own run: replayed with its seed, the window clears the level.
+    [WindowFact]
+    public void TheLevelOneScriptClearsTheLevelInTheWindow()
+    {
+        var script = InputScript.Load(Path.Combine(RepositoryFolder(), "bench", "level1.script"));
+        var options = new GameOptions
+        {
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataFolder = Path.Combine(folder, "profile"),
+            Level = 0,
+            Scene = "GamePlay",
+            Seed = 1,
+            Mute = true,
+            Frames = 1,
+        };
+        var shot = Path.Combine(folder, "fight.png");
+        using var session = GameSession.Open(options, TextWriter.Null, out var failure, script)!;
+        Assert.Null(failure);
+        var host = session.Host;
+
+        host.StepUntil(() => host.Time.RealTime >= 1.0, 200);
+        session.Backend.CaptureNextFrame(shot);
+        session.Step();
+
+        host.StepUntil(() => host.Time.RealTime >= 8.5, 1000);
+        Assert.Equal(LevelEnding.Cleared, host.Singletons.Get<GameManager>()!.Ending);
+        Assert.True(host.Singletons.Get<UImanager>()!.WinPanel!.ActiveSelf);
+        Assert.Equal(300, host.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
+        Assert.Equal(1, host.Store.GetInt(ProgressKeys.UnlockedLevels));
+        // Mid-fight the shot line is drawn: its pale yellow crosses the bay.
+        int line = Screenshot.Load(shot).CountNear(300, 120, 980, 360, new Raylib_cs.Color(255, 224, 138, 255), 40);
+        Assert.True(line > 40, $"the shot line shows ({line} pixels)");
+    }
+
+    private static string RepositoryFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Nightshift.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The tests do not run inside the repository.");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A script played frame by frame into the devices' mapping, as the window does, with a keyboard held throughout.</summary>
+    private sealed class Played
+    {
+        private readonly DeviceInputMapper mapper = new();
+        private readonly RawDeviceState raw = new();
+
+        public Played(string text) => Player = new InputScriptPlayer(InputScript.Parse(text, "script"));
+
+        public InputScriptPlayer Player { get; }
+
+        public List<Frame> Frames(int count, Key[]? keyboard = null)
+        {
+            var frames = new List<Frame>();
+            var input = new InputState();
+            for (int i = 0; i < count; i++)
+            {
+                raw.HeldKeys.Clear();
+                raw.HeldKeys.AddRange(keyboard ?? []);
+                raw.MouseLeft = false;
+                raw.MousePosition = new Vector2(5, 5);
+                Player.ApplyToDevices(raw);
+                mapper.Apply(raw, input);
+                Player.ApplyToInput(input);
+                frames.Add(new Frame(input));
+            }
+            return frames;
+        }
+    }
+
+    private sealed class Frame
+    {
+        private readonly HashSet<Key> held = new();
+        private readonly HashSet<Key> wentDown = new();
+
+        public Frame(InputState input)
+        {
+            Touch = input.TryGetTouch(0, out var t) ? t : null;
+            Vertical = input.GetAxis(AxisNames.Vertical);
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                if (input.IsKeyHeld(key)) held.Add(key);
+                if (input.WentDown(key)) wentDown.Add(key);
+            }
+        }
+
+        public Touch? Touch { get; }
+        public float Vertical { get; }
+        public bool Held(Key key) => held.Contains(key);
+        public bool WentDown(Key key) => wentDown.Contains(key);
+    }
+}
