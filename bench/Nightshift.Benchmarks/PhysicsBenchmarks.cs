@@ -46,7 +46,7 @@ public class PhysicsBenchmarks
             var at = new Vector3(random.Range(-58f, 58f), 0, random.Range(-58f, 58f));
             bool inYard = MathF.Abs(at.X) < 11 && MathF.Abs(at.Z) < 11;
             if (inYard && random.Value < 0.8f) continue; // a few obstacles in the yard too
-            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, MathF.PI));
+            var yaw = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, random.Range(0f, MathF.PI));
             switch (statics % 4)
             {
                 case 0: Box(scene, "Wall", at + new Vector3(0, 1.5f, 0), new Vector3(random.Range(2f, 8f), 3, 0.3f), yaw); break;

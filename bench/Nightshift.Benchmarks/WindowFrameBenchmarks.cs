@@ -75,7 +75,7 @@ public class WindowFrameBenchmarks
     public void Frame()
     {
         angle += 0.01f;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+        var turn = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, angle);
         for (int i = 0; i < rigs.Count; i++) rigs[i].Rotation = turn;
         host.Step();
     }

@@ -50,7 +50,7 @@ if (merged)
     (new(-0.12f, 0.45f, 0), new(0.17f, 0.85f, 0.19f), 1), (new(0.12f, 0.45f, 0), new(0.17f, 0.85f, 0.19f), -1),
 ];
 
-var camera = new Camera3D(new Vector3(0, 22, -26), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+var camera = new Camera3D(new Vector3(0, 22, -26), Vector3.Zero, new Vector3(0, 1, 0), 60f, CameraProjection.Perspective);
 var times = new double[frames];
 var watch = new Stopwatch();
 double? firstFrame = null;

@@ -38,7 +38,7 @@ public sealed class CircleWalker : Behaviour
         Transform.Position = Center + offset;
         // Facing along the circle, the way it is walking.
         var tangent = new Vector3(MathF.Cos(angle), 0, -MathF.Sin(angle));
-        Transform.Rotation = MathUtil.LookRotation(tangent, Vector3.UnitY);
+        Transform.Rotation = MathUtil.LookRotation(tangent, MathUtil.WorldUp);
 
         float swing = MathF.Sin(stride) * 0.6f;
         if (legL != null) legL.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);

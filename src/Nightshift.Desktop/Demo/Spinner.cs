@@ -14,7 +14,7 @@ public sealed class Spinner : Behaviour
     protected override void Update()
     {
         var t = (float)Host.Time.Time;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.ToRadians(t * DegreesPerSecond))
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathUtil.ToRadians(t * DegreesPerSecond))
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
         Transform.LocalPosition = origin + new Vector3(0, MathF.Sin(t * 2f) * 0.12f, 0);
     }

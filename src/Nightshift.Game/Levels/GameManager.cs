@@ -88,7 +88,7 @@ public sealed class GameManager : Behaviour
         var aimAt = nearest?.hitPosition.IsAlive() == true ? nearest.hitPosition!.Transform.Position : enemyList[0].Transform.Position;
         var direction = aimAt - Player!.Transform.Position;
         direction.Y = 0;
-        if (direction.LengthSquared() > 1e-8f) Player.Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+        if (direction.LengthSquared() > 1e-8f) Player.Transform.Rotation = MathUtil.LookRotation(direction, MathUtil.WorldUp);
 
         if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.LockToTarget;
         Invoke(ChangeFreeLookMode, 0.1f);

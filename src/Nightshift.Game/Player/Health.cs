@@ -157,7 +157,7 @@ public class Health : Behaviour
         if (direction.LengthSquared() < 1e-12f) return Quaternion.Identity;
         var to = Vector3.Normalize(direction);
         float dot = Vector3.Dot(Vector3.UnitZ, to);
-        if (dot < -0.999999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (dot < -0.999999f) return Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI);
         var axis = Vector3.Cross(Vector3.UnitZ, to);
         return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
     }

@@ -62,11 +62,11 @@ public sealed class PlayerMove : Behaviour
         if (!(length > MinDirection)) return;
         forward /= length;
 
-        var step = Vector3.Transform(push, MathUtil.LookRotation(forward, Vector3.UnitY));
+        var step = Vector3.Transform(push, MathUtil.LookRotation(forward, MathUtil.WorldUp));
         float stepLength = step.Length();
         if (!(stepLength > MinDirection)) return;
 
         Transform.Position += step * (speed * Host.Time.DeltaTime);
-        if (rotatePlayer) Transform.Rotation = MathUtil.LookRotation(step / stepLength, Vector3.UnitY);
+        if (rotatePlayer) Transform.Rotation = MathUtil.LookRotation(step / stepLength, MathUtil.WorldUp);
     }
 }

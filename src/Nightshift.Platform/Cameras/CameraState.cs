@@ -1,14 +1,15 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Cameras;
 
 /// <summary>Where a camera is and how it sees: position, rotation (looking along +Z), vertical field of view.</summary>
 public readonly record struct CameraState(Vector3 Position, Quaternion Rotation, float FieldOfView, float NearClip = 0.1f, float FarClip = 200f)
 {
-    public static readonly CameraState Default = new(new Vector3(0, 6, -10), Core.MathUtil.LookRotation(new Vector3(0, -6, 10), Vector3.UnitY), 60f);
+    public static readonly CameraState Default = new(new Vector3(0, 6, -10), Core.MathUtil.LookRotation(new Vector3(0, -6, 10), MathUtil.WorldUp), 60f);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(MathUtil.WorldUp, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>A state part way from one camera to another (position and lens lerped, rotation slerped).</summary>

@@ -59,7 +59,7 @@ public sealed class OrbitCamera : VirtualCamera
     {
         if (!Follow.IsAlive()) return Transform.Position;
         var ring = CurrentRing();
-        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.ToRadians(XAxis.Value));
+        var heading = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathUtil.ToRadians(XAxis.Value));
         heading = BaseHeading(Follow!) * heading;
         return Follow!.Position + Vector3.Transform(new Vector3(0, ring.Height, -ring.Radius), heading);
     }

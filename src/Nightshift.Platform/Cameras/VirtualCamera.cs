@@ -70,7 +70,7 @@ public class VirtualCamera : Behaviour
 
         var rotation = Transform.Rotation;
         var aim = AimPoint();
-        if (aim is { } point && (point - position).LengthSquared() > 1e-8f) rotation = MathUtil.LookRotation(point - position, Vector3.UnitY);
+        if (aim is { } point && (point - position).LengthSquared() > 1e-8f) rotation = MathUtil.LookRotation(point - position, MathUtil.WorldUp);
 
         Transform.SetPositionAndRotation(position, rotation);
         State = new CameraState(position, rotation, FieldOfView, NearClip, FarClip);
@@ -96,6 +96,6 @@ public class VirtualCamera : Behaviour
     {
         var f = target.Forward;
         f.Y = 0;
-        return f.LengthSquared() < 1e-8f ? Quaternion.Identity : MathUtil.LookRotation(f, Vector3.UnitY);
+        return f.LengthSquared() < 1e-8f ? Quaternion.Identity : MathUtil.LookRotation(f, MathUtil.WorldUp);
     }
 }

@@ -42,7 +42,7 @@ internal static class CharacterParts
     {
         var flat = Flat(direction);
         if (flat.LengthSquared() < 1e-4f) return; // under a centimetre: no direction worth turning to
-        var target = MathUtil.LookRotation(flat, Vector3.UnitY);
+        var target = MathUtil.LookRotation(flat, MathUtil.WorldUp);
         var current = transform.Rotation;
         var turned = MathUtil.RotateTowards(current, target, maxDegrees);
         if (turned != current) transform.Rotation = turned;

@@ -196,7 +196,7 @@ public sealed class ThirdPersonController : Behaviour
         var rotation = cam!.Rotation;
         var flat = CharacterParts.Flat(Vector3.Transform(Vector3.UnitZ, rotation));
         // A camera looking straight down: its up is where "away" is on the screen.
-        if (flat.LengthSquared() < 1e-6f) flat = CharacterParts.Flat(Vector3.Transform(Vector3.UnitY, rotation));
+        if (flat.LengthSquared() < 1e-6f) flat = CharacterParts.Flat(Vector3.Transform(MathUtil.WorldUp, rotation));
         if (flat.LengthSquared() < 1e-6f || !float.IsFinite(flat.X) || !float.IsFinite(flat.Z)) return;
         forward = Vector3.Normalize(flat);
         // Right of forward with Y up (forward +Z gives right +X).

@@ -8,6 +8,9 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>The world's up axis.</summary>
+    public static readonly Vector3 WorldUp = new(0, 1, 0);
+
     public static float ToRadians(float degrees) => degrees * Deg2Rad;
     public static float ToDegrees(float radians) => radians * Rad2Deg;
 

@@ -81,7 +81,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(MathUtil.WorldUp, Rotation);
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -106,7 +106,7 @@ public sealed class Transform
     }
 
     /// <summary>Turns the forward axis toward a world point, keeping the world up as up.</summary>
-    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, MathUtil.WorldUp);
 
     public void LookAt(Vector3 worldPoint, Vector3 up)
     {

@@ -412,7 +412,7 @@ public sealed class NavigationSystem : IFixedStepSystem
         var flat = Flat(facing);
         if (flat.LengthSquared() < 1e-4f) return;
         var transform = agent.Transform;
-        var target = MathUtil.LookRotation(flat, Vector3.UnitY);
+        var target = MathUtil.LookRotation(flat, MathUtil.WorldUp);
         transform.Rotation = MathUtil.RotateTowards(transform.Rotation, target, agent.AngularSpeed * deltaTime);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Physics;
 
@@ -52,7 +53,7 @@ public sealed class CapsuleCollider : Collider
         float r = radius * MathF.Max(s.X, s.Z);
         float half = MathF.Max(0f, height * s.Y * 0.5f - r);
         var c = Place(position, rotation, scale, center);
-        var up = Vector3.Transform(Vector3.UnitY, rotation) * half;
+        var up = Vector3.Transform(MathUtil.WorldUp, rotation) * half;
         return WorldShape.Capsule(c - up, c + up, r);
     }
 }

@@ -72,7 +72,7 @@ public sealed class CharacterMover : Behaviour
     public bool IsGrounded { get; internal set; }
 
     /// <summary>Normal of the ground stood on (up when not grounded).</summary>
-    public Vector3 GroundNormal { get; internal set; } = Vector3.UnitY;
+    public Vector3 GroundNormal { get; internal set; } = MathUtil.WorldUp;
 
     /// <summary>What the last move ran into.</summary>
     public MoveCollisions Collisions { get; internal set; }

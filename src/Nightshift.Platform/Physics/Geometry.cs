@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Physics;
 
@@ -90,7 +91,7 @@ internal static class Geometry
         {
             // The segment passes through the core: push away from the core's middle, or straight up.
             var away = (a + b) * 0.5f - shape.Center;
-            normal = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.UnitY;
+            normal = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : MathUtil.WorldUp;
             length = 0;
         }
         onShape = core + normal * shape.Radius;

@@ -32,7 +32,7 @@ public sealed class HingeJoint : Component
     internal int indexA, indexB;
 
     private Vector3 anchor;
-    private Vector3 axis = Vector3.UnitY;
+    private Vector3 axis = MathUtil.WorldUp;
     private float minAngle = -90f;
     private float maxAngle = 90f;
     private Rigidbody? connectedBody;

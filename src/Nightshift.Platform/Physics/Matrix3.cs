@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Physics;
 
@@ -26,7 +27,7 @@ internal struct Matrix3
     public static Matrix3 Rotated(Quaternion rotation, Vector3 diagonal)
     {
         var x = Vector3.Transform(Vector3.UnitX, rotation);
-        var y = Vector3.Transform(Vector3.UnitY, rotation);
+        var y = Vector3.Transform(MathUtil.WorldUp, rotation);
         var z = Vector3.Transform(Vector3.UnitZ, rotation);
         // Element (i, j) = sum over k of axis_k[i] * d_k * axis_k[j].
         var c0 = x * diagonal.X;
@@ -42,7 +43,7 @@ internal struct Matrix3
     public static Matrix3 CrossSandwich(Vector3 r, in Matrix3 inverseInertia)
     {
         var m0 = Vector3.Cross(inverseInertia.Transform(Vector3.Cross(r, Vector3.UnitX)), r);
-        var m1 = Vector3.Cross(inverseInertia.Transform(Vector3.Cross(r, Vector3.UnitY)), r);
+        var m1 = Vector3.Cross(inverseInertia.Transform(Vector3.Cross(r, MathUtil.WorldUp)), r);
         var m2 = Vector3.Cross(inverseInertia.Transform(Vector3.Cross(r, Vector3.UnitZ)), r);
         return FromColumns(m0, m1, m2);
     }

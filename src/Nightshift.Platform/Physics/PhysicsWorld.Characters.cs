@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         var offset = Vector3.Zero;
         var hits = MoveCollisions.None;
         bool grounded = false;
-        var groundNormal = Vector3.UnitY;
+        var groundNormal = MathUtil.WorldUp;
         var rules = new MoveRules(skin, cosSlope, stepUp, wasGrounded);
         for (int s = 0; s < substeps; s++)
         {
@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
         {
             var probe = offset;
             bool landed = false;
-            var normal = Vector3.UnitY;
+            var normal = MathUtil.WorldUp;
             if (Drop(shape, ref probe, stepUp + skin, maxStep, rules, ref landed, ref normal) && landed)
             {
                 offset = probe;
@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         capsule.RefreshShape();
         m.stepVelocity = dt > 0 ? offset / dt : Vector3.Zero;
         m.IsGrounded = grounded;
-        m.GroundNormal = grounded ? groundNormal : Vector3.UnitY;
+        m.GroundNormal = grounded ? groundNormal : MathUtil.WorldUp;
         m.Collisions = hits;
         if (dt > 0) ApplyPushes(m, displacement / dt);
         return hits;
@@ -178,7 +178,7 @@ public sealed partial class PhysicsWorld
                 {
                     hits |= MoveCollisions.Below;
                     grounded = true;
-                    groundNormal = Vector3.UnitY;
+                    groundNormal = MathUtil.WorldUp;
                     // Rise until the rim is a skin away from the capsule's round bottom.
                     var apart = onSegment - onOther;
                     float flat = new Vector2(apart.X, apart.Z).Length();
@@ -222,7 +222,7 @@ public sealed partial class PhysicsWorld
         if (length < 1e-3f) return false;
         var probe = onOther - flat * (0.02f / length);
         probe.Y = feet + rules.StepHeight + rules.Skin;
-        if (!RayTests.Intersect(other, probe, -Vector3.UnitY, rules.StepHeight + 2 * rules.Skin, out var distance, out var normal)) return false;
+        if (!RayTests.Intersect(other, probe, -MathUtil.WorldUp, rules.StepHeight + 2 * rules.Skin, out var distance, out var normal)) return false;
         return normal.Y >= rules.CosSlope && probe.Y - distance - feet <= rules.StepHeight + 1e-3f;
     }
 

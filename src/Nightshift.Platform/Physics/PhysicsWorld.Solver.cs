@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 AnyPerpendicular(Vector3 n)
     {
-        var other = MathF.Abs(n.X) < 0.57f ? Vector3.UnitX : MathF.Abs(n.Y) < 0.57f ? Vector3.UnitY : Vector3.UnitZ;
+        var other = MathF.Abs(n.X) < 0.57f ? Vector3.UnitX : MathF.Abs(n.Y) < 0.57f ? MathUtil.WorldUp : Vector3.UnitZ;
         return Vector3.Normalize(Vector3.Cross(n, other));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Physics;
 
@@ -56,7 +57,7 @@ internal struct WorldShape
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         var ax = Vector3.Transform(Vector3.UnitX, rotation);
-        var ay = Vector3.Transform(Vector3.UnitY, rotation);
+        var ay = Vector3.Transform(MathUtil.WorldUp, rotation);
         var az = Vector3.Transform(Vector3.UnitZ, rotation);
         // The world extent of an oriented box along each world axis.
         var reach = Vector3.Abs(ax) * halfExtents.X + Vector3.Abs(ay) * halfExtents.Y + Vector3.Abs(az) * halfExtents.Z;

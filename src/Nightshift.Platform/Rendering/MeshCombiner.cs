@@ -98,7 +98,7 @@ public static class MeshCombiner
             {
                 var p = Vector3.Transform(new Vector3(mesh.Positions[i * 3], mesh.Positions[i * 3 + 1], mesh.Positions[i * 3 + 2]), world);
                 var n = Vector3.TransformNormal(new Vector3(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]), normalMatrix);
-                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.WorldUp;
                 positions.Add(p.X); positions.Add(p.Y); positions.Add(p.Z);
                 normals.Add(n.X); normals.Add(n.Y); normals.Add(n.Z);
                 uvs.Add(mesh.TexCoords[i * 2]); uvs.Add(mesh.TexCoords[i * 2 + 1]);

@@ -144,9 +144,9 @@ public sealed class ParticleEffect : Behaviour
         float r = MathF.Sqrt(MathF.Max(0, 1 - z * z));
         var local = new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi));
         var rotation = Quaternion.Identity;
-        var axis = Vector3.Cross(Vector3.UnitY, up);
+        var axis = Vector3.Cross(MathUtil.WorldUp, up);
         if (axis.LengthSquared() > 1e-8f)
-            rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, up), -1f, 1f)));
+            rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(MathUtil.WorldUp, up), -1f, 1f)));
         else if (up.Y < 0)
             rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         return Vector3.Transform(local, rotation);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Rendering;
 
@@ -25,12 +26,12 @@ public static class PrimitiveMesh
     {
         var b = new Builder();
         // Each face: normal, then two axes spanning it, chosen so the winding faces outward.
-        Face(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(b, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(b, Vector3.UnitX, -Vector3.UnitZ, MathUtil.WorldUp);
+        Face(b, -Vector3.UnitX, Vector3.UnitZ, MathUtil.WorldUp);
+        Face(b, MathUtil.WorldUp, Vector3.UnitX, -Vector3.UnitZ);
+        Face(b, -MathUtil.WorldUp, Vector3.UnitX, Vector3.UnitZ);
+        Face(b, Vector3.UnitZ, Vector3.UnitX, MathUtil.WorldUp);
+        Face(b, -Vector3.UnitZ, -Vector3.UnitX, MathUtil.WorldUp);
         return b.Build();
 
         static void Face(Builder b, Vector3 n, Vector3 u, Vector3 v)
@@ -48,10 +49,10 @@ public static class PrimitiveMesh
     public static MeshData Plane()
     {
         var b = new Builder();
-        b.Add(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(0, 1));
-        b.Add(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(1, 1));
-        b.Add(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(1, 0));
-        b.Add(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(0, 0));
+        b.Add(new Vector3(-0.5f, 0, 0.5f), MathUtil.WorldUp, new Vector2(0, 1));
+        b.Add(new Vector3(0.5f, 0, 0.5f), MathUtil.WorldUp, new Vector2(1, 1));
+        b.Add(new Vector3(0.5f, 0, -0.5f), MathUtil.WorldUp, new Vector2(1, 0));
+        b.Add(new Vector3(-0.5f, 0, -0.5f), MathUtil.WorldUp, new Vector2(0, 0));
         b.Quad(0, 1, 2, 3);
         return b.Build();
     }
@@ -110,8 +111,8 @@ public static class PrimitiveMesh
             int a = s * 2;
             b.Quad(a, a + 1, a + 3, a + 2);
         }
-        Cap(b, 0.5f, Vector3.UnitY);
-        Cap(b, -0.5f, -Vector3.UnitY);
+        Cap(b, 0.5f, MathUtil.WorldUp);
+        Cap(b, -0.5f, -MathUtil.WorldUp);
         return b.Build();
 
         static void Cap(Builder b, float y, Vector3 n)

@@ -64,7 +64,7 @@ public sealed class ShootingAITests : IDisposable
         var other = f.Scene.CreateObject("Civilian").Transform;
         f.Begin();
         if (!targetIsPlayer) ai.SetTarget(other);
-        ai.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        ai.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, 0.7f);
 
         SceneObject? first = null;
         for (int shot = 0; shot < 5; shot++)

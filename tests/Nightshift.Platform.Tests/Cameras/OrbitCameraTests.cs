@@ -85,7 +85,7 @@ public class OrbitCameraTests
     public void BindingDecidesWhetherTheRigTurnsWithTheTarget(OrbitBinding binding, float x, float z)
     {
         orbit.Binding = binding;
-        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing +X
+        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI / 2); // facing +X
 
         host.StepFrames(1);
 

@@ -3,6 +3,7 @@ using Nightshift.Platform.Characters;
 using Nightshift.Platform.Navigation;
 using Nightshift.Platform.Physics;
 using static Nightshift.Platform.Tests.Characters.WalkerFixture;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Tests.Characters;
 
@@ -139,7 +140,7 @@ public sealed class HumanoidNavigationControllerTests : IDisposable
         leaf.SceneObject.AddComponent<Rigidbody>().Mass = 10f;
         var hinge = leaf.SceneObject.AddComponent<HingeJoint>();
         hinge.Anchor = new Vector3(-0.75f, 0, 0);
-        hinge.Axis = Vector3.UnitY;
+        hinge.Axis = MathUtil.WorldUp;
         hinge.MinAngle = -100f;
         hinge.MaxAngle = 100f;
 

@@ -67,7 +67,7 @@ public class SceneLoadingTests
         Assert.Equal(7, gate.Prices["map"]);
         Assert.Equal(new SpokenLine("Guard", "Halt!"), gate.Lines[0]);
         Assert.Equal(0.5f, gate.Lines[1].Seconds);
-        Assert.Equal(("coin", 3, Vector3.UnitY), (gate.Loot!.Item, gate.Loot.Count, gate.Loot.Offset));
+        Assert.Equal(("coin", 3, MathUtil.WorldUp), (gate.Loot!.Item, gate.Loot.Count, gate.Loot.Offset));
         Assert.False(gate.Enabled);
         // Fields were set before the scene went live, and it woke once.
         Assert.Equal(1, gate.Awakes);

@@ -14,7 +14,7 @@ public class SceneGraphTests
         using var host = TestHost.Create();
         var parent = host.Scenes.Active.CreateObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
-        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI / 2);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
         var child = parent.CreateChild("child");
         child.Transform.LocalPosition = new Vector3(0, 0, 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightshift.Platform.Physics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Tests.Physics;
 
@@ -66,7 +67,7 @@ public sealed class CollisionTests : IDisposable
         {
             // Settled flat on a face: one of its axes points straight up.
             var r = collider.Transform.Rotation;
-            float up = MathF.Max(MathF.Abs(Vector3.Transform(Vector3.UnitX, r).Y), MathF.Max(MathF.Abs(Vector3.Transform(Vector3.UnitY, r).Y), MathF.Abs(Vector3.Transform(Vector3.UnitZ, r).Y)));
+            float up = MathF.Max(MathF.Abs(Vector3.Transform(Vector3.UnitX, r).Y), MathF.Max(MathF.Abs(Vector3.Transform(MathUtil.WorldUp, r).Y), MathF.Abs(Vector3.Transform(Vector3.UnitZ, r).Y)));
             Assert.True(up > 0.995f, $"the crate lies flat, best axis {up}");
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightshift.Platform.Physics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Tests.Physics;
 
@@ -19,7 +20,7 @@ public sealed class HingeJointTests : IDisposable
         body.IsKinematic = true; // locked until released
         var hinge = leaf.SceneObject.AddComponent<HingeJoint>();
         hinge.Anchor = new Vector3(-0.5f, 0, 0);
-        hinge.Axis = Vector3.UnitY;
+        hinge.Axis = MathUtil.WorldUp;
         hinge.MinAngle = min;
         hinge.MaxAngle = max;
         return (body, hinge);
@@ -52,7 +53,7 @@ public sealed class HingeJointTests : IDisposable
             highest = MathF.Max(highest, hinge.Angle);
             var anchor = body.Transform.TransformPoint(hinge.Anchor);
             Assert.True(Vector3.Distance(anchor, hingePoint) < 0.05f, $"the hinge came loose at step {i}: {anchor}");
-            var up = Vector3.Transform(Vector3.UnitY, body.Transform.Rotation);
+            var up = Vector3.Transform(MathUtil.WorldUp, body.Transform.Rotation);
             Assert.True(up.Y > 0.995f, $"the leaf tilted off its axis at step {i}: {up}");
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Physics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Tests.Physics;
 
@@ -30,7 +31,7 @@ public sealed class PhysicsWorldTests
     {
         using var f = new PhysicsFixture();
         f.Floor();
-        var wall = f.Box("Wall", new Vector3(2, 1, 0), new Vector3(0.5f, 2, 4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        var wall = f.Box("Wall", new Vector3(2, 1, 0), new Vector3(0.5f, 2, 4), Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI / 2));
         f.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
         f.Body(f.Box("Crate", new Vector3(-3, 0.5f, 0), Vector3.One));
         var kinematic = f.Body(f.Sphere("Lift", new Vector3(-6, 0.5f, 0), 0.5f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightshift.Platform.Physics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Tests.Physics;
 
@@ -15,7 +16,7 @@ public sealed class RaycastTests : IDisposable
         f.Sphere("Ball", new Vector3(5, 1, 5), 1f).SceneObject.Layer = Props;
         f.Box("BehindBall", new Vector3(5, 1, 9), new Vector3(2, 2, 2)).SceneObject.Layer = Props;
         f.Capsule("Pillar", new Vector3(-5, 1, 5), 0.5f, 3f);                     // side at z = 4.5, top at y = 2.5
-        f.Box("Slab", new Vector3(10, 1, 5), new Vector3(2, 2, 2), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4)); // corner at z = 5 - √2
+        f.Box("Slab", new Vector3(10, 1, 5), new Vector3(2, 2, 2), Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI / 4)); // corner at z = 5 - √2
         var scaled = f.Object("Scaled", new Vector3(15, 1, 5));
         scaled.Transform.LocalScale = new Vector3(2);
         scaled.AddComponent<SphereCollider>().Radius = 0.5f;                        // radius 1 in the world
@@ -67,8 +68,8 @@ public sealed class RaycastTests : IDisposable
     {
         Assert.True(f.World.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 10, out var front));
         AssertClose(-Vector3.UnitZ, front.Normal);
-        Assert.True(f.World.Raycast(new Vector3(-5, 6, 5), -Vector3.UnitY, 10, out var top));
-        AssertClose(Vector3.UnitY, top.Normal);
+        Assert.True(f.World.Raycast(new Vector3(-5, 6, 5), -MathUtil.WorldUp, 10, out var top));
+        AssertClose(MathUtil.WorldUp, top.Normal);
         Assert.True(f.World.Raycast(new Vector3(10, 1, 0), Vector3.UnitZ, 10, out var corner));
         Assert.True(MathF.Abs(corner.Normal.Y) < 1e-4f && corner.Normal.Z < -0.7f);
     }

@@ -42,7 +42,7 @@ public class MeshCombinerTests
         using var host = new Host();
         var r = Box(host.Scenes.Active, new Vector3(10, 0, 0), Rgba.White);
         r.Size = new Vector3(2, 4, 2);
-        r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        r.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI / 2);
 
         var mesh = MeshCombiner.Combine([r])[0].Mesh;
 

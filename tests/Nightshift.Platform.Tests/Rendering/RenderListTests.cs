@@ -54,7 +54,7 @@ public class RenderListTests
         var r = arm.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(0.1f, 0.6f, 0.1f), Rgba.White, new Vector3(0, -0.3f, 0));
 
         rig.Transform.Position = new Vector3(10, 0, 0);
-        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI);
 
         var centre = Vector3.Transform(Vector3.Zero, r.WorldMatrix);
         Assert.Equal(new Vector3(9.7f, 1.2f, 0), centre, new Vector3Comparer(1e-4f));
