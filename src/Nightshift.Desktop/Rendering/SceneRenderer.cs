@@ -51,6 +51,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(RenderList list, in CameraState view)
     {
+        // Static geometry that came to life after the load (a level switched on) is merged once.
+        if (list.NewStatics.Count > 0)
+            foreach (var combined in MeshCombiner.Combine(list.NewStatics))
+                statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
         var env = list.Environment;
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);

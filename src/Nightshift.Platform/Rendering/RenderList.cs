@@ -14,6 +14,13 @@ public sealed class RenderList
     /// <summary>Visible renderers on the outline layer (also present in <see cref="Renderers"/>).</summary>
     public List<MeshRenderer> Outlined { get; } = new();
 
+    /// <summary>
+    /// Static renderers seen for the first time (a level switched on after its scene loaded); the
+    /// backend merges them once, and from then on they are drawn with the other static geometry.
+    /// They are not in <see cref="Renderers"/>.
+    /// </summary>
+    public List<MeshRenderer> NewStatics { get; } = new();
+
     public List<LineRenderer> Lines { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
     public List<BlobShadow> Shadows { get; } = new();
@@ -24,6 +31,7 @@ public sealed class RenderList
     public void Gather(Host host)
     {
         Renderers.Clear();
+        NewStatics.Clear();
         Outlined.Clear();
         Lines.Clear();
         Particles.Clear();
@@ -57,6 +65,7 @@ public sealed class RenderList
             {
                 case MeshRenderer r:
                     if (r.IsCombined) break;
+                    if (r.IsStatic && obj.Layer != RenderLayers.Outline) { NewStatics.Add(r); break; }
                     Renderers.Add(r);
                     if (obj.Layer == RenderLayers.Outline) Outlined.Add(r);
                     break;

@@ -45,6 +45,31 @@ public class RenderListTests
     }
 
     [Fact]
+    public void StaticGeometrySwitchedOnAfterTheLoadIsHandedOverOnceForMerging()
+    {
+        using var host = new Host(new HostOptions { RethrowComponentErrors = true });
+        var level = host.Scenes.Active.CreateObject("Level 3");
+        level.SetActive(false);
+        var wall = level.CreateChild("Wall").AddComponent<MeshRenderer>();
+        wall.IsStatic = true;
+        level.CreateChild("Door").AddComponent<MeshRenderer>();
+        var list = new RenderList();
+
+        list.Gather(host);
+        Assert.Empty(list.NewStatics);
+
+        level.SetActive(true);
+        list.Gather(host);
+        Assert.Equal(["Wall"], list.NewStatics.Select(r => r.SceneObject.Name));
+        Assert.Equal(["Door"], list.Renderers.Select(r => r.SceneObject.Name));
+
+        MeshCombiner.Combine(list.NewStatics);
+        list.Gather(host);
+        Assert.Empty(list.NewStatics);
+        Assert.Equal(["Door"], list.Renderers.Select(r => r.SceneObject.Name));
+    }
+
+    [Fact]
     public void JointRenderersFollowTheirParentsTransform()
     {
         using var host = new Host();
