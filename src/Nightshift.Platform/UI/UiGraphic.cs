@@ -4,7 +4,7 @@ using Nightshift.Platform.Rendering;
 namespace Nightshift.Platform.UI;
 
 /// <summary>Something the interface draws in its object's rectangle: an image or a text.</summary>
-public abstract class UiGraphic : Behaviour
+public abstract class UiGraphic : Behaviour, Animation.IAnimatedAlpha
 {
     public Rgba Color { get; set; } = Rgba.White;
 
@@ -16,4 +16,7 @@ public abstract class UiGraphic : Behaviour
 
     /// <summary>The colour to draw, with the state tint and a group's alpha applied.</summary>
     public Rgba DrawColor(float groupAlpha) => Color.Multiply(Tint).Faded(groupAlpha);
+
+    /// <summary>Clips fade a graphic (a screen flash, a banner) through its colour's alpha.</summary>
+    public void SetAnimatedAlpha(float alpha) => Color = Color.WithAlpha(alpha);
 }
