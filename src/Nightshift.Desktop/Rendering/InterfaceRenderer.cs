@@ -49,6 +49,15 @@ internal sealed class InterfaceRenderer
             m.ScreenPoint = p;
             float r = m.Size * 0.5f * uiScale;
             var c = m.Color.ToColor();
+            if (m.BarFill is { } fill)
+            {
+                // A bar over the point: a dark back, the filled part in the marker's colour.
+                float width = m.Size * 3 * uiScale, height = MathF.Max(4, m.Size * 0.35f * uiScale);
+                var back = new Rectangle(p.X - width / 2 - uiScale, p.Y - height / 2 - uiScale, width + 2 * uiScale, height + 2 * uiScale);
+                Raylib.DrawRectangleRec(back, new Color((byte)10, (byte)10, (byte)14, (byte)200));
+                Raylib.DrawRectangleRec(new Rectangle(p.X - width / 2, p.Y - height / 2, width * Math.Clamp(fill, 0f, 1f), height), c);
+                continue;
+            }
             Raylib.DrawCircleV(p, r + 2 * uiScale, new Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.5f)));
             Raylib.DrawCircleV(p, r, c);
             if (m.Label != null)

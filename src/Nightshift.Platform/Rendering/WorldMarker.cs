@@ -23,6 +23,12 @@ public sealed class WorldMarker : Behaviour
     /// <summary>Keep the sign on the screen's edge when the point is off screen or behind the camera.</summary>
     public bool ClampToScreen { get; set; }
 
+    /// <summary>
+    /// When set (0 to 1), the sign is drawn as a bar filled to this fraction (a health bar over a
+    /// character) instead of a dot; null draws the dot.
+    /// </summary>
+    public float? BarFill { get; set; }
+
     public Vector3 WorldPoint => Transform.Position + Offset;
 
     /// <summary>Where the sign was drawn last frame, in screen pixels.</summary>
