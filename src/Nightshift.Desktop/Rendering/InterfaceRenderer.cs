@@ -93,7 +93,7 @@ internal sealed class InterfaceRenderer
                             break;
                         case TextLabel label when label.IsActiveAndEnabled:
                             var color = label.DrawColor(node.Alpha);
-                            if (color.A > 0) text.Draw(label.Text, node.ScreenRect, label.FontSize * node.Scale, label.Alignment, color.ToColor(), label.Shadow);
+                            if (color.A > 0) text.Draw(label.Text, node.ScreenRect, label.FontSize * node.Scale, label.Alignment, color.ToColor(), label.Shadow, label.Wrap);
                             break;
                     }
                 }

@@ -51,12 +51,24 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Letter spacing as a share of the size.</summary>
     private float Spacing(float size) => FontPath != null ? 0 : size / 10f;
 
-    /// <summary>Draws a text in a rectangle, each line aligned on its own.</summary>
-    public void Draw(string text, RectF rect, float size, TextAlignment alignment, Color color, bool shadow)
+    /// <summary>
+    /// Draws a text in a rectangle, each line aligned on its own. With <paramref name="wrap"/>, a line
+    /// wider than the rectangle breaks at the last space that fits (a word longer than the whole width
+    /// stays whole).
+    /// </summary>
+    public void Draw(string text, RectF rect, float size, TextAlignment alignment, Color color, bool shadow, bool wrap = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
-        int lines = 1;
-        foreach (var ch in text) if (ch == '\n') lines++;
+        float width = wrap ? rect.Width : float.PositiveInfinity;
+        int lines = 0;
+        for (int start = 0; start <= text.Length;)
+        {
+            int end = NextLineEnd(text, start, width, size, out int next);
+            lines++;
+            if (next > text.Length) break;
+            start = next;
+            if (end == text.Length) break;
+        }
         float lineHeight = size * 1.15f;
         float blockHeight = lines * lineHeight - (lineHeight - size);
         int row = (int)alignment / 3, column = (int)alignment % 3;
@@ -67,11 +79,9 @@ internal sealed unsafe class TextDrawer : IDisposable
             _ => rect.Y + rect.Height - blockHeight,
         };
 
-        int start = 0;
-        for (int line = 0; line < lines; line++)
+        for (int start = 0, line = 0; line < lines; line++)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
+            int end = NextLineEnd(text, start, width, size, out int next);
             var span = text.AsSpan(start, end - start);
             if (!span.IsEmpty)
             {
@@ -95,8 +105,38 @@ internal sealed unsafe class TextDrawer : IDisposable
                 }
             }
             y += lineHeight;
-            start = end + 1;
+            start = next;
         }
+    }
+
+    /// <summary>
+    /// Where the visual line starting at <paramref name="start"/> ends (exclusive), and where the next
+    /// one starts: at the next line break, or, when wider than <paramref name="width"/>, after the last
+    /// space that still fits.
+    /// </summary>
+    private int NextLineEnd(string text, int start, float width, float size, out int next)
+    {
+        int hardEnd = text.IndexOf('\n', start);
+        if (hardEnd < 0) hardEnd = text.Length;
+        next = hardEnd + 1;
+        if (float.IsPositiveInfinity(width) || Measure(text.AsSpan(start, hardEnd - start), size).X <= width) return hardEnd;
+        int lastFit = -1;
+        for (int i = start; i < hardEnd; i++)
+        {
+            if (text[i] != ' ') continue;
+            if (Measure(text.AsSpan(start, i - start), size).X > width) break;
+            lastFit = i;
+        }
+        if (lastFit < 0)
+        {
+            // One word wider than the line: it stays whole, and the line ends after it.
+            int space = text.IndexOf(' ', start, hardEnd - start);
+            if (space < 0) return hardEnd;
+            next = space + 1;
+            return space;
+        }
+        next = lastFit + 1;
+        return lastFit;
     }
 
     /// <summary>Width and height of one line of text at a size.</summary>

@@ -17,4 +17,7 @@ public sealed class TextLabel : UiGraphic
 
     /// <summary>A dark copy drawn one pixel down-right, so light text reads over the 3D scene.</summary>
     public bool Shadow { get; set; }
+
+    /// <summary>Break lines wider than the label's rectangle at spaces.</summary>
+    public bool Wrap { get; set; }
 }
