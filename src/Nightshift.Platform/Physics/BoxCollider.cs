@@ -5,19 +5,7 @@ namespace Nightshift.Platform.Physics;
 /// <summary>An oriented box: <see cref="Size"/> in local units around <see cref="Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 center;
     private Vector3 size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (!InputCheck.Accept(this, "a centre of", value)) return;
-            center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Full edge lengths in local units (scaled by the object's lossy scale).</summary>
     public Vector3 Size
@@ -37,5 +25,5 @@ public sealed class BoxCollider : Collider
     }
 
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        WorldShape.Box(Place(position, rotation, scale, center), rotation, Vector3.Abs(size * scale) * 0.5f);
+        WorldShape.Box(Place(position, rotation, scale), rotation, Vector3.Abs(size * scale) * 0.5f);
 }

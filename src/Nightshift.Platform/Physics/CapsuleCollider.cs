@@ -10,20 +10,8 @@ namespace Nightshift.Platform.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 center;
     private float radius = 0.5f;
     private float height = 2f;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (!InputCheck.Accept(this, "a centre of", value)) return;
-            center = value;
-            ShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -52,7 +40,7 @@ public sealed class CapsuleCollider : Collider
         var s = Vector3.Abs(scale);
         float r = radius * MathF.Max(s.X, s.Z);
         float half = MathF.Max(0f, height * s.Y * 0.5f - r);
-        var c = Place(position, rotation, scale, center);
+        var c = Place(position, rotation, scale);
         var up = Vector3.Transform(MathUtil.WorldUp, rotation) * half;
         return WorldShape.Capsule(c - up, c + up, r);
     }

@@ -132,6 +132,21 @@ public abstract class Collider : Behaviour
         world.OnColliderReshaped(this);
     }
 
-    private protected static Vector3 Place(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 localCenter) =>
-        position + Vector3.Transform(localCenter * scale, rotation);
+    /// <summary>The shape's middle in the object's local units.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (!InputCheck.Accept(this, "a centre of", value)) return;
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    private Vector3 center;
+
+    /// <summary>Where the shape's centre lands in the world for the object's placement.</summary>
+    private protected Vector3 Place(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        position + Vector3.Transform(center * scale, rotation);
 }

@@ -5,19 +5,7 @@ namespace Nightshift.Platform.Physics;
 /// <summary>A sphere; under uneven scale its radius follows the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 center;
     private float radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (!InputCheck.Accept(this, "a centre of", value)) return;
-            center = value;
-            ShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -33,6 +21,6 @@ public sealed class SphereCollider : Collider
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return WorldShape.Sphere(Place(position, rotation, scale, center), radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        return WorldShape.Sphere(Place(position, rotation, scale), radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }
