@@ -78,7 +78,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     {
         audio.Sync(AudioSystem.Of(host));
         list.Gather(host);
-        var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+        var view = CameraBrain.CurrentView(host);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         Raylib.BeginDrawing();

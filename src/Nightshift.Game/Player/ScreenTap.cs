@@ -27,7 +27,7 @@ public static class ScreenTap
     /// <summary>The ray from the camera through a screen pixel (y down): origin and unit direction.</summary>
     public static (Vector3 Origin, Vector3 Direction) RayThrough(Host host, Vector2 screenPoint)
     {
-        var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+        var view = CameraBrain.CurrentView(host);
         return ScreenProjection.ScreenPointToRay(view, host.Input.ScreenSize, screenPoint);
     }
 }

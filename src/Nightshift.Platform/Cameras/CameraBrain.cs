@@ -75,4 +75,7 @@ public sealed class CameraBrain : Behaviour
 
     /// <summary>The brain that drives the view in a host, or null.</summary>
     public static CameraBrain? Main(Hosting.Host host) => CameraRegistry.Of(host).MainBrain;
+
+    /// <summary>The view the window draws: the main brain's, or the default view when there is none.</summary>
+    public static CameraState CurrentView(Hosting.Host host) => Main(host)?.State ?? CameraState.Default;
 }

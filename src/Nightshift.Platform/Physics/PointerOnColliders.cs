@@ -40,7 +40,7 @@ public sealed class PointerOnColliders : IFrameSystem
         bool pressed = false;
         if (touches.Count > 0 && touches[0].Phase != TouchPhase.Ended && !UiRaycaster.IsTouchOnInterface(host, touches[0].FingerId))
         {
-            var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+            var view = CameraBrain.CurrentView(host);
             var (origin, direction) = ScreenProjection.ScreenPointToRay(view, host.Input.ScreenSize, touches[0].Position);
             if (host.Physics().Raycast(origin, direction, MaxDistance, LayerMask, out var hit)) now = hit.Collider;
             pressed = touches[0].Phase == TouchPhase.Began;

@@ -75,7 +75,7 @@ public sealed class BotEyes
     /// <summary>Where the player sees a world point on screen (pixels, y down), through the camera the window draws with.</summary>
     public bool TryScreenPoint(Vector3 world, out Vector2 screen)
     {
-        var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+        var view = CameraBrain.CurrentView(host);
         var size = ScreenSize;
         if (!ScreenProjection.WorldToScreen(view, size, world, out screen)) return false;
         return screen.X >= EdgeMargin && screen.Y >= EdgeMargin && screen.X <= size.X - EdgeMargin && screen.Y <= size.Y - EdgeMargin;

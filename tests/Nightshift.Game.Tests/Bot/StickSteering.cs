@@ -17,7 +17,7 @@ public static class StickSteering
         if (flat.LengthSquared() < 1e-8f) return Vector2.Zero;
         flat = Vector3.Normalize(flat);
 
-        var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+        var view = CameraBrain.CurrentView(host);
         var look = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var forward = new Vector3(look.X, 0, look.Z);
         if (forward.LengthSquared() < 1e-6f) forward = Vector3.UnitZ;

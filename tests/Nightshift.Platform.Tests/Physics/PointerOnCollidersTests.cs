@@ -27,7 +27,7 @@ public class PointerOnCollidersTests
         box.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
         var tappable = box.AddComponent<Tappable>();
         host.Step();
-        var view = CameraBrain.Main(host)?.State ?? CameraState.Default;
+        var view = CameraBrain.CurrentView(host);
         Assert.True(ScreenProjection.WorldToScreen(view, host.Input.ScreenSize, box.Transform.Position, out var screen));
         return (host, backend, tappable, screen);
     }
