@@ -103,11 +103,7 @@ public sealed class UImanager : Behaviour
     public IEnumerator writeText(TextLabel label, string str)
     {
         label.Text = "";
-        foreach (var ch in str)
-        {
-            label.Text += ch;
-            yield return null;
-        }
+        return TypeOut(label, str);
     }
 
     /// <summary>Clears the label, waits in real time, plays the pop-up sound once, then types.</summary>
@@ -116,6 +112,12 @@ public sealed class UImanager : Behaviour
         label.Text = "";
         yield return Wait.ForRealSeconds(initialDelay);
         SoundManager.instance?.PopUp();
+        yield return TypeOut(label, str);
+    }
+
+    /// <summary>Appends the text to the label one character (UTF-16 unit) per frame.</summary>
+    private static IEnumerator TypeOut(TextLabel label, string str)
+    {
         foreach (var ch in str)
         {
             label.Text += ch;
