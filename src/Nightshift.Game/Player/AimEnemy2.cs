@@ -5,7 +5,9 @@ namespace Nightshift.Game.Player;
 
 /// <summary>
 /// Turns a tap on a character into a hit-ray shot at it. Only the first frame of a touch counts, so
-/// a finger resting on the screen fires nothing when an enemy walks under it.
+/// a finger resting on the screen fires nothing when an enemy walks under it. A tap that lands on a
+/// part of a character (a limb, a weapon) aims at the character; a tap on anything that belongs to
+/// no aimable character is ignored.
 /// </summary>
 public sealed class AimEnemy2 : Behaviour
 {
@@ -19,6 +21,7 @@ public sealed class AimEnemy2 : Behaviour
     {
         if (!ScreenTap.TryGetTapRay(Host, out var origin, out var direction)) return;
         if (!Host.Physics().Raycast(origin, direction, TapReach, mask, out var hit)) return;
-        PlayerShootingManager.Instance?.Fire(hit.Transform);
+        var owner = ShotTarget.OwnerOf(hit.Transform);
+        if (owner != null) PlayerShootingManager.Instance?.Fire(owner);
     }
 }
