@@ -111,10 +111,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         shader.SetUnlit(true);
-        var color = env.OutlineColor.ToColor();
         for (int i = 0; i < outlined.Count; i++)
         {
             var r = outlined[i];
+            var color = list.OutlineColors[i].ToColor();
             var t = r.Transform;
             var scale = t.LossyScale;
             var grow = new Vector3(
