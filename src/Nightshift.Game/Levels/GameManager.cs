@@ -30,7 +30,7 @@ public sealed class GameManager : Behaviour
     public ObjectTemplate? CivilianTemplate;
     public SceneObject? Player;
     public Transform[] civilianPoints = Array.Empty<Transform>();
-    public OrbitCamera? freeLookRig;
+    public FreeLookRig? freeLookRig;
     public bool customLevel;
     public int customLevelNumber;
     public float temp;

@@ -8,12 +8,12 @@ namespace Nightshift.Platform.Cameras;
 /// three rings (bottom, middle, top), each a height and a radius. For a plain radius and height,
 /// set all three rings alike. It aims at the look-at target, or the follow target when none is set.
 /// </summary>
-public sealed class OrbitCamera : VirtualCamera
+public sealed class FreeLookRig : VirtualCamera
 {
     private Transform? assignedFor;
     private Quaternion assignedHeading = Quaternion.Identity;
 
-    public OrbitCamera()
+    public FreeLookRig()
     {
         FollowOffset = Vector3.Zero;
     }

@@ -6,19 +6,19 @@ using Nightshift.Platform.Input;
 
 namespace Nightshift.Platform.Tests.Cameras;
 
-public class OrbitCameraTests
+public class FreeLookRigTests
 {
     private readonly HeadlessBackend backend = new(0.02f);
     private readonly Host host;
-    private readonly OrbitCamera orbit;
+    private readonly FreeLookRig orbit;
     private readonly SceneObject target;
 
-    public OrbitCameraTests()
+    public FreeLookRigTests()
     {
         host = new Host(new HostOptions { Backend = backend, RethrowComponentErrors = true });
         host.Scenes.Active.CreateObject("Main Camera").AddComponent<CameraBrain>();
         target = host.Scenes.Active.CreateObject("Player");
-        orbit = host.Scenes.Active.CreateObject("Orbit").AddComponent<OrbitCamera>();
+        orbit = host.Scenes.Active.CreateObject("Orbit").AddComponent<FreeLookRig>();
         orbit.Follow = target.Transform;
         orbit.SetRadiusAndHeight(5, 2);
         orbit.LookAtOffset = Vector3.Zero;
