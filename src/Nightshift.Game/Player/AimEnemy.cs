@@ -19,7 +19,7 @@ public sealed class AimEnemy : Behaviour, IPointerReactions
     public void OnPointerEnter()
     {
         var owner = ShotTarget.OwnerOf(Transform);
-        if (owner != null) PlayerShootingManager.Instance?.Fire(owner);
+        if (owner != null) Host.Singletons.Get<PlayerShootingManager>()?.Fire(owner);
     }
 
     public void OnPointerDown() { }
@@ -30,7 +30,7 @@ public sealed class AimEnemy : Behaviour, IPointerReactions
     public bool IsPointerOverUIObject()
     {
         int count = UiRaycaster.CountAt(Host, Host.Input.PointerPosition);
-        Msg.Instance?.ShowMsg(" " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Host.Singletons.Get<Msg>()?.ShowMsg(" " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return count > 0;
     }
 }

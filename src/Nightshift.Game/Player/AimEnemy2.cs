@@ -22,6 +22,6 @@ public sealed class AimEnemy2 : Behaviour
         if (!ScreenTap.TryGetTapRay(Host, out var origin, out var direction)) return;
         if (!Host.Physics().Raycast(origin, direction, TapReach, mask, out var hit)) return;
         var owner = ShotTarget.OwnerOf(hit.Transform);
-        if (owner != null) PlayerShootingManager.Instance?.Fire(owner);
+        if (owner != null) Host.Singletons.Get<PlayerShootingManager>()?.Fire(owner);
     }
 }

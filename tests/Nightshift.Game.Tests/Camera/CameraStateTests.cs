@@ -23,7 +23,7 @@ public class CameraStateTests : IClassFixture<ShippedContent>
     public void EachStateCallShowsItsCamera()
     {
         using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
-        var cameras = CameraManager.Instance!;
+        var cameras = game.Host.Singletons.Get<CameraManager>()!;
         game.Host.Step();
         Assert.Equal("Orbit Camera", Live(game));
 
@@ -54,9 +54,9 @@ public class CameraStateTests : IClassFixture<ShippedContent>
     {
         using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
         game.Host.Time.TimeScale = timeScale;
-        var lastCam = CameraManager.Instance!.lastCam!.GetComponent<Animator>()!;
+        var lastCam = game.Host.Singletons.Get<CameraManager>()!.lastCam!.GetComponent<Animator>()!;
 
-        CameraManager.Instance.LastCutsceneCamera();
+        game.Host.Singletons.Get<CameraManager>()!.LastCutsceneCamera();
         game.Host.Step();
         Assert.Equal("Last Camera", Live(game));
         game.Host.StepSeconds(0.9);
