@@ -60,16 +60,21 @@ public sealed class RenderList
     private void Walk(Scene scene)
     {
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], null);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], null, false);
     }
 
-    private void Visit(SceneObject obj, Rgba? highlight)
+    private void Visit(SceneObject obj, Rgba? highlight, bool switchedOff)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
-        // A highlight reaches its whole object whatever the order of the components on it.
+        // A highlight reaches its whole object whatever the order of the components on it; one that is
+        // switched off takes every outline off its object, the outline layer's too.
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is OutlineHighlight h && h.IsActiveAndEnabled) highlight = h.Color;
+        {
+            if (components[i] is not OutlineHighlight h) continue;
+            switchedOff = !h.IsActiveAndEnabled;
+            highlight = switchedOff ? null : h.Color;
+        }
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -80,6 +85,7 @@ public sealed class RenderList
                     if (r.IsCombined) break;
                     if (r.IsStatic && obj.Layer != RenderLayers.Outline && highlight == null) { NewStatics.Add(r); break; }
                     Renderers.Add(r);
+                    if (switchedOff) break;
                     if (obj.Layer == RenderLayers.Outline)
                     {
                         Outlined.Add(r);
@@ -102,6 +108,6 @@ public sealed class RenderList
             }
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, highlight);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, highlight, switchedOff);
     }
 }

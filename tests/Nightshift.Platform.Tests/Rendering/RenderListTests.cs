@@ -58,6 +58,9 @@ public class RenderListTests
         player.AddComponent<MeshRenderer>();
         var arm = player.CreateChild("Arm");
         arm.AddComponent<MeshRenderer>();
+        var vest = player.CreateChild("Vest");
+        vest.Layer = RenderLayers.Outline; // inside an outline volume
+        vest.AddComponent<MeshRenderer>();
         var highlight = player.AddComponent<OutlineHighlight>(); // after the renderer on the same object: it still counts
         highlight.Color = new Rgba(1, 2, 3);
         highlight.Enabled = enabled;
@@ -67,9 +70,10 @@ public class RenderListTests
         var list = new RenderList();
         list.Gather(host);
 
-        Assert.Equal(enabled ? ["Pickup", "Player", "Arm"] : ["Pickup"], list.Outlined.Select(r => r.SceneObject.Name));
+        // Switched off, the highlight keeps even the outline layer's outline off the player.
+        Assert.Equal(enabled ? ["Pickup", "Player", "Arm", "Vest"] : ["Pickup"], list.Outlined.Select(r => r.SceneObject.Name));
         Assert.Equal(new Rgba(9, 9, 9), list.OutlineColors[0]);
-        if (enabled) Assert.Equal([new Rgba(1, 2, 3), new Rgba(1, 2, 3)], list.OutlineColors.Skip(1));
+        if (enabled) Assert.Equal([new Rgba(1, 2, 3), new Rgba(1, 2, 3), new Rgba(9, 9, 9)], list.OutlineColors.Skip(1));
     }
 
     [Fact]
