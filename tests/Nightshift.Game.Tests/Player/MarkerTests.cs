@@ -144,4 +144,23 @@ public class MarkerTests : IDisposable
         foreach (var part in parts) Assert.Equal(outlined ? 0 : layer, part.Layer); // the default layer, not the one before
         Assert.Equal(layer, person.Layer); // the collider's own layer is never touched
     }
+
+    [Fact]
+    public void LockDistanceRecordsTheFirstOfEachNeighbourPairThatIsNearer()
+    {
+        var lockDistance = Scene.CreateObject("Lock").AddComponent<PlayerLockDistance>();
+        foreach (var d in new[] { 2f, 5f, 1f, 4f })
+        {
+            var enemy = Scene.CreateObject("Enemy");
+            enemy.AddComponent<EnemyHealth>().distanceFromPlayer = d;
+            lockDistance.enemyList.Add(enemy);
+        }
+        lockDistance.enemyList.Add(Scene.CreateObject("No health")); // skipped, not a fault
+
+        lockDistance.Fire();
+
+        Assert.Equal([2f, 1f], lockDistance.distaceFromPlayer);
+        Assert.Equal(1f, lockDistance.temp);
+        Assert.True(host.Log.Contains("Distace2"));
+    }
 }
