@@ -6,6 +6,7 @@ using Nightshift.Game.Tests.Content;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
+using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 
 namespace Nightshift.Game.Tests.Camera;
@@ -117,6 +118,26 @@ public class CameraStateTests : IClassFixture<ShippedContent>
 
         Assert.NotEmpty(game.Game.enemyList);
         Assert.True(worst < 3f, $"the view turned {worst} degrees away from the follow heading");
+    }
+
+    [Fact]
+    public void TheOrbitCameraLoweredBehindTheSouthWallPullsInAndKeepsThePlayerInSight()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
+        var rig = game.Game.freeLookRig!;
+        // Down to the bottom ring: at the player's head height, 4.5 m behind, inside the wall behind the spawn.
+        game.Script.SetAxis("Mouse Y", 1);
+        game.Host.StepSeconds(0.6);
+        game.Script.SetAxis("Mouse Y", 0);
+        game.Host.StepSeconds(0.2);
+
+        Assert.True(rig.IsPulledIn);
+        var view = CameraBrain.Main(game.Host)!.State;
+        var head = game.Player.Transform.Position + new Vector3(0, 1.6f, 0);
+        var toHead = head - view.Position;
+        Assert.False(game.Host.Physics().CheckSphere(view.Position, 0.1f, 1), $"the camera is inside a wall at {view.Position}");
+        Assert.False(game.Host.Physics().Raycast(view.Position, toHead, toHead.Length() - 0.35f, 1, out var blocker),
+            $"the view of the player is blocked by {blocker.Collider?.SceneObject.Name}");
     }
 
     private static float DeltaAngle(float a, float b)
