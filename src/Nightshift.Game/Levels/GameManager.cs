@@ -96,7 +96,7 @@ public sealed class GameManager : Behaviour
 
     public void ChangeFreeLookMode()
     {
-        if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.WorldSpace;
+        if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.SimpleFollowWithWorldUp;
     }
 
     public void LevelFailed()

@@ -42,6 +42,31 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(0, game.Host.Time.TimeScale);
     }
 
+    // The briefing's own typing is still running when START closes it; MISSION a second later starts a
+    // second typing on the same label, which takes it over: every frame shows a clean start of the text.
+    [Fact]
+    public void MissionReopenedOneSecondAfterStartTypesCleanText()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(1);
+        var text = game.Level.levelDescription;
+        var label = game.Hud.LevelDetail!;
+        game.Host.StepSeconds(1.5);
+        Assert.InRange(label.Text.Length, 1, text.Length - 1);
+        game.PressStart();
+        game.Host.StepSeconds(1);
+
+        game.Button("HUD/HUD System/Mission Button").Click();
+        var seen = new List<string>();
+        for (int frame = 0; frame < 90 + text.Length; frame++)
+        {
+            game.Host.Step();
+            seen.Add(label.Text);
+        }
+
+        Assert.All(seen, shown => Assert.StartsWith(shown, text));
+        Assert.Equal(text, label.Text);
+    }
+
     [Theory]
     [InlineData(0)] // the placed intruders
     [InlineData(1)] // the spawned burglars
