@@ -145,7 +145,7 @@ public sealed class AiShooting : Behaviour
         if (deathReported) return;
         deathReported = true;
         Destroy(SceneObject, RemoveAfter);
-        GameManager.Instance?.CountEnemyDeath(GetComponent<Health>());
+        Host.Singletons.Get<GameManager>()?.CountEnemyDeath(GetComponent<Health>());
     }
 
     /// <summary>Stops firing for good (the player died).</summary>

@@ -42,8 +42,8 @@ public sealed class Civilian : Behaviour
     /// <summary>The civilian was killed: the banner, the level's fail 1.5 s later, and the body stops walking.</summary>
     public void OnKilledFailLevel()
     {
-        Msg.Instance?.ShowMsg(KilledMessage);
-        GameManager.Instance?.CivilianKilled();
+        Host.Singletons.Get<Msg>()?.ShowMsg(KilledMessage);
+        Host.Singletons.Get<GameManager>()?.CivilianKilled();
         pathCheck = false;
         checksFrom = double.PositiveInfinity;
         if (aiCharacter.IsAlive()) aiCharacter!.target = null;
@@ -53,7 +53,7 @@ public sealed class Civilian : Behaviour
     {
         agent ??= GetComponent<NavigationAgent>();
         aiCharacter ??= GetComponent<HumanoidNavigationController>();
-        target = GameManager.Instance?.GetCivilianPoint();
+        target = Host.Singletons.Get<GameManager>()?.GetCivilianPoint();
         if (aiCharacter.IsAlive()) aiCharacter!.target = target;
         checksFrom = Host.Time.Time + CheckGrace;
     }
@@ -63,7 +63,7 @@ public sealed class Civilian : Behaviour
         if (pathCheck && GroundSpeed() < StoppedSpeed)
         {
             pathCheck = false;
-            if (aiCharacter.IsAlive()) aiCharacter!.target = GameManager.Instance?.GetCivilianPoint();
+            if (aiCharacter.IsAlive()) aiCharacter!.target = Host.Singletons.Get<GameManager>()?.GetCivilianPoint();
             checksFrom = Host.Time.Time + CheckGrace;
         }
         // The checks come back on after the frame's work, so the first one is in the next frame.

@@ -83,10 +83,10 @@ public class Health : Behaviour
         if (CurrentHealth <= 0)
         {
             Dead();
-            if (isPlayer) PlayerSounds.instance?.PlayDeathSound();
+            if (isPlayer) Host.Singletons.Get<PlayerSounds>()?.PlayDeathSound();
             return;
         }
-        if (TryPlayHitReaction() && isPlayer) PlayerSounds.instance?.PlayHitSound();
+        if (TryPlayHitReaction() && isPlayer) Host.Singletons.Get<PlayerSounds>()?.PlayHitSound();
     }
 
     /// <summary>The death sequence: collider off, body kinematic, one of the five falls, then <see cref="OnDead"/>.</summary>
@@ -109,7 +109,7 @@ public class Health : Behaviour
 
         // The game controller learns whose death list runs, so a death wired to the enemy count
         // twice (the list and the enemy's own death call) still counts once.
-        var game = GameManager.Instance;
+        var game = Host.Singletons.Get<GameManager>();
         var outer = game?.BeginDeathList(this);
         try
         {
