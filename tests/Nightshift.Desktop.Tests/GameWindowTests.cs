@@ -18,6 +18,8 @@ public sealed class GameWindowTests : IDisposable
         Seed = 1,
         Mute = true,
         Frames = 1, // smoke settings: no frame cap
+        // Every frame is 1/60 s of game time however fast this machine draws, so frame 90 is 1.5 s in everywhere.
+        FixedFrameTime = 1f / 60f,
     };
 
     private static readonly Color Accent = new(255, 176, 46, 255);

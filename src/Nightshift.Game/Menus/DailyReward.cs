@@ -48,24 +48,24 @@ public sealed class DailyReward : Behaviour
 
     public void Open()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         panel?.SetActive(true);
         Refresh();
     }
 
     public void Close()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         panel?.SetActive(false);
     }
 
     public void Claim()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         if (prizes.Length == 0) return;
         if (!CanClaim)
         {
-            PopUpMsg.Instance?.ShowMsg(AlreadyClaimedText);
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(AlreadyClaimedText);
             return;
         }
         int index = NextPrizeIndex;
@@ -75,10 +75,10 @@ public sealed class DailyReward : Behaviour
         if (prize.cash != 0) store.SetInt(ProgressKeys.Cash, store.GetInt(ProgressKeys.Cash) + prize.cash);
         store.SetInt(ProgressKeys.LastReward, index + 1);
         store.SetString(ProgressKeys.LastRewardTime, ClaimText(Host.Clock.Now));
-        LevelSelection.Instance?.SetCoinsText();
-        LevelSelection.Instance?.SetCashText();
-        SoundManager.instance?.AchievementSound();
-        PopUpMsg.Instance?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Day {index + 1} prize: you got {prize}."));
+        Host.Singletons.Get<LevelSelection>()?.SetCoinsText();
+        Host.Singletons.Get<LevelSelection>()?.SetCashText();
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Day {index + 1} prize: you got {prize}."));
         Refresh();
     }
 

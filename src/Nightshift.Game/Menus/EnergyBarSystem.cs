@@ -99,11 +99,11 @@ public sealed class EnergyBarSystem : Behaviour
         {
             case "Exit":
                 quitPanel?.SetActive(true);
-                if (Consent.IsGiven(Host)) AdsController.Instance?.ShowBannerNative();
+                if (Consent.IsGiven(Host)) Host.Singletons.Get<AdsController>()?.ShowBannerNative();
                 break;
             case "ExitNo":
                 quitPanel?.SetActive(false);
-                AdsController.Instance?.HideBannerNative();
+                Host.Singletons.Get<AdsController>()?.HideBannerNative();
                 break;
             case "ExitYes":
                 QuitApp();
@@ -191,7 +191,7 @@ public sealed class EnergyBarSystem : Behaviour
 
     private void StartUp()
     {
-        if (!playerprefManager.IsAlive()) playerprefManager = PlayerprefManager.Instance;
+        if (!playerprefManager.IsAlive()) playerprefManager = Host.Singletons.Get<PlayerprefManager>();
         if (EnergySlider != null)
         {
             EnergySlider.MinValue = 0;

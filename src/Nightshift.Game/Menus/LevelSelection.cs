@@ -82,7 +82,7 @@ public sealed class LevelSelection : Behaviour
     /// <summary>True from the tap on NEXT that spent a bar until the gameplay scene replaces this one.</summary>
     public bool IsStarting => starting;
 
-    private PlayerprefManager? Prefs => PlayerprefManager.Instance;
+    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
     private int Unlocked => Math.Clamp(Prefs?.Unlocked_Levels ?? Host.Store.GetInt(ProgressKeys.UnlockedLevels), 0, LevelCount - 1);
 
     public void SetCashText()
@@ -98,13 +98,13 @@ public sealed class LevelSelection : Behaviour
 
     public void OnModeButton(int n)
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         OpenLevels(n);
     }
 
     public void CloseLevels()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         anim?.SetBool("Open", false);
         anim?.SetBool("Close", true);
         ModeTitel?.SetActive(true);
@@ -116,7 +116,7 @@ public sealed class LevelSelection : Behaviour
 
     public void OnLevelButton(int i)
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         if (i < 0 || i >= LevelCount) return;
         if (Prefs != null) Prefs.Current_Level = i;
         else Host.Store.SetInt(ProgressKeys.CurrentLevel, i);
@@ -131,25 +131,25 @@ public sealed class LevelSelection : Behaviour
 
     public void OnNextButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         // The second tap of a double tap while the level starts spends nothing more.
         if (starting) return;
         int bars = Prefs?.Energy_Bars ?? Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars);
         if (bars <= 0)
         {
-            PopUpMsg.Instance?.ShowMsg(NoEnergyText);
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(NoEnergyText);
             return;
         }
         starting = true;
         if (Prefs != null) Prefs.Energy_Bars = bars - 1;
         else Host.Store.SetInt(ProgressKeys.EnergyBars, bars - 1);
-        EnergyBarSystem.Instance?.SaveCurrentTime();
+        Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
         StartRoutine(SHowIntersialAds());
     }
 
     public void OnBackButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         LoadingPanel?.SetActive(true);
         if (loadingStatus != null) loadingStatus.Text = "Back to the menu...";
         if (leaving || starting) return;
@@ -159,25 +159,25 @@ public sealed class LevelSelection : Behaviour
 
     public void OnShareButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Urls.Open("");
     }
 
     public void OnMoreGames()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Urls.Open(moreGamesUrl);
     }
 
     public void OnRateUs()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Urls.Open(rateUsUrl);
     }
 
     public void AdCall()
     {
-        if (Unlocked > 2 && Consent.IsGiven(Host)) AdsController.Instance?.ShowInterstitial();
+        if (Unlocked > 2 && Consent.IsGiven(Host)) Host.Singletons.Get<AdsController>()?.ShowInterstitial();
     }
 
     public void HandleCanvasGroup(CanvasGroup g)
@@ -329,7 +329,7 @@ public sealed class LevelSelection : Behaviour
     private IEnumerator SHowIntersialAds()
     {
         Host.Time.TimeScale = 1;
-        var ads = AdsController.Instance;
+        var ads = Host.Singletons.Get<AdsController>();
         ads?._LoadingScreen?.SetActive(true);
         LoadingPanel?.SetActive(true);
         if (loadingStatus != null) loadingStatus.Text = "Starting the shift...";
@@ -350,7 +350,7 @@ public sealed class LevelSelection : Behaviour
             if (Prefs != null) Prefs.Energy_Bars += 1;
             else Host.Store.SetInt(ProgressKeys.EnergyBars, Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars) + 1);
             LoadingPanel?.SetActive(false);
-            PopUpMsg.Instance?.ShowMsg("The shift could not be loaded. Your energy bar was given back.");
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg("The shift could not be loaded. Your energy bar was given back.");
             starting = false;
         }
     }

@@ -18,7 +18,7 @@ public sealed class MenuHandler : Behaviour
 
     public void On_Next_Button()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         LoadingPanel?.SetActive(true);
         // A second tap while the screen changes starts nothing more.
         if (loading) return;
@@ -28,21 +28,21 @@ public sealed class MenuHandler : Behaviour
 
     public void On_Back_Button()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.App.Quit();
     }
 
     public void On_Rate_US()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Urls.Open("");
     }
 
-    public void On_More_Games() => SoundManager.instance?.ButtonClickSound();
+    public void On_More_Games() => Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
 
-    public void On_Privacy_Policy() => SoundManager.instance?.ButtonClickSound();
+    public void On_Privacy_Policy() => Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
 
-    public void QuitAd() => SoundManager.instance?.ButtonClickSound();
+    public void QuitAd() => Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
 
     public void ShowAd()
     {

@@ -32,7 +32,7 @@ public sealed class MenuSoundSettings : Behaviour
 
     private void OnSound(bool on)
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Store.SetInt(ProgressKeys.SoundState, on ? 1 : 0);
         Apply();
     }

@@ -8,7 +8,7 @@ public sealed class OpenURL : Behaviour
 {
     public void OnOpenURL(string url)
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Urls.Open(url);
     }
 }

@@ -21,13 +21,13 @@ public sealed class Share : Behaviour
 
     public void OnAndroidTextSharingClick()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         StartRoutine(sharing());
     }
 
     public void RateUs()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Urls.Open(rateUsUrl);
     }
 
@@ -35,7 +35,7 @@ public sealed class Share : Behaviour
     {
         yield return Wait.ForEndOfFrame;
         var said = Host.Share.Share(subject ?? "", body ?? "");
-        var popUp = PopUpMsg.Instance;
+        var popUp = Host.Singletons.Get<PopUpMsg>();
         if (popUp != null) popUp.ShowMsg(said);
         if (notice != null) notice.Text = said;
     }

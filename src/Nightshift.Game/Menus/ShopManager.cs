@@ -67,10 +67,10 @@ public sealed class ShopManager : Behaviour
     /// <summary>The same reward, all at once.</summary>
     public void WatchReward()
     {
-        SoundManager.instance?.AchievementSound();
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
         Coins += VideoRewardCoins;
-        LevelSelection.Instance?.SetCoinsText();
-        PopUpMsg.Instance?.ShowMsg(VideoRewardText);
+        Host.Singletons.Get<LevelSelection>()?.SetCoinsText();
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(VideoRewardText);
     }
 
     public void OnWatchVideo()
@@ -79,10 +79,10 @@ public sealed class ShopManager : Behaviour
 
     protected override void Start()
     {
-        if (!levelSelection.IsAlive()) levelSelection = LevelSelection.Instance;
+        if (!levelSelection.IsAlive()) levelSelection = Host.Singletons.Get<LevelSelection>();
     }
 
-    private PlayerprefManager? Prefs => PlayerprefManager.Instance;
+    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
 
     private int Cash
     {
@@ -106,7 +106,7 @@ public sealed class ShopManager : Behaviour
 
     private void BuyCoins(int price, int coins)
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         int cash = Cash;
         if (cash < price)
         {
@@ -117,13 +117,13 @@ public sealed class ShopManager : Behaviour
         Coins += coins;
         levelSelection?.SetCashText();
         levelSelection?.SetCoinsText();
-        SoundManager.instance?.AchievementSound();
-        PopUpMsg.Instance?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {coins} coins for {price} cash."));
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {coins} coins for {price} cash."));
     }
 
     private void BuyEnery(int price, int bars)
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         int cash = Cash;
         if (cash < price)
         {
@@ -135,41 +135,41 @@ public sealed class ShopManager : Behaviour
         if (Prefs != null) Prefs.Energy_Bars += bars;
         else Host.Store.SetInt(ProgressKeys.EnergyBars, Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars) + bars);
         levelSelection?.SetCashText();
-        SoundManager.instance?.AchievementSound();
-        PopUpMsg.Instance?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {bars} energy bars for {price} cash."));
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {bars} energy bars for {price} cash."));
     }
 
     private void CashShort(int missing, string ending)
     {
-        PopUpMsg.Instance?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"You need {missing} more cash to buy {ending}\nYou can purchase cash from shop."));
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"You need {missing} more cash to buy {ending}\nYou can purchase cash from shop."));
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         shopPanel?.SetActive(true);
     }
 
     private void BuyExtra(int i, string key, string? message)
     {
         int price = ExtraPrice(i);
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         int coins = Coins;
         if (coins < price)
         {
-            PopUpMsg.Instance?.ShowMsg(NoCoinsText);
-            SoundManager.instance?.ButtonClickSound();
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(NoCoinsText);
+            Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
             startupShopPanel?.SetActive(true);
             return;
         }
-        SoundManager.instance?.AchievementSound();
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
         Coins = coins - price;
         Host.Store.SetInt(key, i);
-        if (message != null) PopUpMsg.Instance?.ShowMsg(message);
+        if (message != null) Host.Singletons.Get<PopUpMsg>()?.ShowMsg(message);
         levelSelection?.SetCoinsText();
     }
 
     private IEnumerator RewardGiven()
     {
         yield return RewardDelay;
-        PopUpMsg.Instance?.ShowMsg(VideoRewardText);
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(VideoRewardText);
         levelSelection?.SetCoinsText();
-        SoundManager.instance?.AchievementSound();
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
     }
 }

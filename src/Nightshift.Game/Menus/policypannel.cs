@@ -13,7 +13,7 @@ public sealed class policypannel : Behaviour
 
     public void AcceptPolicy()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         // Stored first: the acceptance is the first event the player has agreed to.
         Host.Store.SetString(ProgressKeys.Policy, "Y");
         Host.Analytics.LogEvent("PrivacyAccepted");
