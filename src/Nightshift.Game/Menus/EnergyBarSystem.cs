@@ -65,6 +65,9 @@ public sealed class EnergyBarSystem : Behaviour
     /// <summary>The moment the next bar is counted from.</summary>
     public DateTime ReferenceTime => reference;
 
+    /// <summary>Whether a world-clock request is still waiting for its answer.</summary>
+    public bool IsFetchingWorldClock => worldClockRequest is { IsRunning: true };
+
     /// <summary>Scaled seconds until the waiting routine adds a bar, or null when none waits.</summary>
     public double? SecondsToNextBar => CR_running ? Math.Max(0, nextBarDue - Host.Time.Time) : null;
 
@@ -167,7 +170,8 @@ public sealed class EnergyBarSystem : Behaviour
             if (EnergyBarsCount != null)
                 EnergyBarsCount.Text = "+" + (bars > FullBars ? bars - FullBars : bars).ToString(CultureInfo.InvariantCulture);
         }
-        if (!CR_running && bars < FullBars) StartRefill((float)Period.TotalSeconds);
+        // In the background the count is the stored reference's; the return catches up from it.
+        if (!CR_running && !AppInBG && bars < FullBars) StartRefill((float)Period.TotalSeconds);
         ShowTimeToNextBar(bars);
     }
 
@@ -272,10 +276,11 @@ public sealed class EnergyBarSystem : Behaviour
         if (Bars < FullBars)
         {
             Bars += 1;
-            // One period on from the last reference, never past the device clock.
+            // One period on from the last reference; never ahead of the device clock by more than the
+            // frame's rounding, should the game's time have run ahead of it.
             var next = reference + Period;
             var clockNow = Host.Clock.Now;
-            reference = next > clockNow ? clockNow : next;
+            reference = next > clockNow.AddSeconds(1) ? clockNow : next;
             StoreReference();
         }
         CR_running = false;
@@ -285,7 +290,7 @@ public sealed class EnergyBarSystem : Behaviour
 
     private IEnumerator dateTimeSystem()
     {
-        var request = Host.Web.Get(worldClockUrl);
+        var request = Host.Web.Get(worldClockUrl ?? "");
         double giveUpAt = Host.Time.RealTime + worldClockTimeout;
         while (!request.IsDone)
         {
