@@ -5,9 +5,9 @@ namespace Nightshift.Game.Player;
 
 /// <summary>
 /// Turns a tap on a character into a hit-ray shot at it. Only the first frame of a touch counts, so
-/// a finger resting on the screen fires nothing when an enemy walks under it. A tap that lands on a
-/// part of a character (a limb, a weapon) aims at the character; a tap on anything that belongs to
-/// no aimable character is ignored.
+/// a finger resting on the screen fires nothing when an enemy walks under it; a touch that belongs
+/// to the interface fires nothing at all. A tap that lands on a part of a character (a limb, a
+/// weapon) aims at the character; a tap on anything that belongs to no aimable character is ignored.
 /// </summary>
 public sealed class AimEnemy2 : Behaviour
 {
@@ -19,8 +19,8 @@ public sealed class AimEnemy2 : Behaviour
 
     protected override void Update()
     {
-        if (!ScreenTap.TryGetTapRay(Host, out var origin, out var direction)) return;
-        if (!Host.Physics().Raycast(origin, direction, TapReach, mask, out var hit)) return;
+        // A tap on the interface (pause, SHOOT, the stick) never reaches the world behind it.
+        if (!WorldPointer.Of(Host).TryGetTapHit(TapReach, mask, out var hit)) return;
         var owner = ShotTarget.OwnerOf(hit.Transform);
         if (owner != null) Host.Singletons.Get<PlayerShootingManager>()?.Fire(owner);
     }
