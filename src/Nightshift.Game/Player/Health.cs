@@ -7,6 +7,7 @@ using Nightshift.Platform.Events;
 using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.Time;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Player;
 
@@ -101,9 +102,9 @@ public class Health : Behaviour
         var animator = GetComponent<Animator>();
         if (animator != null)
         {
-            animator.SetBool("ShootingMode", false);
-            animator.SetTrigger("Die");
-            animator.SetInteger("Death", Host.Random.Range(0, 5));
+            animator.SetBool(CharacterContract.ShootingModeFlag, false);
+            animator.SetTrigger(CharacterContract.DieTrigger);
+            animator.SetInteger(CharacterContract.DeathVariant, Host.Random.Range(0, 5));
         }
 
         EventList.Raise(OnDead);
@@ -124,8 +125,8 @@ public class Health : Behaviour
         if (clip == HitClip) return false;
         if (clip.Length > 0)
         {
-            animator.ResetTrigger("Hit");
-            animator.SetTrigger("Hit");
+            animator.ResetTrigger(CharacterContract.HitTrigger);
+            animator.SetTrigger(CharacterContract.HitTrigger);
         }
         return true;
     }
