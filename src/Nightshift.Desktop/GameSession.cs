@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Nightshift.Desktop.Demo;
+using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
 using Nightshift.Game;
+using Nightshift.Game.Menus;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
@@ -92,9 +93,11 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             Web = options.Offline ? new OfflineWebClient() : new HttpWebClient(),
             Urls = new SystemUrlOpener(debugLog),
+            Clipboard = new WindowClipboard(),
             AnalyticsLogPath = Path.Combine(location.Folder, "analytics.log"),
         });
         AudioSystem.Of(host).Library = audio;
+        Consent.GuardAnalytics(host);
         host.Scenes.Loaded += backend.OnSceneLoaded;
         // The gameplay scene plays the stored level, so a level asked for on the command line is stored first.
         if (options.Level is { } level) store.SetInt("CurrentLevel", level);

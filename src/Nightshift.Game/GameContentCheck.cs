@@ -16,7 +16,7 @@ namespace Nightshift.Game;
 /// tell: a character that can be shot has a direct "HitPosition" child; its animator has the
 /// parameters the game sets, answers every clip event and sends the events the game's components
 /// answer (an optional event included); an enemy's attack trigger is one of its animator's
-/// parameters. Each template is built once in a scratch host, so a fault is found at start, not
+/// parameters; a gunman has its shot line. Each template is built once in a scratch host, so a fault is found at start, not
 /// in the middle of a level.
 /// </summary>
 public static class GameContentCheck
@@ -67,6 +67,8 @@ public static class GameContentCheck
 
         foreach (var rule in parameters)
             if (rule.AppliesTo(obj)) Require(template, "Animator.Controller", controller, rule.Name, rule.Kind, faults);
+        if (obj.GetComponent<AiShooting>() is { } gunman && (gunman.line == null || gunman.LineStart == null))
+            faults.Add($"template '{template}', field AiShooting.{(gunman.line == null ? "line" : "LineStart")}: a gunman needs its shot line and the point it starts from, or its shots cannot be seen");
         foreach (var ai in obj.Components)
         {
             if (ai is not EnemyAI brain || string.IsNullOrEmpty(brain.AnimationTrigger)) continue;

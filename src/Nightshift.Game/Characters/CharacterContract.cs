@@ -30,7 +30,7 @@ public static class CharacterContract
         new(DieTrigger, AnimatorParameterKind.Trigger, IsHurtable),
         new(DeathVariant, AnimatorParameterKind.Integer, IsHurtable),
         new(ShootingModeFlag, AnimatorParameterKind.Bool, IsShooter),
-        new(ShootTrigger, AnimatorParameterKind.Trigger, c => c.GetComponent<PlayerShootingManager>() != null),
+        new(ShootTrigger, AnimatorParameterKind.Trigger, c => c.GetComponent<PlayerShootingManager>() != null || c.GetComponent<AiShooting>() != null),
         new(WalkingParameters.Speed, AnimatorParameterKind.Float, IsWalker),
     ];
 

@@ -16,6 +16,7 @@ public class TemplateCheckTests
     [Theory]
     [InlineData("templates/characters/Enemy.json", "\"name\": \"HitPosition\"", "\"name\": \"Chest\"", "template 'Enemy', field EnemyHealth.hitPosition", "HitPosition")]
     [InlineData("templates/characters/Enemy.json", "\"AnimationTrigger\": \"Punch\"", "\"AnimationTrigger\": \"Headbutt\"", "template 'Enemy', field MeeleAI.AnimationTrigger", "\"Headbutt\"")]
+    [InlineData("templates/characters/Gunman.json", "\"LineStart\": { \"ref\": \"muzzle\" }, ", "", "template 'Gunman', field AiShooting.LineStart", "shot line")]
     [InlineData("animation/clips/punch.clip.json", "\"method\": \"Hit\"", "\"method\": \"Strike\"", "template 'Enemy', field Animator.Controller", "Strike()")]
     // An optional event renamed in the clip: the binder lets it go unanswered, the contract does not.
     [InlineData("animation/clips/shoot_fire.clip.json", "\"method\": \"AllowFire\"", "\"method\": \"AllowShot\"", "template 'Player', field Animator.Controller", "PlayerShootingManager.AllowFire")]
