@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nightshift.Desktop.Demo;
+using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Input;
 using Nightshift.Game;
 using Nightshift.Platform.Audio;
@@ -72,7 +73,7 @@ public sealed class GameSession : IDisposable
 
         var debugLog = new DebugLog(line =>
         {
-            if (line.Level != LogLevel.Info || !options.IsSmokeRun) log.WriteLine(line.ToString());
+            if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
         });
         var audio = AudioLibrary.LoadFolder(options.ContentFolder);
         foreach (var e in audio.Errors) debugLog.Error(e);

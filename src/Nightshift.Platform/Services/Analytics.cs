@@ -30,7 +30,7 @@ public sealed class Analytics : IDisposable
     public void LogEvent(string name)
     {
         events.Add(name);
-        log.Info($"analytics: {name}");
+        log.Debug($"analytics: {name}");
         if (file == null) return;
         try
         {
