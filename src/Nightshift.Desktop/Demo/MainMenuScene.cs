@@ -24,7 +24,7 @@ public static class MainMenuScene
         var brain = scene.CreateObject("Main Camera");
         brain.AddComponent<CameraBrain>().DefaultBlend = new CameraBlend(BlendStyle.EaseInOut, 1f);
         var orbitObj = scene.CreateObject("Orbit Camera");
-        var orbit = orbitObj.AddComponent<OrbitCamera>();
+        var orbit = orbitObj.AddComponent<FreeLookRig>();
         orbit.Follow = centre.Transform;
         orbit.LookAtOffset = new Vector3(0, 1.0f, 0);
         orbit.TopRing = new OrbitRing(9f, 6f);

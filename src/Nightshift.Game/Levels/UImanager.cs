@@ -62,10 +62,10 @@ public sealed class UImanager : Behaviour
     /// <summary>The level-detail button: freezes the level and types the mission text.</summary>
     public void OnLevelDetail()
     {
-        SoundManager.instance?.ButtonClickSound();
-        GameManager.Instance?.SetTimeScale(0);
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        Host.Singletons.Get<GameManager>()?.SetTimeScale(0);
         LevelDetailPanel?.SetActive(true);
-        var description = GameManager.Instance?.CurrentLevel?.levelDescription ?? "";
+        var description = Host.Singletons.Get<GameManager>()?.CurrentLevel?.levelDescription ?? "";
         if (LevelDetail != null) StartRoutine(writeText(LevelDetail, description, 1.0f));
     }
 
@@ -78,7 +78,7 @@ public sealed class UImanager : Behaviour
     {
         // Lets the game controller activate the level first.
         yield return TitleDelay;
-        var title = GameManager.Instance?.CurrentLevel?.title;
+        var title = Host.Singletons.Get<GameManager>()?.CurrentLevel?.title;
         if (LevelTitle != null && title != null) LevelTitle.Text = title;
     }
 
@@ -114,7 +114,7 @@ public sealed class UImanager : Behaviour
         int claim = LabelTyping.Claim(label);
         yield return Wait.ForRealSeconds(initialDelay);
         if (!LabelTyping.Owns(label, claim)) yield break;
-        SoundManager.instance?.PopUp();
+        Host.Singletons.Get<SoundManager>()?.PopUp();
         yield return LabelTyping.TypeOut(label, str, claim);
     }
 

@@ -27,13 +27,13 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(game.Level.levelDescription, hud.LevelDetail!.Text);
         Assert.Equal("Back Office", hud.LevelTitle!.Text);
         Assert.Equal("No gun tonight: PUNCH and KICK up close.", hud.TutorialText!.Text);
-        Assert.Equal("02:30", Nightshift.Game.Levels.Timer.Instance!.TimerText!.Text);
+        Assert.Equal("02:30", game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.TimerText!.Text);
 
         game.PressStart();
         Assert.False(hud.LevelDetailPanel.ActiveSelf);
         Assert.Equal(1, game.Host.Time.TimeScale);
         game.Host.StepSeconds(2);
-        Assert.Equal("02:28", Nightshift.Game.Levels.Timer.Instance.TimerText.Text);
+        Assert.Equal("02:28", game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.TimerText!.Text);
 
         // MISSION opens it again, frozen.
         game.Button("HUD/HUD System/Mission Button").Click();
@@ -127,7 +127,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(0.5);
 
         Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the shot missed the listed intruder");
-        Assert.Equal(1, EnemyCounter.Instance!.CurrentEnemies);
+        Assert.Equal(1, game.Host.Singletons.Get<EnemyCounter>()!.CurrentEnemies);
         Assert.Empty(game.Game.enemyList);
         // The player turned to it before shooting.
         var toTarget = listed.Transform.Position - game.Player.Transform.Position;
@@ -142,7 +142,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         game.Game.Fire(); // turn to it
 
         // The bullet alone: the held trigger's path, no hit ray.
-        PlayerShootingManager.instance!.Firing();
+        game.Host.Singletons.Get<PlayerShootingManager>()!.Firing();
         game.Host.StepSeconds(0.6);
 
         Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the bullet did not reach the intruder");
@@ -167,7 +167,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(1);
 
         Assert.True(target.GetComponent<EnemyHealth>()!.isDead, $"the {attack.ToLowerInvariant()} missed");
-        Assert.Equal(1, EnemyCounter.Instance!.CurrentEnemies);
+        Assert.Equal(1, game.Host.Singletons.Get<EnemyCounter>()!.CurrentEnemies);
         Assert.Equal(3, game.Active<EnemyHealth>().Count(e => !e.isDead));
     }
 
@@ -192,7 +192,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
 
         if (what == "dies") game.Player.GetComponent<PlayerHealth>()!.HealthDown(100);
-        else Nightshift.Game.Levels.Timer.Instance!.CurrentTime = 0.5f;
+        else game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.CurrentTime = 0.5f;
         game.Host.StepSeconds(2.5);
 
         Assert.Equal(ending, game.Game.Ending);
