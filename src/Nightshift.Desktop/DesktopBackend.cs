@@ -123,6 +123,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void Dispose()
     {
+        Input.Dispose();
         audio.Dispose();
         scene.Dispose();
         ui.Text.Dispose();

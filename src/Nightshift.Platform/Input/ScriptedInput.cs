@@ -8,6 +8,7 @@ namespace Nightshift.Platform.Input;
 /// </summary>
 public sealed class ScriptedInput
 {
+    private readonly Queue<Vector2> briefTaps = new();
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly HashSet<Key> held = new();
     private readonly List<Key> pressQueue = new();
@@ -34,6 +35,9 @@ public sealed class ScriptedInput
         pointerScript.Enqueue((screenPoint, TouchPhase.Began));
         pointerScript.Enqueue((screenPoint, TouchPhase.Ended));
     }
+
+    /// <summary>A tap that begins and ends within one frame, so the frame sees it only as ended (a touch screen's quickest tap).</summary>
+    public void BriefTap(Vector2 screenPoint) => briefTaps.Enqueue(screenPoint);
 
     /// <summary>Presses at one point, moves in steps to another (one frame each), lifts there.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)
@@ -75,6 +79,11 @@ public sealed class ScriptedInput
         else if (pointerDown)
         {
             frameTouches.Add(new Touch(0, pointer, Vector2.Zero, TouchPhase.Stationary));
+        }
+        else if (briefTaps.Count > 0)
+        {
+            pointer = briefTaps.Dequeue();
+            frameTouches.Add(new Touch(0, pointer, Vector2.Zero, TouchPhase.Ended));
         }
         input.SetTouches(frameTouches, pointer);
     }

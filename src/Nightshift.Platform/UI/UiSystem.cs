@@ -153,7 +153,9 @@ public sealed class UiSystem : IFrameSystem
             if (touch.Phase == TouchPhase.Began || slot < 0)
             {
                 if (slot >= 0) EndPress(slot, touch, cancelled: true);
-                if (touch.Phase != TouchPhase.Ended) BeginPress(touch);
+                BeginPress(touch);
+                // A touch that began and ended within one frame arrives ended: it is pressed and released at once, a click.
+                if (touch.Phase == TouchPhase.Ended) EndPress(presses.Count - 1, touch, cancelled: false);
                 continue;
             }
 

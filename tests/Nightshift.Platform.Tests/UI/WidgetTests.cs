@@ -22,6 +22,20 @@ public class WidgetTests
         Assert.Equal(1, button.ClickCount);
     }
 
+    [Fact]
+    public void ATapThatBeganAndEndedWithinOneFrameStillClicks()
+    {
+        using var ui = new UiFixture();
+        var button = ui.WithImage<Button>(ui.Element("Play", 100, 100, 200, 80));
+        var beside = ui.WithImage<Button>(ui.Element("Other", 400, 100, 200, 80));
+        ui.Host.StepFrames(1);
+
+        ui.Backend.Script.BriefTap(new Vector2(150, 130));
+        ui.Host.StepFrames(3);
+
+        Assert.Equal((1, 0), (button.ClickCount, beside.ClickCount));
+    }
+
     [Theory]
     [InlineData(50, 50)]    // beside the button
     [InlineData(310, 130)]  // just past its right edge
