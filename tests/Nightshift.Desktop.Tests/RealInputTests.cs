@@ -42,9 +42,9 @@ public sealed class RealInputTests : IDisposable
         using var session = GameSession.Open(Options(), TextWriter.Null, out var failure)!;
         Assert.Null(failure);
         var host = session.Host;
-        var panel = host.Scenes.Active.Find("Menu Canvas/Panel")!.GetComponent<TweenPlayer>()!;
-        Assert.True(host.StepUntil(() => host.Time.FrameCount > 2 && !panel.IsPlaying("intro"), 600));
-        var button = host.Scenes.Active.Find("Menu Canvas/Panel/Play Button")!.GetComponent<Button>()!;
+        host.StepFrames(3);
+        // A first start shows the terms; their ACCEPT button takes the click.
+        var button = host.Scenes.Active.Find("Menu Canvas/Consent Panel/Card/Accept Button")!.GetComponent<Button>()!;
         var at = button.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center + Raylib.GetWindowPosition();
 
         FakeXInput.MoveTo(at);
@@ -54,6 +54,7 @@ public sealed class RealInputTests : IDisposable
         host.StepFrames(6);
 
         Assert.Equal(1, button.ClickCount);
+        Assert.Equal("Y", host.Store.GetString("Policy"));
     }
 
     [WindowFact]

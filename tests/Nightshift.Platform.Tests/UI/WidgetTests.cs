@@ -23,7 +23,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void ATapThatBeganAndEndedWithinOneFrameStillClicks()
+    public void AClickThatWentDownAndUpBetweenTwoFramesStillClicks()
     {
         using var ui = new UiFixture();
         var button = ui.WithImage<Button>(ui.Element("Play", 100, 100, 200, 80));
