@@ -40,7 +40,7 @@ public sealed class TerminalOutputTests : IDisposable
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {all}");
         Assert.DoesNotContain("ALSA", all);
         Assert.DoesNotContain("AUDIO:", all); // Raylib's own device lines
-        Assert.InRange(CountOf(errors.Result, "No audio device"), 0, 1);
+        Assert.InRange(CountOf(all, "audio device"), 0, 1);
         Assert.DoesNotContain("[Debug]", all);
     }
 
