@@ -22,7 +22,7 @@ internal sealed unsafe class X11PressListener : IDisposable
 
     private nint display;
     private readonly int opcode;
-    private readonly byte* xevent = (byte*)NativeMemory.AllocZeroed(192); // sizeof(XEvent)
+    private byte* xevent = (byte*)NativeMemory.AllocZeroed(192); // sizeof(XEvent)
 
     private X11PressListener(nint display, int opcode)
     {
@@ -81,6 +81,7 @@ internal sealed unsafe class X11PressListener : IDisposable
         if (display != 0) XCloseDisplay(display);
         display = 0;
         NativeMemory.Free(xevent);
+        xevent = null;
     }
 
     [StructLayout(LayoutKind.Sequential)]
