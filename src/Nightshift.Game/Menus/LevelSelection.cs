@@ -73,6 +73,7 @@ public sealed class LevelSelection : Behaviour
 
     private readonly List<TweenPlayer> tweens = new();
     private Routine? writingRoutine;
+    private Routine? detailRoutine;
     private bool starting;
     private bool leaving;
 
@@ -122,10 +123,12 @@ public sealed class LevelSelection : Behaviour
         else Host.Store.SetInt(ProgressKeys.CurrentLevel, i);
         SetSelectedAnimation(i);
         Host.Analytics.LogEvent("SelectedLevel" + i.ToString(CultureInfo.InvariantCulture));
-        StopAllRoutines();
+        // The typings stop where they are (the list's scroll and a start under way go on).
+        StopRoutine(writingRoutine);
+        StopRoutine(detailRoutine);
         writingRoutine = null;
         var text = i < levels_deatils.Length ? levels_deatils[i] ?? "" : "";
-        if (levelDetailText != null) StartRoutine(writeText(levelDetailText, text));
+        if (levelDetailText != null) detailRoutine = StartRoutine(writeText(levelDetailText, text));
         else NextButton?.SetActive(true);
     }
 
@@ -206,7 +209,6 @@ public sealed class LevelSelection : Behaviour
         SetCashText();
         SetCoinsText();
         SetButttons();
-        StartRoutine(scrollWhenLaidOut());
         Host.Time.TimeScale = 1;
     }
 
@@ -220,6 +222,7 @@ public sealed class LevelSelection : Behaviour
         ModeView?.SetActive(false);
         LevelView?.SetActive(true);
         PlayTweens("LevelSelection In");
+        StartRoutine(scrollWhenLaidOut());
         for (int i = 0; i < _level_bg_contents.Length; i++) _level_bg_contents[i]?.SetActive(false);
         if (n == 1)
         {
@@ -290,10 +293,12 @@ public sealed class LevelSelection : Behaviour
         LevelScroll.HorizontalPosition = Math.Clamp(position, 0f, 1f);
     }
 
-    // The list's rectangles exist once the interface has been laid out, after the first frame.
+    // The list's rectangles are measured once the shown list has been laid out, after the frame it opens in.
     private IEnumerator scrollWhenLaidOut()
     {
+        // A list opened by a tap is laid out at the end of the next frame, after routines run.
         yield return null;
+        yield return Wait.ForEndOfFrame;
         ChangeScrollPosition();
     }
 

@@ -73,6 +73,8 @@ public sealed class MenuGame : IDisposable
     /// <summary>Clicks a button of the scene as the player does, inside a frame.</summary>
     public void Click(string path)
     {
+        // Where it is drawn now: what was just opened or scrolled has been laid out again.
+        Host.StepFrames(2);
         var rect = Get<UiRect>(path).ScreenRect;
         Script.Tap(rect.Center);
         Host.StepFrames(3);
