@@ -44,8 +44,8 @@ public sealed class MenuGame : IDisposable
 
     public LevelSelection Selection => Host.Singletons.Get<LevelSelection>()!;
     public EnergyBarSystem Energy => Host.Singletons.Get<EnergyBarSystem>()!;
-    public ShopManager Shop => Host.Singletons.Get<ShopManager>()!;
-    public DailyReward Daily => Host.Singletons.Get<DailyReward>()!;
+    public ShopManager Shop => Host.Scenes.FindFirst<ShopManager>()!;
+    public DailyReward Daily => Host.Scenes.FindFirst<DailyReward>()!;
 
     /// <summary>Loads a scene and runs its first frame.</summary>
     public MenuGame Open(string scene)
