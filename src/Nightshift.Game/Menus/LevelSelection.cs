@@ -65,6 +65,9 @@ public sealed class LevelSelection : Behaviour
     public SceneObject? ModeView;
     public SceneObject? LevelView;
 
+    /// <summary>Says how the second mode opens; hidden once it is open.</summary>
+    public SceneObject? secondModeLock;
+
     /// <summary>Levels shown on each mode's page (the first mode's page holds levels 1 to this).</summary>
     public int levelsPerMode = 15;
 
@@ -75,6 +78,7 @@ public sealed class LevelSelection : Behaviour
     private Routine? writingRoutine;
     private Routine? detailRoutine;
     private bool starting;
+    private int openMode;
     private bool leaving;
 
     public static LevelSelection? Instance => SceneSingleton.Get<LevelSelection>();
@@ -209,6 +213,7 @@ public sealed class LevelSelection : Behaviour
         SetCashText();
         SetCoinsText();
         SetButttons();
+        secondModeLock?.SetActive(Unlocked < SecondModeUnlockedLevels);
         Host.Time.TimeScale = 1;
     }
 
@@ -222,6 +227,7 @@ public sealed class LevelSelection : Behaviour
         ModeView?.SetActive(false);
         LevelView?.SetActive(true);
         PlayTweens("LevelSelection In");
+        openMode = n;
         StartRoutine(scrollWhenLaidOut());
         for (int i = 0; i < _level_bg_contents.Length; i++) _level_bg_contents[i]?.SetActive(false);
         if (n == 1)
@@ -284,12 +290,24 @@ public sealed class LevelSelection : Behaviour
         return index < children.Count ? children[index].SceneObject : null;
     }
 
-    /// <summary>The list scrolls to the highest unlocked level; the position stays inside the list.</summary>
+    /// <summary>
+    /// The list scrolls to the highest unlocked level when it is on the open mode's page; a page
+    /// with every level locked shows its start, a page with every level open its end. The position
+    /// stays inside the list.
+    /// </summary>
     private void ChangeScrollPosition()
     {
         if (LevelScroll == null) return;
-        float u = Unlocked;
-        float position = u * 0.004467f + u % 15f / 3f / 5f;
+        int unlocked = Unlocked;
+        int first = openMode == 1 ? levelsPerMode : 0;
+        float position;
+        if (unlocked < first) position = 0;
+        else if (unlocked >= first + levelsPerMode) position = 1;
+        else
+        {
+            float u = unlocked;
+            position = u * 0.004467f + u % 15f / 3f / 5f;
+        }
         LevelScroll.HorizontalPosition = Math.Clamp(position, 0f, 1f);
     }
 
