@@ -34,7 +34,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The first scene's load error, or null when it loaded.</summary>
     public string? StartError { get; private set; }
 
-    /// <summary>Every data fault found at start: the first scene's, then the sound definitions'.</summary>
+    /// <summary>Every data fault found at start: the content check's (every file the game reads), then the first scene's.</summary>
     public IReadOnlyList<string> ContentErrors { get; private set; } = [];
 
     /// <summary>Milliseconds from the process start to the window being open.</summary>
@@ -75,11 +75,9 @@ public sealed class GameSession : IDisposable
         {
             if (line.Level != LogLevel.Info || !options.IsSmokeRun) log.WriteLine(line.ToString());
         });
-        var audio = AudioLibrary.LoadFolder(options.ContentFolder);
-        foreach (var e in audio.Errors) debugLog.Error(e);
-
         var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute) { FixedFrameTime = options.FixedFrameTime };
         var content = GameContent.Open(options.ContentFolder);
+        var audio = content.Audio;
         var scenes = new DesktopSceneSource(options, content);
         var clock = new SystemClock();
         var location = StoreLocation.Resolve(options.DataFolder);
@@ -114,7 +112,6 @@ public sealed class GameSession : IDisposable
         // A broken file is shown on screen instead of a half-made game; so is progress that cannot be kept.
         if (errors.Count > 0) backend.Overlay = string.Join(Environment.NewLine, errors);
         else if (store.Notice != null) backend.Overlay = store.Notice;
-        errors.AddRange(audio.Errors);
         session.ContentErrors = errors;
         return session;
     }

@@ -113,7 +113,7 @@ public sealed class GameWindowTests : IDisposable
         int code = GameApp.Run(Options() with { ContentFolder = data.FullName, Frames = 5 }, TextWriter.Null, errors);
 
         Assert.Equal(GameApp.ExitBrokenContent, code);
-        Assert.Contains("audio/shot.json: layers[0].wave", errors.ToString());
+        Assert.Contains("audio/shot.json:1: field 'layers[0].wave'", errors.ToString());
     }
 
     [WindowFact]
