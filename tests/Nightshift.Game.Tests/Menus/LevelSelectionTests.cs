@@ -110,7 +110,7 @@ public class LevelSelectionTests : IClassFixture<ShippedContent>
 
         for (int i = 0; i < own.Length; i++)
             Assert.True(own[i] == game.Selection.levels_deatils[i],
-                $"level {i + 1}'s mission text in scenes/LevelSelection.json (levels_deatils[{i}]) is not the level's own levelDescription; copy it again");
+                $"level {i + 1}'s mission text in scenes/LevelSelection.json (levels_deatils[{i}]) is not the level's own levelDescription; copy it again:{Environment.NewLine}{System.Text.Json.JsonSerializer.Serialize(own[i])}");
     }
 
     [Theory]
