@@ -184,7 +184,7 @@ public sealed class LevelSelection : Behaviour
 
     public void AdCall()
     {
-        if (Unlocked > 2 && Consent.IsGiven(Host)) Host.Singletons.Get<AdsController>()?.ShowInterstitial();
+        if (Unlocked > 2 && Consent.IsGiven(Host)) AdsController.FindOrCreate(Host)?.ShowInterstitial();
     }
 
     public void HandleCanvasGroup(CanvasGroup g)
@@ -352,13 +352,14 @@ public sealed class LevelSelection : Behaviour
     private IEnumerator SHowIntersialAds()
     {
         Host.Time.TimeScale = 1;
-        var ads = Host.Singletons.Get<AdsController>();
+        // Ads are asked for only once the player has agreed to them.
+        var ads = Consent.IsGiven(Host) ? AdsController.FindOrCreate(Host) : null;
         ads?._LoadingScreen?.SetActive(true);
         LoadingPanel?.SetActive(true);
         if (loadingStatus != null) loadingStatus.Text = "Starting the shift...";
         if (loadingSlider != null) loadingSlider.SetValueWithoutNotify(0);
         yield return InterstitialLead;
-        if (Consent.IsGiven(Host)) ads?.ShowInterstitial();
+        ads?.ShowInterstitial();
         yield return InterstitialShow;
         ads?._LoadingScreen?.SetActive(false);
         var load = Host.Scenes.LoadInSteps(GameplayScene);
