@@ -217,4 +217,34 @@ public class LevelSelectionTests : IClassFixture<ShippedContent>
 
         Assert.Equal([game.Selection.rateUsUrl, game.Selection.moreGamesUrl], game.Urls.Opened);
     }
+
+    // Escape closes what is on top: the shop, then the level list, then the screen itself; while a level loads it does nothing.
+    [Fact]
+    public void EscapeClosesThePanelOnTopFirst()
+    {
+        using var game = new MenuGame(content.Library);
+        game.Open("LevelSelection");
+        game.Click(ModeOne);
+        game.Click("Selection Canvas/Shop Button");
+
+        Press(game);
+        Assert.False(game.Get("Selection Canvas/Shop Panel").ActiveSelf);
+        Assert.True(game.Get("Selection Canvas/Level View").ActiveSelf);
+        Press(game);
+        Assert.True(game.Get("Selection Canvas/Mode View").ActiveSelf);
+
+        game.Click(ModeOne);
+        game.Click("Selection Canvas/Level View/Level Scroll/Content/Mode One Page/Level 1");
+        game.Host.StepSeconds(0.3 + game.Selection.levels_deatils[0].Length / 60.0);
+        game.Click(Next);
+        Press(game);
+        Assert.True(game.Get("Selection Canvas/Level View").ActiveSelf);
+        Assert.True(game.Host.StepUntil(() => game.Scene.Name == "GamePlay", 200));
+    }
+
+    private static void Press(MenuGame game)
+    {
+        game.Script.Press(Nightshift.Platform.Input.Key.Escape);
+        game.Host.StepFrames(2);
+    }
 }
