@@ -102,7 +102,7 @@ public sealed class EnergyBarSystem : Behaviour
         {
             case "Exit":
                 quitPanel?.SetActive(true);
-                if (Consent.IsGiven(Host)) Host.Singletons.Get<AdsController>()?.ShowBannerNative();
+                if (Consent.IsGiven(Host)) AdsController.FindOrCreate(Host)?.ShowBannerNative();
                 break;
             case "ExitNo":
                 quitPanel?.SetActive(false);

@@ -301,6 +301,31 @@ public class WidgetTests
         Assert.False(pad.IsHeld);
     }
 
+    // A horizontal list placed by a fraction: inside 0-1 as asked, outside held to the ends, NaN ignored.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.5f, -250f, 0.5f)]
+    [InlineData(1f, -500f, 1f)]
+    [InlineData(1.0629f, -500f, 1f)]
+    [InlineData(-0.3f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, 0f)]
+    public void AHorizontalScrollViewIsPlacedByAFractionOfItsContent(float asked, float x, float reads)
+    {
+        using var ui = new UiFixture();
+        var viewObj = ui.Element("List", 100, 100, 300, 100);
+        var scroll = viewObj.AddComponent<ScrollView>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        var content = ui.Element("Content", 0, 0, 800, 100, viewObj).GetComponent<UiRect>()!;
+        scroll.Content = content;
+        ui.Host.StepFrames(1);
+
+        scroll.HorizontalPosition = asked;
+
+        Assert.Equal(x, content.AnchoredPosition.X, 3);
+        Assert.Equal(reads, scroll.HorizontalPosition, 3);
+    }
+
     [Fact]
     public void ScrollViewMovesItsContentByDragAndWheelWithinBounds()
     {
