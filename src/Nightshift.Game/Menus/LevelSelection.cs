@@ -205,7 +205,7 @@ public sealed class LevelSelection : Behaviour
             if (prefs != null) prefs.Load_Level_Selection = 0;
             else Host.Store.SetInt(ProgressKeys.LoadLevelSelection, 0);
             RewindTweens("MainMenu In");
-            Host.Log.Info("Out");
+            Host.Log.Debug("Out");
             // Straight on the list of the mode that holds the level to play next.
             int current = Math.Clamp(prefs?.Current_Level ?? Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, LevelCount - 1);
             OpenLevels(current >= levelsPerMode && Unlocked >= SecondModeUnlockedLevels ? 1 : 0);
