@@ -73,12 +73,15 @@ public static class GameApp
         var timed = new Queue<double>(options.ScreenshotTimes.Order());
         var saved = new List<string>();
         string? pending = null;
-        var stats = new FrameStats(frames);
-        var warmupStats = new FrameStats(frames);
-        var watch = new Stopwatch();
-        long allocatedBefore = 0;
         // The first frames warm up (shaders, meshes, the JIT); allocation is counted after them.
         int warmup = Math.Min(10, frames / 2);
+        var stats = new FrameStats(frames);
+        var warmupStats = new FrameStats(warmup);
+        var watch = new Stopwatch();
+        long allocatedBefore = 0;
+        var wall = Stopwatch.StartNew();
+        int rounds = 0;
+        double roundStartedAt = 0;
         for (int i = 0; i < frames; i++)
         {
             if (i == warmup) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -103,6 +106,17 @@ public static class GameApp
                 pending = null;
             }
             (i < warmup ? warmupStats : stats).Add(watch.Elapsed.TotalMilliseconds);
+            if (options.LoopSeconds is { } every && session.Host.Time.RealTime - roundStartedAt + 1e-6 >= every)
+            {
+                rounds++;
+                output.WriteLine(FormattableString.Invariant($"round {rounds} ended at {wall.Elapsed.TotalSeconds:F0} s, frame {i + 1}: {MemoryFigures.Read()}"));
+                if (session.PlayAgain() is { } error)
+                {
+                    errors.WriteLine(error);
+                    return ExitBrokenContent;
+                }
+                roundStartedAt = session.Host.Time.RealTime;
+            }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
@@ -112,7 +126,7 @@ public static class GameApp
         output.WriteLine(FormattableString.Invariant(
             $"start-up: window open {session.WindowOpenMilliseconds:F0} ms, first frame {session.Backend.FirstFrameSeconds * 1000:F0} ms after process start"));
         output.WriteLine(FormattableString.Invariant(
-            $"allocated after warm-up: {allocated} bytes over {frames - warmup} frames; resident memory {Environment.WorkingSet / (1024 * 1024)} MB"));
+            $"allocated after warm-up: {allocated} bytes over {frames - warmup} frames; {MemoryFigures.Read()}"));
         output.WriteLine(FormattableString.Invariant($"draw calls (3D meshes) last frame: {session.Backend.Scene.DrawCalls}; static meshes: {session.Backend.Scene.StaticMeshCount}"));
 
         if (script != null)

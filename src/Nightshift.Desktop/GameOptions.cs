@@ -33,6 +33,12 @@ public sealed record GameOptions
     /// <summary>A file of timed input lines played into the window (see <c>InputScript</c>), or null.</summary>
     public string? InputScript { get; init; }
 
+    /// <summary>
+    /// Smoke mode: every this many seconds of play the first scene is loaded again (at <see cref="Level"/>)
+    /// and the input script starts over, so a long run plays the same stretch again and again (memory soaks). Null: no loop.
+    /// </summary>
+    public double? LoopSeconds { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

@@ -3,6 +3,7 @@ using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
 using Nightshift.Game;
+using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
@@ -19,11 +20,14 @@ namespace Nightshift.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(GameOptions options, Host host, DesktopBackend backend, AudioLibrary audio)
+    private readonly ScriptedBackend? scripted;
+
+    private GameSession(GameOptions options, Host host, DesktopBackend backend, ScriptedBackend? scripted, AudioLibrary audio)
     {
         Options = options;
         Host = host;
         Backend = backend;
+        this.scripted = scripted;
         Audio = audio;
     }
 
@@ -80,9 +84,10 @@ public sealed class GameSession : IDisposable
         var clock = new SystemClock();
         var start = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
         var audio = start.Content.Audio;
+        var scripted = script != null ? new ScriptedBackend(backend, script) : null;
         var host = new Host(new HostOptions
         {
-            Backend = script != null ? new ScriptedBackend(backend, script) : backend,
+            Backend = scripted != null ? scripted : backend,
             Scenes = start.Content,
             Store = start.Store,
             Clock = clock,
@@ -97,7 +102,7 @@ public sealed class GameSession : IDisposable
         Consent.GuardAnalytics(host);
         host.Scenes.Loaded += backend.OnSceneLoaded;
 
-        var session = new GameSession(options, host, backend, audio) { WindowOpenMilliseconds = opened };
+        var session = new GameSession(options, host, backend, scripted, audio) { WindowOpenMilliseconds = opened };
         var errors = new List<string>(start.ContentFaults);
         session.StartError = host.Scenes.LoadNow(options.Scene);
         if (session.StartError != null) errors.Add(session.StartError);
@@ -112,6 +117,17 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Runs one frame (input, update, draw).</summary>
     public void Step() => Host.Step();
+
+    /// <summary>
+    /// Starts the run over between frames: the first scene loaded again, at the level asked for at
+    /// start, and the input script from its first line. Returns the load's error, or null.
+    /// </summary>
+    public string? PlayAgain()
+    {
+        if (Options.Level is { } level) Host.Store.SetInt(ProgressKeys.CurrentLevel, level);
+        scripted?.Player.Restart();
+        return Host.Scenes.LoadNow(Options.Scene);
+    }
 
     public void Dispose()
     {

@@ -17,10 +17,11 @@ var mute = new Option<bool>("--mute") { Description = "Play no sound." };
 var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log, the game's tracing lines (\"Fire Fun\" per shot) too." };
 var inputScript = new Option<string?>("--input-script") { Description = "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each." };
 var screenshotAt = new Option<double[]>("--screenshot-at") { Description = "Smoke mode: also save the frame at this second (repeatable), beside --screenshot as NAME-at-SECONDSs.png." };
+var loop = new Option<double?>("--loop") { Description = "Smoke mode: every this many seconds of play, load the first scene again (the --level too), play the input script again from its start and print the memory figures." };
 
 var root = new RootCommand("Nightshift, a single-player 3D action game.")
 {
-    data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, verbose, inputScript, screenshotAt,
+    data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, verbose, inputScript, screenshotAt, loop,
 };
 root.Validators.Add(result =>
 {
@@ -28,6 +29,11 @@ root.Validators.Add(result =>
     if (result.GetValue(level) is < 0 or > 29) result.AddError("--level takes a level index from 0 to 29.");
     if (result.GetValue(frames) is < 1) result.AddError("--frames needs a number of at least 1.");
     if (result.GetValue(screenshot) != null && result.GetValue(frames) == null) result.AddError("--screenshot is for smoke mode; give --frames too.");
+    if (result.GetValue(loop) is { } every)
+    {
+        if (result.GetValue(frames) == null) result.AddError("--loop is for smoke mode; give --frames too.");
+        if (!(every > 0) || !double.IsFinite(every)) result.AddError("--loop takes a number of seconds above 0.");
+    }
     if (result.GetValue(screenshotAt) is { Length: > 0 } times)
     {
         if (result.GetValue(screenshot) == null) result.AddError("--screenshot-at names its files after --screenshot; give --screenshot (and --frames) too.");
@@ -52,6 +58,7 @@ root.SetAction(result =>
         Verbose = result.GetValue(verbose),
         InputScript = result.GetValue(inputScript) is { } script ? Path.GetFullPath(script) : null,
         ScreenshotTimes = result.GetValue(screenshotAt) ?? [],
+        LoopSeconds = result.GetValue(loop),
     };
     return GameApp.Run(options, Console.Out, Console.Error);
 });

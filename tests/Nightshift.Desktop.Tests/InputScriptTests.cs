@@ -175,6 +175,38 @@ public sealed class InputScriptTests : IDisposable
         Assert.True(line > 40, $"the shot line shows ({line} pixels)");
     }
 
+    // A memory soak plays the level again and again: each round is a fresh level that the script clears anew.
+    [WindowFact]
+    public void PlayingAgainStartsTheLevelAfreshAndTheScriptClearsItAgain()
+    {
+        var script = InputScript.Load(Path.Combine(RepositoryFolder(), "bench", "level1.script"));
+        var options = new GameOptions
+        {
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataFolder = Path.Combine(folder, "profile"),
+            Level = 0,
+            Scene = "GamePlay",
+            Seed = 1,
+            Mute = true,
+            Frames = 1,
+        };
+        using var session = GameSession.Open(options, TextWriter.Null, out var failure, script)!;
+        Assert.Null(failure);
+        var host = session.Host;
+        host.StepUntil(() => host.Time.RealTime >= 8.5, 1000);
+        Assert.Equal(LevelEnding.Cleared, host.Singletons.Get<GameManager>()!.Ending);
+        // The win moved the stored level on; playing again goes back to the level asked for.
+        host.Store.SetInt(ProgressKeys.CurrentLevel, 1);
+
+        Assert.Null(session.PlayAgain());
+        session.Step();
+        var again = host.Singletons.Get<GameManager>()!;
+        Assert.Equal((LevelEnding.None, 0), (again.Ending, host.Store.GetInt(ProgressKeys.CurrentLevel)));
+        double start = host.Time.RealTime;
+        host.StepUntil(() => host.Time.RealTime >= start + 8.5, 1000);
+        Assert.Equal(LevelEnding.Cleared, again.Ending);
+    }
+
     private static string RepositoryFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

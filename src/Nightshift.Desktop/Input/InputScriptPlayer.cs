@@ -25,6 +25,14 @@ internal sealed class InputScriptPlayer
     /// <summary>Every line has run and the pointer is back up.</summary>
     public bool Finished => next >= events.Count && input.PointerIdle;
 
+    /// <summary>Plays the script again from its first line; the stick is let go first.</summary>
+    public void Restart()
+    {
+        next = 0;
+        Frame = 0;
+        input.ClearAxes();
+    }
+
     /// <summary>Runs the lines due in the frame about to be read; call once a frame, before the input is read.</summary>
     public void RunDueLines()
     {
