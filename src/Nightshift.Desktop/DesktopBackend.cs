@@ -31,6 +31,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrameAt = -1;
     private string? capturePath;
+    private bool sceneChanged;
 
     public DesktopBackend(string dataFolder, DebugLog log, bool mute)
     {
@@ -80,12 +81,22 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void ReadInput(InputState input) => feed.Apply(Input.Read(), input);
 
-    public void OnSceneLoaded(Scene loaded) => scene.OnSceneLoaded(loaded);
+    public void OnSceneLoaded(Scene loaded)
+    {
+        scene.OnSceneLoaded(loaded);
+        sceneChanged = true;
+    }
 
     public void Draw(Host host)
     {
         audio.Sync(AudioSystem.Of(host));
         list.Gather(host);
+        // The lists now hold the new scene alone, so the old one's memory can go back.
+        if (sceneChanged)
+        {
+            sceneChanged = false;
+            SceneChangeMemory.Release();
+        }
         var view = CameraBrain.CurrentView(host);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

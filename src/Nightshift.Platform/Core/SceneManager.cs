@@ -124,10 +124,14 @@ public sealed class SceneManager
 
         var old = Active;
         for (int i = old.Roots.Count - 1; i >= 0; i--) host.DestroyImmediate(old.Roots[i]);
+        host.Singletons.ForgetDestroyed();
         Active = next;
         LastError = null;
         LoadCount++;
         next.GoLive();
+        // The physics lists and grids still name the old scene's colliders until they are next sorted; sort them
+        // now, so nothing keeps the old scene alive past its load.
+        host.Services.Find<Physics.PhysicsWorld>()?.EnsureIndexes();
         Loaded?.Invoke(next);
         return null;
     }

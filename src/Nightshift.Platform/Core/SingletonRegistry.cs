@@ -19,6 +19,13 @@ public sealed class SingletonRegistry
     public T? Get<T>() where T : Component =>
         holders.TryGetValue(typeof(T), out var held) && held.IsAlive() ? (T)held : null;
 
+    /// <summary>Empties the slots of destroyed holders, so a scene that was loaded over is not kept alive through them.</summary>
+    internal void ForgetDestroyed()
+    {
+        foreach (var (type, held) in holders)
+            if (!held.IsAlive()) holders.Remove(type);
+    }
+
     /// <summary>Empties a slot, for a holder that gives up its role.</summary>
     public void Release<T>(T component) where T : Component
     {

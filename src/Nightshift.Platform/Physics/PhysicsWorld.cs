@@ -318,6 +318,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             staticGridDirty = true;
             StaticVersion++;
         }
+        // Only compared against: kept, it would hold a loaded-over scene's colliders (and that scene) alive.
+        previousStatics.Clear();
         dynamicGridDirty = true;
 
         foreach (var j in joints)
