@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
 using Nightshift.Game;
@@ -73,7 +74,7 @@ public sealed class GameSession : IDisposable
 
         var debugLog = new DebugLog(line =>
         {
-            if (line.Level != LogLevel.Info || !options.IsSmokeRun) log.WriteLine(line.ToString());
+            if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
         });
         var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute) { FixedFrameTime = options.FixedFrameTime };
         var clock = new SystemClock();

@@ -142,7 +142,7 @@ public sealed class PlayerShootingManager : Behaviour
     /// <summary>One bullet, called by the shooting animation at its firing frame.</summary>
     public void Fire()
     {
-        Host.Log.Info("Fire Fun");
+        Host.Log.Debug("Fire Fun");
         if (bullet != null)
         {
             var rotation = bulletPosition.IsAlive() ? bulletPosition!.Rotation : Transform.Rotation;
