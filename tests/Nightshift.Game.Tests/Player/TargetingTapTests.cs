@@ -1,4 +1,3 @@
-using Nightshift.Game.Characters;
 using System.Numerics;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
@@ -92,7 +91,7 @@ public class TargetingTapTests
         Touch(range, finger);
 
         Assert.Equal(shots, range.Shots);
-        if (shots > 0) Assert.Same(range.Enemy.Transform.Find(CharacterContract.HitPositionName), range.Fixture.Gun.LineEnd);
+        if (shots > 0) Assert.Same(range.Enemy.Transform.Find(Nightshift.Game.Characters.CharacterContract.HitPositionName), range.Fixture.Gun.LineEnd);
         Assert.Equal(0, range.Fixture.Host.Log.WarningCount);
     }
 
