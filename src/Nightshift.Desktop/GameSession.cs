@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Nightshift.Desktop.Demo;
 using Nightshift.Desktop.Input;
 using Nightshift.Game;
+using Nightshift.Platform.Ads;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
@@ -84,6 +85,9 @@ public sealed class GameSession : IDisposable
         var location = StoreLocation.Resolve(options.DataFolder);
         debugLog.Info($"Progress is kept in {location.FilePath} ({location.Source}).");
         var store = StoreOpener.Open(location.Folder, debugLog, clock);
+        var adSettings = AdSettingsFile.Read(options.ContentFolder, debugLog);
+        if (options.Offline || adSettings.Offline) adSettings.Device.InternetReachable = false;
+        adSettings.Networks.Seed = options.Seed;
         var host = new Host(new HostOptions
         {
             Backend = script != null ? new ScriptedBackend(backend, script) : backend,
@@ -94,9 +98,11 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             Web = options.Offline ? new OfflineWebClient() : new HttpWebClient(),
             Urls = new SystemUrlOpener(debugLog),
+            Device = adSettings.Device,
             AnalyticsLogPath = Path.Combine(location.Folder, "analytics.log"),
         });
         AudioSystem.Of(host).Library = audio;
+        AdNetworks.Of(host).UseSimulated(adSettings.Networks);
         host.Scenes.Loaded += backend.OnSceneLoaded;
         // The gameplay scene plays the stored level, so a level asked for on the command line is stored first.
         if (options.Level is { } level) store.SetInt("CurrentLevel", level);

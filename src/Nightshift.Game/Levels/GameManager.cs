@@ -153,7 +153,7 @@ public sealed class GameManager : Behaviour
         hud?.WinPanel?.SetActive(true);
         hud?.hudSystem?.SetActive(false);
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
-        AdsController.Instance?.LevelPauseCompletePanel();
+        AdsController.Instance?.LevelPauseCompletePanel(hud?.WinPanel);
         int reward = CurrentLevel?.LevelReward ?? 0;
         var prefs = Prefs;
         if (prefs != null) prefs.Player_Coins += reward;
@@ -172,7 +172,8 @@ public sealed class GameManager : Behaviour
         SetTimeScale(0);
         UImanager.Instance?.PausePanel?.SetActive(true);
         UImanager.Instance?.hudSystem?.SetActive(false);
-        AdsController.Instance?.LevelPauseCompletePanel();
+        // The ad step freezes the game at its end only if the pause panel is still up.
+        AdsController.Instance?.LevelPauseCompletePanel(UImanager.Instance?.PausePanel);
     }
 
     public void OnResumeButton()
@@ -181,7 +182,9 @@ public sealed class GameManager : Behaviour
         SetTimeScale(1);
         UImanager.Instance?.PausePanel?.SetActive(false);
         UImanager.Instance?.hudSystem?.SetActive(true);
-        AdsController.Instance?.HideBannerNative();
+        var ads = AdsController.Instance;
+        ads?.CancelAdStep();
+        ads?.HideBannerNative();
     }
 
     public void OnRestartButton()
