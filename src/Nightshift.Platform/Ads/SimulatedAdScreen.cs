@@ -93,7 +93,9 @@ public sealed class SimulatedAdScreen : Behaviour
 
     protected override void Awake()
     {
-        AdNetworks.Of(Host).Screen = this;
+        // The first screen keeps the role; a second (a duplicate controller's) gives way.
+        var networks = AdNetworks.Of(Host);
+        if (networks.Screen == null || !networks.Screen.IsAlive()) networks.Screen = this;
         BannerView?.SetActive(false);
         MediumRectangleView?.SetActive(false);
         FullScreenView?.SetActive(false);
