@@ -5,5 +5,5 @@ namespace Nightshift.Game.Ads;
 /// <summary>Hides the medium rectangle (bringing the banner back) when its scene starts.</summary>
 public sealed class BannerNativeHideShow : Behaviour
 {
-    protected override void Start() => AdsController.Instance?.HideBannerNative();
+    protected override void Start() => Host.Singletons.Get<AdsController>()?.HideBannerNative();
 }

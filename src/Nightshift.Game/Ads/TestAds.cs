@@ -5,11 +5,11 @@ namespace Nightshift.Game.Ads;
 /// <summary>One button operation per ad operation, for trying the ads out.</summary>
 public sealed class TestAds : Behaviour
 {
-    public void ShowBanner() => AdsController.Instance?.ShowBanner();
-    public void HideBanner() => AdsController.Instance?.HideBanner();
-    public void ShowInter() => AdsController.Instance?.ShowInterstitial();
-    public void Complete() => AdsController.Instance?.LevelPauseCompletePanel();
-    public void ShowBannerNative() => AdsController.Instance?.ShowBannerNative();
-    public void HideBannerNative() => AdsController.Instance?.HideBannerNative();
-    public void ShowVideo() => AdsController.Instance?.SecondaryAds();
+    public void ShowBanner() => Host.Singletons.Get<AdsController>()?.ShowBanner();
+    public void HideBanner() => Host.Singletons.Get<AdsController>()?.HideBanner();
+    public void ShowInter() => Host.Singletons.Get<AdsController>()?.ShowInterstitial();
+    public void Complete() => Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
+    public void ShowBannerNative() => Host.Singletons.Get<AdsController>()?.ShowBannerNative();
+    public void HideBannerNative() => Host.Singletons.Get<AdsController>()?.HideBannerNative();
+    public void ShowVideo() => Host.Singletons.Get<AdsController>()?.SecondaryAds();
 }

@@ -36,7 +36,7 @@ public class AdsControllerStartTests : IClassFixture<ShippedContent>
     public void ReadingInstanceNeverMakesAController()
     {
         using var game = new AdsGame(content.Library);
-        game.Host.MakeCurrent();
+        using var scope = game.Host.Enter();
         Assert.Null(AdsController.Instance);
         Assert.Null(AdsController.Instance);
         Assert.Empty(game.Host.Scenes.Kept.Roots);
