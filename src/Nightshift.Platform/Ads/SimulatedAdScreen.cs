@@ -22,6 +22,9 @@ public sealed class SimulatedAdScreen : Behaviour
     public TextLabel? Countdown;
     public Image? CountdownFill;
 
+    /// <summary>The bar the fill runs in; shown for videos only.</summary>
+    public SceneObject? CountdownBar;
+
     /// <summary>Pixels between a banner and the screen's edge.</summary>
     public float EdgeMargin = 8f;
 
@@ -132,9 +135,9 @@ public sealed class SimulatedAdScreen : Behaviour
                 : countdownDone ? "Reward earned - close the video"
                 : "Reward in " + ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture) + " s";
         }
+        CountdownBar?.SetActive(video);
         if (CountdownFill != null)
         {
-            CountdownFill.SceneObject.SetActive(video);
             CountdownFill.FillAmount = video ? 1f - remaining / ad.CountdownSeconds : 0f;
         }
     }
