@@ -282,7 +282,6 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     protected override void Start()
     {
         if (duplicate) return;
-        Host.Analytics.LogEvent("GameStarted");
         if (TestIds) SetUpTestIDs();
         else _API_Level = getSDKInt();
         DeviceModel = Host.Device.Model;
@@ -326,8 +325,10 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
 
     private IEnumerator startAfterConsent()
     {
-        // Nothing is asked of a network before the player has accepted the privacy terms.
-        while (!PrivacyConsent.IsAccepted(Host.Store)) yield return ConsentPoll;
+        // Nothing is asked of a network (nor reported) before the player has accepted the privacy terms.
+        while (!Consent.IsGiven(Host)) yield return ConsentPoll;
+        // Sent once consent is there, so the first start of the game is counted too.
+        Host.Analytics.LogEvent("GameStarted");
         StartNetworks();
     }
 
