@@ -33,6 +33,7 @@ public sealed class SimulatedAdScreen : Behaviour
     private FullScreenAd? showing;
     private float remaining;
     private bool countdownDone;
+    private int shownSeconds = -1;
 
     /// <summary>The full-screen ad on screen, or null.</summary>
     public FullScreenAd? Showing => showing;
@@ -57,6 +58,7 @@ public sealed class SimulatedAdScreen : Behaviour
         showing = ad;
         remaining = ad.CountdownSeconds;
         countdownDone = ad.CountdownSeconds <= 0;
+        shownSeconds = -1;
         if (FullScreenTitle != null) FullScreenTitle.Text = ad.Title;
         if (FullScreenCaption != null) FullScreenCaption.Text = ad.Caption;
         ShowCountdown();
@@ -129,11 +131,14 @@ public sealed class SimulatedAdScreen : Behaviour
         var ad = showing;
         if (ad == null) return;
         bool video = ad.CountdownSeconds > 0;
-        if (Countdown != null)
+        // The text changes once a second, so it is only rebuilt then.
+        int seconds = !video ? -2 : countdownDone ? 0 : (int)MathF.Ceiling(remaining);
+        if (Countdown != null && seconds != shownSeconds)
         {
+            shownSeconds = seconds;
             Countdown.Text = !video ? ""
                 : countdownDone ? "Reward earned - close the video"
-                : "Reward in " + ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture) + " s";
+                : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
         CountdownBar?.SetActive(video);
         if (CountdownFill != null)

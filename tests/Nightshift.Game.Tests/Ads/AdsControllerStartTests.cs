@@ -91,7 +91,11 @@ public class AdsControllerStartTests : IClassFixture<ShippedContent>
         // An excluded device starts no secondary network and loads nothing.
         Assert.Equal(adsOn, game.Sim.LoadRequests > 0);
         Assert.Equal(adsOn, game.Sim.Secondary.IsInitialized);
-        Assert.Equal(queryFails, game.LogHas("treated as an ordinary one"));
+        // The OS is asked once, however often the level is needed later.
+        game.Ads.SecondaryAds();
+        game.Ads.CompleteAds();
+        game.Host.Step();
+        Assert.Equal(queryFails ? 1 : 0, game.Host.Log.Lines.Count(l => l.Message.Contains("treated as an ordinary one")));
         if (testApiLevel != null) Assert.Equal("1234567", game.Ads.SecondaryGameID);
     }
 
@@ -164,6 +168,38 @@ public class AdsControllerStartTests : IClassFixture<ShippedContent>
 
         Assert.Equal(4, handledOn.Count); // banner, medium rectangle, interstitial, video
         Assert.All(handledOn, id => Assert.Equal(gameThread, id));
+    }
+
+    [Fact]
+    public void NetworksThatThrowAreLoggedAndTheGameGoesOn()
+    {
+        using var game = new AdsGame(content.Library);
+        var broken = new ThrowingNetworks();
+        AdNetworks.Of(game.Host).Use(broken, broken);
+        game.Load();
+        game.Host.StepSeconds(1);
+        var ads = game.Ads;
+        ads.ShowInterstitial();
+        ads.ShowRewardedAd();
+        ads.LevelPauseCompletePanel();
+        game.Host.StepSeconds(2);
+
+        Assert.True(game.LogHas("Could not start the primary network: InvalidOperationException"));
+        Assert.True(game.LogHas("Could not start the secondary network"));
+        Assert.False(ads.isPrimaryInitialized);
+        Assert.Equal(0, game.Host.ComponentErrorCount);
+    }
+
+    private sealed class ThrowingNetworks : IPrimaryAdNetwork, ISecondaryAdNetwork
+    {
+        public bool IsInitialized => false;
+        public void Initialize(Action onComplete) => throw new InvalidOperationException("the SDK is missing");
+        public IBannerAd CreateBanner(string unitId, AdSize size, AdPosition position) => throw new InvalidOperationException("no banner");
+        public IInterstitialAd CreateInterstitial(string unitId) => throw new InvalidOperationException("no interstitial");
+        public IRewardedAd CreateRewarded(string unitId) => throw new InvalidOperationException("no video");
+        public void Initialize(string gameId, bool testMode, ISecondaryAdListener listener) => throw new InvalidOperationException("the SDK is missing");
+        public void Load(string placementId, ISecondaryAdListener listener) => throw new InvalidOperationException("no load");
+        public void Show(string placementId, ISecondaryAdListener listener) => throw new InvalidOperationException("no show");
     }
 
     [Fact]
