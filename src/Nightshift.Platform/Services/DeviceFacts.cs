@@ -20,4 +20,7 @@ public sealed class DeviceFacts
     /// <summary>Asks the OS for its API level, the way a phone's system query does: it can fail.</summary>
     public int QueryOsApiLevel() =>
         OsQueryFails ? throw new InvalidOperationException("The OS did not answer the API level query.") : OsApiLevel;
+
+    /// <summary>The screen's pixel density in dots per inch (a desktop monitor's is about 96).</summary>
+    public float ScreenDpi { get; set; } = 96f;
 }
