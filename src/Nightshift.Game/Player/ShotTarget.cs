@@ -16,7 +16,7 @@ public static class ShotTarget
         {
             var children = t!.Children;
             for (int i = 0; i < children.Count; i++)
-                if (children[i].SceneObject.Name == PlayerShootingManager.HitPositionName) return t;
+                if (children[i].SceneObject.Name == Characters.CharacterContract.HitPositionName) return t;
         }
         return null;
     }

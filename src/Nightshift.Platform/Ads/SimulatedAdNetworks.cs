@@ -25,7 +25,7 @@ public sealed class SimulatedAdNetworks : IFrameSystem
         random = new GameRandom(settings.Seed);
         Primary = new SimulatedPrimaryNetwork(this);
         Secondary = new SimulatedSecondaryNetwork(this);
-        host.AddFrameSystem(this);
+        host.AddFrameSystem(this, FrameOrder.SimulatedAds);
     }
 
     public SimulatedAdSettings Settings { get; }
