@@ -43,7 +43,10 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public bool IsEmpty => vertexCount == 0;
 
-    /// <summary>Whether a shape of this many vertices and indices still fits before the next flush.</summary>
+    /// <summary>Whether a shape fits in an empty batch at all.</summary>
+    public bool CanHold(MeshData shape) => shape.VertexCount <= capacity && shape.Indices.Length <= indices.Length;
+
+    /// <summary>Whether a shape still fits before the next flush.</summary>
     public bool Fits(MeshData shape) =>
         vertexCount + shape.VertexCount <= capacity && indexCount + shape.Indices.Length <= indices.Length;
 

@@ -80,8 +80,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
 
-        // Untextured moving shapes (every rig box) go into one batch per lighting; textured ones are
-        // drawn one by one.
+        // Untextured moving shapes (every rig box) go into one batch per lighting; textured ones, and
+        // combined meshes too big for a batch, are drawn one by one.
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -90,10 +90,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m.Texture == null)
             {
                 var batch = m.Unlit ? unlitBatch : litBatch;
-                var shape = MeshCombiner.ShapeMesh(r, shapeData);
-                if (!batch.Fits(shape)) FlushBatch(batch, m.Unlit);
-                batch.Add(shape, r.WorldMatrix, m.Color.ToColor());
-                continue;
+                var shape = r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData);
+                if (batch.CanHold(shape))
+                {
+                    if (!batch.Fits(shape)) FlushBatch(batch, m.Unlit);
+                    batch.Add(shape, r.WorldMatrix, m.Color.ToColor());
+                    continue;
+                }
             }
             shader.SetUnlit(m.Unlit);
             shader.Draw(MeshFor(r), m.Color.ToColor(), textures.Get(m.Texture), r.WorldMatrix);
