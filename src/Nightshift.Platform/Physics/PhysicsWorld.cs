@@ -364,7 +364,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             else if (c.mover != null) reach += c.mover.Velocity.Length() * dt + c.mover.StepHeight;
             dynamicGrid.Add(c, c.shape.Bounds.Expanded(reach));
         }
-        dynamicGrid.Build(cellSize);
+        dynamicGrid.Build(cellSize, fitDensity: true);
     }
 
     private const float MotionMargin = 0.05f;
