@@ -74,11 +74,12 @@ public sealed class GameSession : IDisposable
         {
             if (line.Level != LogLevel.Info || !options.IsSmokeRun) log.WriteLine(line.ToString());
         });
-        var audio = AudioLibrary.LoadFolder(options.ContentFolder);
+        // The scenes' sound fields name clips of the same library the mixer plays from.
+        var content = GameContent.Open(options.ContentFolder);
+        var audio = content.Audio;
         foreach (var e in audio.Errors) debugLog.Error(e);
 
         var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute);
-        var content = GameContent.Open(options.ContentFolder);
         var scenes = new DesktopSceneSource(options, content);
         var clock = new SystemClock();
         var location = StoreLocation.Resolve(options.DataFolder);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Nightshift.Platform.Animation;
+using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Content;
@@ -12,6 +13,8 @@ namespace Nightshift.Platform.Content;
 /// <item><c>templates/**/&lt;Name&gt;.json</c> is the template "Name": one object with its children.</item>
 /// <item><c>animation/</c> holds the animator controllers and clips; a field of type
 /// <see cref="AnimatorController"/> names a controller (<c>"Controller": "humanoid"</c>).</item>
+/// <item><c>audio/</c> holds the sound definitions; a field of type <see cref="AudioClip"/> names one
+/// (<c>"Clip": "shot"</c>).</item>
 /// <item>Every path written in a file is relative to the content folder.</item>
 /// </list>
 /// Files are compiled once and kept; a build makes objects from the compiled form. A scene that has
@@ -33,6 +36,7 @@ public sealed class ContentLibrary : ISceneSource
     private readonly List<ContentError> sceneIndexErrors = new();
     private AnimationLibrary? animations;
     private string? animationsError;
+    private AudioLibrary? audio;
 
     public ContentLibrary(string contentFolder, ContentTypes types)
     {
@@ -166,6 +170,31 @@ public sealed class ContentLibrary : ISceneSource
         sceneIndexErrors.Clear();
         animations = null;
         animationsError = null;
+        audio = null;
+    }
+
+    /// <summary>
+    /// The sounds of the audio folder, read once; the clips that scene fields name are these, so the
+    /// window's mixer and the scenes share one copy of each.
+    /// </summary>
+    public AudioLibrary Audio => audio ??= AudioLibrary.LoadFolder(rootPath);
+
+    /// <summary>The sound of that name from the audio folder; null with a reason when there is none or its file is broken.</summary>
+    internal AudioClip? FindClip(string name, out string? error)
+    {
+        error = null;
+        var clip = Audio.Get(name);
+        if (clip != null) return clip;
+        foreach (var fault in Audio.Errors)
+            if (fault.StartsWith($"audio/{name}.json:", StringComparison.Ordinal))
+            {
+                error = $"the sound '{name}' does not load: {fault}";
+                return null;
+            }
+        var names = new List<string>();
+        foreach (var c in Audio.Clips) names.Add(c.Name);
+        error = $"there is no sound '{name}' in audio/{NameHints.DidYouMean(name, names)}";
+        return null;
     }
 
     /// <summary>

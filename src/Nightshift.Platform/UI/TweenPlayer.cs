@@ -14,6 +14,18 @@ public sealed class TweenPlayer : Behaviour
 
     public IReadOnlyList<TweenAnimation> Animations => animations;
 
+    /// <summary>The animations as written in a scene file; setting it replaces them all.</summary>
+    public TweenAnimation[] Tweens
+    {
+        get => animations.ToArray();
+        set
+        {
+            StopAll();
+            animations.Clear();
+            if (value != null) animations.AddRange(value);
+        }
+    }
+
     /// <summary>An id played whenever the object is enabled, or null.</summary>
     public string? PlayOnEnable { get; set; }
 
@@ -37,6 +49,25 @@ public sealed class TweenPlayer : Behaviour
             running.Add(new Running(a, from, 0, forward: true));
             // The property sits at the start through the delay, so a panel waiting to slide in is not seen early.
             Apply(a.Kind, from);
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// Plays every animation with the id backwards, from its end value back to its start (a banner
+    /// sliding away the way it came). False when none has it.
+    /// </summary>
+    public bool PlayBackward(string id)
+    {
+        bool any = false;
+        for (int i = 0; i < animations.Count; i++)
+        {
+            var a = animations[i];
+            if (a.Id != id) continue;
+            any = true;
+            StopOne(a);
+            running.Add(new Running(a, a.From, a.Delay, forward: false));
+            Apply(a.Kind, a.To);
         }
         return any;
     }
@@ -95,7 +126,7 @@ public sealed class TweenPlayer : Behaviour
             {
                 if (a.Loop == TweenLoop.Once)
                 {
-                    Apply(a.Kind, a.To);
+                    Apply(a.Kind, r.Forward ? a.To : r.From);
                     running.RemoveAt(i--);
                     a.OnComplete.Invoke();
                     continue;

@@ -22,6 +22,7 @@ public sealed class PlayBot : IDisposable
 {
     public const string GamePlayScene = "GamePlay";
     public const string StartButton = "HUD/Level Detail Panel/Card/Start Button";
+    public const string DialogueNextButton = "HUD/Dialogue/Dialogue Panel/Next Button";
     public const string AttackControls = "HUD/HUD System/Attack Controls/";
     public const string ShootButton = "Shoot Button";
     public static readonly string[] MeleeButtons = ["Punch Button", "Kick Button", "Knife Button", "Bat Button"];
@@ -170,6 +171,14 @@ public sealed class PlayBot : IDisposable
 
         while (Eyes.Ending == LevelEnding.None)
         {
+            if (Eyes.DialogueShows)
+            {
+                // A story line: let go of the stick, read it, and tap NEXT once it is typed.
+                Release();
+                WaitUntil(() => !Eyes.DialogueShows || Eyes.TryButton(DialogueNextButton, out _, out _, out _), "waiting for the story line to be typed", 5f);
+                if (Eyes.DialogueShows) TapButton(DialogueNextButton, "NEXT on the story line");
+                continue;
+            }
             var living = Eyes.LivingEnemies();
             if (living.Count == 0)
             {
