@@ -53,6 +53,9 @@ public sealed class DialogueManager : Behaviour
 
     private Action<bool>? toggleListener;
 
+    // Characters are still appearing: the typing sound follows the game's freeze while this holds.
+    private bool typing;
+
     // Only a line that has finished typing and waits for Next may be advanced by switching the
     // automatic advance on; a closed line (its Next button merely left active) never again.
     private bool waitingForNext;
@@ -93,6 +96,7 @@ public sealed class DialogueManager : Behaviour
         waitingForNext = false;
 
         StopAllRoutines();
+        typing = false;
         if (DialogueText.IsAlive()) StartRoutine(typeLine(DialogueText!, d.dialogueText ?? ""));
         if (dialogueTitleText.IsAlive()) dialogueTitleText!.Text = d.dialogueTitle ?? "";
         if (d.CameraTarget >= DialogueCam.PlayerDialogue) CameraManager.Instance?.Set_SDC_State(d.CameraTarget.ToString());
@@ -127,6 +131,14 @@ public sealed class DialogueManager : Behaviour
 
     protected override void Awake() => Host.Singletons.Claim(this);
 
+    protected override void Update()
+    {
+        if (!typing || !audioSource.IsAlive()) return;
+        bool frozen = Host.Time.TimeScale <= 0;
+        if (frozen && !audioSource!.IsPaused) audioSource.Pause();
+        else if (!frozen && audioSource!.IsPaused) audioSource.UnPause();
+    }
+
     protected override void Start()
     {
         audioSource ??= GetComponent<AudioSource>();
@@ -151,11 +163,13 @@ public sealed class DialogueManager : Behaviour
         NextButton?.SetActive(false);
         label.Text = "";
         audioSource?.Play();
+        typing = true;
         foreach (var ch in text)
         {
             label.Text += ch;
             yield return Wait.ForScaledFrame;
         }
+        typing = false;
         audioSource?.Pause();
         EventList.Raise(CurrentDialogue?.OnDialogueEnd);
         if (AutoDialogue != 0)

@@ -45,7 +45,7 @@ public sealed class BotEyes
     public bool FailPanelShows => Shows(Hud?.FailPanel);
 
     /// <summary>A story line is on screen (its panel open).</summary>
-    public bool DialogueShows => Shows(host.Singletons.Get<Dialogue.DialogueManager>()?.DialoguePanel);
+    public bool DialogueShows => Shows(host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>()?.DialoguePanel);
 
     public static bool Shows(SceneObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;
 
