@@ -79,7 +79,7 @@ public sealed class GameSession : IDisposable
         var audio = content.Audio;
         foreach (var e in audio.Errors) debugLog.Error(e);
 
-        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute);
+        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio);
         var scenes = new DesktopSceneSource(options, content);
         var clock = new SystemClock();
         var location = StoreLocation.Resolve(options.DataFolder);
