@@ -21,7 +21,7 @@ namespace Nightshift.Desktop;
 /// </summary>
 internal sealed class DesktopBackend : IHostBackend, IDisposable
 {
-    private readonly DeviceInputMapper mapper = new();
+    private readonly InputFeed feed = new();
     private readonly RenderList list = new();
     private readonly TextureStore textures;
     private readonly SceneRenderer scene;
@@ -60,18 +60,21 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>Set after a capture: the path written, or null when saving failed.</summary>
     public string? LastCapture { get; private set; }
 
+    /// <summary>When set, every frame lasts this long whatever the clock says (see <see cref="GameOptions.FixedFrameTime"/>).</summary>
+    public float? FixedFrameTime { get; set; }
+
     public float NextFrameTime()
     {
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastFrameAt < 0 ? 1f / 60f : (float)(now - lastFrameAt);
         lastFrameAt = now;
-        return dt;
+        return FixedFrameTime ?? dt;
     }
 
-    public void ReadInput(InputState input) => MapInput(Input.Read(), input);
+    /// <summary>Input an input script plays into the window, merged into the devices before they are mapped.</summary>
+    public ScriptedInput Script => feed.Script;
 
-    /// <summary>Gives the devices as read (or as a script changed them) their meaning in the game's input.</summary>
-    public void MapInput(RawDeviceState raw, InputState input) => mapper.Apply(raw, input);
+    public void ReadInput(InputState input) => feed.Apply(Input.Read(), input);
 
     public void OnSceneLoaded(Scene loaded) => scene.OnSceneLoaded(loaded);
 

@@ -23,7 +23,6 @@ public static class GameContentCheck
     public static IReadOnlyList<string> CheckTemplates(ContentLibrary content)
     {
         var faults = new List<string>();
-        var previous = Host.CurrentOrNull;
         using (var scratch = new Host(new HostOptions { Scenes = content, Store = new InMemoryKeyValueStore() }))
         {
             foreach (var name in content.TemplateNames)
@@ -36,7 +35,6 @@ public static class GameContentCheck
                 if (HasGamePart(obj)) CheckCharacter(name, obj, faults);
             }
         }
-        previous?.MakeCurrent();
         return faults;
     }
 

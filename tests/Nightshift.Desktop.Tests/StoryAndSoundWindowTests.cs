@@ -66,13 +66,14 @@ public sealed class StoryAndSoundWindowTests : IDisposable
         using var session = Open(0, "0.017 tap 640 492");
         var host = session.Host;
         host.StepUntil(() => host.Time.RealTime >= 0.5, 200);
-        Msg.instance!.ShowMsg("Well done. You survived. Level clear.");
+        var banner = host.Singletons.Get<Msg>()!;
+        banner.ShowMsg("Well done. You survived. Level clear.");
         host.StepUntil(() => host.Time.RealTime >= 1.6, 200);
         var shot = Path.Combine(folder, "banner.png");
         session.Backend.CaptureNextFrame(shot);
         session.Step();
 
-        Assert.Equal("Well done. You survived. Level clear.", Msg.instance.MsgText!.Text);
+        Assert.Equal("Well done. You survived. Level clear.", banner.MsgText!.Text);
         var image = Screenshot.Load(shot);
         // The dark card across the top middle, its amber bar and the light text on it.
         Assert.True(image.CountNear(280, 120, 1000, 170, new Color(16, 21, 34, 255), 12) > 12000, "the banner's card is down");

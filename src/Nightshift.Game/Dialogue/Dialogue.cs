@@ -35,7 +35,7 @@ public sealed class Dialogue : Behaviour
     public EventList? actions;
 
     /// <summary>Shows this line now.</summary>
-    public void TriggerDialogue() => DialogueManager.instance?.ShowDialogue(this);
+    public void TriggerDialogue() => Host.Singletons.Get<DialogueManager>()?.ShowDialogue(this);
 
     /// <summary>Shows this line after a delay of real seconds, so it comes also while the game is paused.</summary>
     public void TriggerDialogue(float delay) => StartRoutine(triggerAfter(delay));

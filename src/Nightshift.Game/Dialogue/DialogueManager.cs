@@ -65,10 +65,10 @@ public sealed class DialogueManager : Behaviour
 
     private int AutoDialogue
     {
-        get => PlayerprefManager.Instance?.Auto_Dialogue ?? Host.Store.GetInt(ProgressKeys.AutoDialogue, 0);
+        get => Host.Singletons.Get<PlayerprefManager>()?.Auto_Dialogue ?? Host.Store.GetInt(ProgressKeys.AutoDialogue, 0);
         set
         {
-            var prefs = PlayerprefManager.Instance;
+            var prefs = Host.Singletons.Get<PlayerprefManager>();
             if (prefs != null) prefs.Auto_Dialogue = value;
             else Host.Store.SetInt(ProgressKeys.AutoDialogue, value);
         }
@@ -82,9 +82,9 @@ public sealed class DialogueManager : Behaviour
         if (gun != null && gun.ShootingMode)
         {
             gun.ShootingMode = false;
-            PlayerInventoryManager.instance?.SetWeapon(-1);
+            Host.Singletons.Get<PlayerInventoryManager>()?.SetWeapon(-1);
         }
-        if (d.AutoHideUI) UImanager.Instance?.TurnPlayerControls(false);
+        if (d.AutoHideUI) Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
         if (d.HideOutline) SetOutline(false);
 
         var actor = d.actorAnimator;
@@ -99,7 +99,7 @@ public sealed class DialogueManager : Behaviour
         typing = false;
         if (DialogueText.IsAlive()) StartRoutine(typeLine(DialogueText!, d.dialogueText ?? ""));
         if (dialogueTitleText.IsAlive()) dialogueTitleText!.Text = d.dialogueTitle ?? "";
-        if (d.CameraTarget >= DialogueCam.PlayerDialogue) CameraManager.Instance?.Set_SDC_State(d.CameraTarget.ToString());
+        if (d.CameraTarget >= DialogueCam.PlayerDialogue) Host.Singletons.Get<CameraManager>()?.Set_SDC_State(d.CameraTarget.ToString());
         ShowPortrait(d.ActorImage);
     }
 
@@ -111,7 +111,7 @@ public sealed class DialogueManager : Behaviour
         var line = CurrentDialogue;
         if (line == null || !line.IsAlive()) return;
         if (line.HideOutline) SetOutline(true);
-        if (line.AutoShowUI) UImanager.Instance?.TurnPlayerControls(true);
+        if (line.AutoShowUI) Host.Singletons.Get<UImanager>()?.TurnPlayerControls(true);
         if (npc_Trigger.IsAlive() && line.AutoExitAnimation) npc_Trigger!.ExitAction();
         EventList.Raise(line.actions);
     }
@@ -119,7 +119,7 @@ public sealed class DialogueManager : Behaviour
     /// <summary>The automatic advance toggle's change.</summary>
     public void AutoDialogueToggle()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         RefreshAutoDialogue();
         if (AutoDialogue == 1 && waitingForNext && NextButton.IsAlive() && NextButton!.ActiveSelf)
         {
@@ -203,13 +203,13 @@ public sealed class DialogueManager : Behaviour
 
     private PlayerShootingManager? PlayerGun()
     {
-        var player = GameManager.Instance?.Player;
-        return player.IsAlive() ? player!.GetComponent<PlayerShootingManager>() : PlayerShootingManager.Instance;
+        var player = Host.Singletons.Get<GameManager>()?.Player;
+        return player.IsAlive() ? player!.GetComponent<PlayerShootingManager>() : Host.Singletons.Get<PlayerShootingManager>();
     }
 
     private void SetOutline(bool on)
     {
-        var outline = playerOutline.IsAlive() ? playerOutline : GameManager.Instance?.playerOutline;
+        var outline = playerOutline.IsAlive() ? playerOutline : Host.Singletons.Get<GameManager>()?.playerOutline;
         if (outline.IsAlive()) outline!.Enabled = on;
     }
 }

@@ -24,7 +24,7 @@ public sealed class PlayerSounds : Behaviour
     /// <summary>The sound of the attack the inventory last recorded; an id with no clip (negative, past the table, empty) plays nothing.</summary>
     public void PlayAttackSound()
     {
-        var inventory = playerInventoryManager.IsAlive() ? playerInventoryManager : PlayerInventoryManager.instance;
+        var inventory = playerInventoryManager.IsAlive() ? playerInventoryManager : Host.Singletons.Get<PlayerInventoryManager>();
         if (inventory == null) return;
         int id = inventory.attackId;
         var sounds = attackSounds;
@@ -41,7 +41,7 @@ public sealed class PlayerSounds : Behaviour
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>() ?? audioSource;
-        playerInventoryManager = PlayerInventoryManager.instance;
+        playerInventoryManager = Host.Singletons.Get<PlayerInventoryManager>();
     }
 
     private void Play(AudioClip? clip)

@@ -21,7 +21,7 @@ public sealed class PopUpMsg : Behaviour
     public SceneObject? popUp;
 
     /// <summary>The page <see cref="GetTime"/> asks (a setting).</summary>
-    public string timePageUrl = "https://worldtimeapi.org/api/timezone/Etc/UTC";
+    public string timeUrl = "http://worldclockapi.com/api/json/utc/now";
 
     private readonly List<TweenPlayer> tweens = new();
 
@@ -49,12 +49,12 @@ public sealed class PopUpMsg : Behaviour
 
     private IEnumerator getTime()
     {
-        if (!WebAddress.IsHttp(timePageUrl))
+        if (!WebAddress.IsHttp(timeUrl))
         {
-            Host.Log.Warning($"The time page's address is not an http or https address: \"{timePageUrl}\".");
+            Host.Log.Warning($"The time page's address is not an http or https address: \"{timeUrl}\".");
             yield break;
         }
-        var request = Host.Web.Get(timePageUrl);
+        var request = Host.Web.Get(timeUrl);
         while (!request.IsDone) yield return null;
         if (request.Error != null) Host.Log.Info($"The time page did not answer: {request.Error}");
         Host.Log.Info("Time on the server is now: " + request.Text);

@@ -27,7 +27,7 @@ public sealed class Sound : Behaviour
     /// <summary>The button's click: the click sound first, then the switch.</summary>
     public void On_Click_Sound_Button()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         // One read, then one branch: reading again after storing 1 would switch straight back off.
         int state = Sound_State;
         if (state == 0)

@@ -8,7 +8,7 @@ namespace Nightshift.Game.Dialogue;
 
 /// <summary>
 /// The volume slider beside the sound button. The volume is stored in whole percent under
-/// "SoundVolume" (100 on a fresh install) and is the level sound plays at while sound is on;
+/// "SoundVolume" (80 on a fresh install, as the main menu shows it) and is the level sound plays at while sound is on;
 /// moving the slider with sound off only stores it for when sound comes back.
 /// </summary>
 public sealed class SoundVolume : Behaviour

@@ -22,6 +22,9 @@ public sealed class GameManager : Behaviour
     public const string SelectionScene = "Selections";
     public const int LastLevelIndex = 29;
 
+    /// <summary>The player's guide arrow, put away when a civilian's killing fails the level.</summary>
+    public const string ArrowName = "Arrow";
+
     public List<Level> levels = new();
     public Level? CurrentLevel;
     public List<SceneObject> enemyList = new();
@@ -30,7 +33,7 @@ public sealed class GameManager : Behaviour
     public ObjectTemplate? CivilianTemplate;
     public SceneObject? Player;
     public Transform[] civilianPoints = Array.Empty<Transform>();
-    public OrbitCamera? freeLookRig;
+    public FreeLookRig? freeLookRig;
     public bool customLevel;
     public int customLevelNumber;
     public float temp;
@@ -43,7 +46,12 @@ public sealed class GameManager : Behaviour
     private static readonly Wait InterstitialLead = Wait.ForSeconds(0.25f);
     private static readonly Wait InterstitialShow = Wait.ForSeconds(1.25f);
 
+    private static readonly Wait CivilianFailDelay = Wait.ForSeconds(1.5f);
+
     private LevelEnding ending;
+    private Health? dyingNow;
+    private readonly HashSet<Health> countedDeaths = new();
+    private bool civilianFailPending;
     private bool repeatedEndingLogged;
 
     public static GameManager? Instance => SceneSingleton.Get<GameManager>();
@@ -52,7 +60,7 @@ public sealed class GameManager : Behaviour
     /// <summary>How the level ended so far (None while it is being played).</summary>
     public LevelEnding Ending => ending;
 
-    private PlayerprefManager? Prefs => PlayerprefManager.Instance;
+    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
     private int StoredLevel => Prefs?.Current_Level ?? Host.Store.GetInt(ProgressKeys.CurrentLevel);
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;
@@ -69,7 +77,42 @@ public sealed class GameManager : Behaviour
     public Transform? GetCivilianPoint() =>
         civilianPoints.Length == 0 ? null : civilianPoints[Host.Random.Range(0, civilianPoints.Length)];
 
-    public void EnemyDied() => EnemyCounter.Instance?.EnemyDied();
+    /// <summary>
+    /// An enemy died. Called from a death list, it counts the character whose list is running, once:
+    /// a level may wire both this and the enemy's own death call, and the death still counts once.
+    /// Called from anywhere else (a scripted step), every call counts.
+    /// </summary>
+    public void EnemyDied() => CountEnemyDeath(dyingNow);
+
+    /// <summary>Counts the death of <paramref name="enemy"/> once, however many wires report it; null counts every call.</summary>
+    public void CountEnemyDeath(Health? enemy)
+    {
+        enemy ??= dyingNow;
+        if (enemy != null && !countedDeaths.Add(enemy)) return;
+        Host.Singletons.Get<EnemyCounter>()?.EnemyDied();
+    }
+
+    /// <summary>Marks whose death list runs from now until <see cref="EndDeathList"/>; returns the one it replaces.</summary>
+    public Health? BeginDeathList(Health dying)
+    {
+        var outer = dyingNow;
+        dyingNow = dying;
+        return outer;
+    }
+
+    public void EndDeathList(Health? outer) => dyingNow = outer;
+
+    /// <summary>
+    /// A civilian was killed: the level fails 1.5 s later. The wait runs here, not on the civilian,
+    /// so it holds even when the body is cleared away first. A level that ends meanwhile (cleared,
+    /// say) keeps that ending, and a second killing while the first wait runs adds nothing.
+    /// </summary>
+    public void CivilianKilled()
+    {
+        if (civilianFailPending || ending != LevelEnding.None) return;
+        civilianFailPending = true;
+        StartRoutine(failForCivilian());
+    }
 
     /// <summary>Auto-aim: turns the player toward the nearest listed enemy and locks the camera behind it briefly.</summary>
     public void Fire()
@@ -96,24 +139,24 @@ public sealed class GameManager : Behaviour
 
     public void ChangeFreeLookMode()
     {
-        if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.WorldSpace;
+        if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.SimpleFollowWithWorldUp;
     }
 
     public void LevelFailed()
     {
         if (!TryEnd(LevelEnding.Failed)) return;
-        var sound = SoundManager.instance;
+        var sound = Host.Singletons.Get<SoundManager>();
         sound?.GameLoose();
-        UImanager.Instance?.TurnPlayerControls(false);
+        Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
         TurnOnLastCamera();
-        UImanager.Instance?.OnLevelFail();
+        Host.Singletons.Get<UImanager>()?.OnLevelFail();
         SetPlayerShooting(false);
         SetOutline(false);
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
-        AdsController.Instance?.LevelPauseCompletePanel();
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
     }
 
     public void LevelTimeOut()
@@ -122,18 +165,18 @@ public sealed class GameManager : Behaviour
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
-        UImanager.Instance?.OnLevelFail();
+        Host.Singletons.Get<UImanager>()?.OnLevelFail();
     }
 
-    public void TurnOnLastCamera() => CameraManager.Instance?.LastCutsceneCamera();
+    public void TurnOnLastCamera() => Host.Singletons.Get<CameraManager>()?.LastCutsceneCamera();
 
     public void LevelClear()
     {
         if (!TryEnd(LevelEnding.Cleared)) return;
-        var sound = SoundManager.instance;
+        var sound = Host.Singletons.Get<SoundManager>();
         sound?.TurnBG_Sound(false);
         sound?.GameWin();
-        UImanager.Instance?.TurnPlayerControls(false);
+        Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
         StopClock();
         StartRoutine(waitForWinPanel());
 
@@ -149,15 +192,24 @@ public sealed class GameManager : Behaviour
     public IEnumerator waitForWinPanel()
     {
         yield return WinPanelDelay;
-        var hud = UImanager.Instance;
+        var hud = Host.Singletons.Get<UImanager>();
         hud?.WinPanel?.SetActive(true);
         hud?.hudSystem?.SetActive(false);
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
-        AdsController.Instance?.LevelPauseCompletePanel();
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
         int reward = CurrentLevel?.LevelReward ?? 0;
         var prefs = Prefs;
         if (prefs != null) prefs.Player_Coins += reward;
         hud?.ShowLevelReward(reward);
+    }
+
+    private IEnumerator failForCivilian()
+    {
+        yield return CivilianFailDelay;
+        civilianFailPending = false;
+        if (ending == LevelEnding.None) LevelFailed();
+        var arrow = Player.IsAlive() ? Player!.Transform.Find(ArrowName) : null;
+        arrow?.SceneObject.SetActive(false);
     }
 
     /// <summary>Makes a transform a root of the scene.</summary>
@@ -168,25 +220,25 @@ public sealed class GameManager : Behaviour
 
     public void OnPauseButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(0);
-        UImanager.Instance?.PausePanel?.SetActive(true);
-        UImanager.Instance?.hudSystem?.SetActive(false);
-        AdsController.Instance?.LevelPauseCompletePanel();
+        Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(true);
+        Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(false);
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
     }
 
     public void OnResumeButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(1);
-        UImanager.Instance?.PausePanel?.SetActive(false);
-        UImanager.Instance?.hudSystem?.SetActive(true);
-        AdsController.Instance?.HideBannerNative();
+        Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(false);
+        Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(true);
+        Host.Singletons.Get<AdsController>()?.HideBannerNative();
     }
 
     public void OnRestartButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(1);
         if (Prefs != null) Prefs.Load_Level_Selection = 2;
         Host.Scenes.Load(SelectionScene);
@@ -194,14 +246,14 @@ public sealed class GameManager : Behaviour
 
     public void OnMainMenuButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(1);
         Host.Scenes.Load(SelectionScene);
     }
 
     public void OnNextLevel()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         var prefs = Prefs;
         if (prefs != null)
         {
@@ -217,7 +269,7 @@ public sealed class GameManager : Behaviour
     public IEnumerator SHowIntersialAds()
     {
         SetTimeScale(1);
-        var ads = AdsController.Instance;
+        var ads = Host.Singletons.Get<AdsController>();
         ads?._LoadingScreen?.SetActive(true);
         yield return InterstitialLead;
         ads?.ShowInterstitial();
@@ -245,7 +297,7 @@ public sealed class GameManager : Behaviour
         {
             Host.Log.Error($"Stored level {index} has no level in this scene ({levels.Count} levels); nothing was started.");
         }
-        AdsController.Instance?.HideBannerNative();
+        AdsController.FindOrCreate(Host)?.HideBannerNative();
     }
 
     protected override void Update()
@@ -280,9 +332,9 @@ public sealed class GameManager : Behaviour
 
     private static float DistanceOf(SceneObject enemy) => enemy.GetComponent<EnemyHealth>()?.distanceFromPlayer ?? float.MaxValue;
 
-    private static void StopClock()
+    private void StopClock()
     {
-        var timer = Timer.Instance;
+        var timer = Host.Singletons.Get<Timer>();
         if (timer != null) timer.run = false;
     }
 

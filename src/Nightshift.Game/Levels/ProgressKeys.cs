@@ -27,5 +27,5 @@ public static class ProgressKeys
     public const int DefaultCoins = 100;
     public const int DefaultEnergyBars = 20;
     public const int DefaultSoundState = 1;
-    public const int DefaultSoundVolume = 100;
+    public const int DefaultSoundVolume = 80;
 }

@@ -35,6 +35,9 @@ public sealed class AttackManager : Behaviour
 
     private const int BaseLayer = 0;
 
+    /// <summary>The tag of the bystanders whom only the player's blows can hurt.</summary>
+    public const string CivilianTag = "Civilian";
+
     // The blow walks a copy, so a death that changes who is in reach cannot disturb it.
     private readonly List<Health> struck = new();
 
@@ -49,7 +52,7 @@ public sealed class AttackManager : Behaviour
     {
         if (isPlayer)
         {
-            var inventory = PlayerInventoryManager.instance;
+            var inventory = Host.Singletons.Get<PlayerInventoryManager>();
             if (inventory != null) inventory.attackId = attackType;
         }
 
@@ -64,12 +67,15 @@ public sealed class AttackManager : Behaviour
         {
             var target = struck[i];
             if (target == null || !target.IsAlive()) continue; // destroyed since it came into reach
+            // An intruder's blow passes over a bystander: a civilian's death fails the level as the
+            // player's doing, so only the player's blows may cause it.
+            if (!isPlayer && target.SceneObject.Tag == CivilianTag) continue;
             target.HealthDown(Damage);
             LastBlowStruck++;
             if (isPlayer && !target.isDead)
             {
                 LastBlowSounds++;
-                PlayerSounds.instance?.PlayAttackSound();
+                Host.Singletons.Get<PlayerSounds>()?.PlayAttackSound();
             }
         }
         struck.Clear();
@@ -91,7 +97,7 @@ public sealed class AttackManager : Behaviour
             if (type < 0) type = AttackTypeOf(animator.GetNextStateName(BaseLayer));
             if (type >= 0) return type;
         }
-        return PlayerInventoryManager.instance?.attackId ?? 0;
+        return Host.Singletons.Get<PlayerInventoryManager>()?.attackId ?? 0;
     }
 
     private int AttackTypeOf(string state)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Levels;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
@@ -82,10 +83,10 @@ public class Health : Behaviour
         if (CurrentHealth <= 0)
         {
             Dead();
-            if (isPlayer) PlayerSounds.instance?.PlayDeathSound();
+            if (isPlayer) Host.Singletons.Get<PlayerSounds>()?.PlayDeathSound();
             return;
         }
-        if (TryPlayHitReaction() && isPlayer) PlayerSounds.instance?.PlayHitSound();
+        if (TryPlayHitReaction() && isPlayer) Host.Singletons.Get<PlayerSounds>()?.PlayHitSound();
     }
 
     /// <summary>The death sequence: collider off, body kinematic, one of the five falls, then <see cref="OnDead"/>.</summary>
@@ -106,7 +107,18 @@ public class Health : Behaviour
             animator.SetInteger("Death", Host.Random.Range(0, 5));
         }
 
-        EventList.Raise(OnDead);
+        // The game controller learns whose death list runs, so a death wired to the enemy count
+        // twice (the list and the enemy's own death call) still counts once.
+        var game = Host.Singletons.Get<GameManager>();
+        var outer = game?.BeginDeathList(this);
+        try
+        {
+            EventList.Raise(OnDead);
+        }
+        finally
+        {
+            game?.EndDeathList(outer);
+        }
 
         if (autoDestroy) Destroy(SceneObject, destroyAfter);
     }

@@ -9,9 +9,12 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 {
     private readonly HttpClient http;
 
+    /// <summary>The longest body read; a longer answer fails the request instead of filling memory.</summary>
+    public const int MaxBodyBytes = 1024 * 1024;
+
     public HttpWebClient(TimeSpan? timeout = null)
     {
-        http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+        http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxBodyBytes };
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Nightshift/1.0");
     }
 

@@ -10,7 +10,7 @@ namespace Nightshift.Platform.UI;
 /// element under it (on what was drawn last frame, which is what the player touched), turns the wheel
 /// into scrolling, refreshes the controls' looks, and lays every canvas out for drawing.
 /// </summary>
-public sealed class UiSystem : IFrameSystem
+public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
 {
     /// <summary>Pixels a press may move before a scroll view above the pressed control takes it over as a drag.</summary>
     public const float DragThreshold = 10f;
@@ -18,12 +18,14 @@ public sealed class UiSystem : IFrameSystem
     private readonly Host host;
     private readonly List<Canvas> canvases = new();
     private readonly List<Press> presses = new();
+    private readonly List<BackHandler> backHandlers = new();
     private IPointerHandler? hovered;
 
     private UiSystem(Host host)
     {
         this.host = host;
         host.AddFrameSystem(this);
+        host.Input.InterfaceHitTest = this;
     }
 
     public static UiSystem Of(Host host) => host.Services.GetOrAdd(static h => new UiSystem(h));
@@ -38,15 +40,21 @@ public sealed class UiSystem : IFrameSystem
 
     internal void Remove(Canvas canvas) => canvases.Remove(canvas);
 
+    internal void AddBackHandler(BackHandler handler)
+    {
+        if (!backHandlers.Contains(handler)) backHandlers.Add(handler);
+    }
+
+    internal void RemoveBackHandler(BackHandler handler) => backHandlers.Remove(handler);
+
     public void Frame(float deltaTime)
     {
-        SortCanvases();
         var input = host.Input;
         var screen = input.ScreenSize;
-        for (int i = 0; i < canvases.Count; i++)
-            if (!canvases[i].HasLayout) canvases[i].Layout(screen);
+        LayOutNewCanvases();
 
         HandleTouches(input);
+        HandleBackKeys(input);
 
         float wheel = input.GetAxis(AxisNames.MouseScrollWheel);
         if (wheel != 0 && Raycast(input.PointerPosition, out var hit))
@@ -59,6 +67,59 @@ public sealed class UiSystem : IFrameSystem
             canvases[i].Layout(screen);
             RefreshControls(canvases[i]);
         }
+    }
+
+    /// <summary>Asked by the input as a touch begins: whether it lands on the interface (and so belongs to it).</summary>
+    bool IInterfaceHitTest.IsOverInterface(Vector2 screenPoint)
+    {
+        LayOutNewCanvases();
+        return Raycast(screenPoint, out _);
+    }
+
+    /// <summary>Canvases never laid out yet (shown since the last frame) get their layout, so they can be touched.</summary>
+    private void LayOutNewCanvases()
+    {
+        SortCanvases();
+        var screen = host.Input.ScreenSize;
+        for (int i = 0; i < canvases.Count; i++)
+            if (!canvases[i].HasLayout) canvases[i].Layout(screen);
+    }
+
+    /// <summary>The back handler that the back key reaches now (see <see cref="BackHandler"/>), or null.</summary>
+    public BackHandler? TopBackHandler()
+    {
+        if (backHandlers.Count == 0) return null;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var nodes = canvases[c].Nodes;
+            for (int i = nodes.Count - 1; i >= 0; i--)
+            {
+                var obj = nodes[i].Object;
+                for (int h = 0; h < backHandlers.Count; h++)
+                    if (backHandlers[h].SceneObject == obj && backHandlers[h].IsActiveAndEnabled) return backHandlers[h];
+            }
+        }
+        // Outside the interface: the screen's own, the latest shown first.
+        for (int h = backHandlers.Count - 1; h >= 0; h--)
+            if (backHandlers[h].IsActiveAndEnabled && !InAnyCanvas(backHandlers[h].SceneObject)) return backHandlers[h];
+        return null;
+    }
+
+    private void HandleBackKeys(InputState input)
+    {
+        bool back = input.WentDown(BackHandler.BackKey);
+        bool pause = input.WentDown(BackHandler.PauseKey);
+        if (!back && !pause) return;
+        var top = TopBackHandler();
+        if (top != null && (back || top.AnswersPause)) top.Answer();
+    }
+
+    private bool InAnyCanvas(SceneObject obj)
+    {
+        for (int c = 0; c < canvases.Count; c++)
+            for (var t = obj.Transform; t != null; t = t.Parent)
+                if (t == canvases[c].Transform) return true;
+        return false;
     }
 
     /// <summary>The topmost element under a screen point that catches the pointer.</summary>
@@ -89,13 +150,8 @@ public sealed class UiSystem : IFrameSystem
         return FindUp<IDragHandler>(hit.Object, hit.Canvas) != null;
     }
 
-    /// <summary>Whether a finger that is down began its press on the interface.</summary>
-    public bool IsTouchOnInterface(int fingerId)
-    {
-        for (int i = 0; i < presses.Count; i++)
-            if (presses[i].FingerId == fingerId) return presses[i].OnInterface;
-        return false;
-    }
+    /// <summary>Whether a finger that is down began its press on the interface (the input settles it as the touch begins).</summary>
+    public bool IsTouchOnInterface(int fingerId) => host.Input.IsTouchOnInterface(fingerId);
 
     private void HandleTouches(InputState input)
     {
@@ -149,9 +205,9 @@ public sealed class UiSystem : IFrameSystem
     private void BeginPress(in Touch touch)
     {
         var press = new Press { FingerId = touch.FingerId, PressPosition = touch.Position };
-        if (Raycast(touch.Position, out var hit))
+        // A touch the input gave to the world stays the world's, even if an element appeared under it since.
+        if (host.Input.IsTouchOnInterface(touch.FingerId) && Raycast(touch.Position, out var hit))
         {
-            press.OnInterface = true;
             press.Scale = hit.Canvas.Scale;
             var handler = FindUp<IPointerHandler>(hit.Object, hit.Canvas);
             if (handler is { AcceptsPointer: true }) press.Handler = handler;
@@ -265,7 +321,6 @@ public sealed class UiSystem : IFrameSystem
         public IDragHandler? Drag;
         public bool Dragging;
         public float Moved;
-        public bool OnInterface;
         public float Scale;
     }
 }

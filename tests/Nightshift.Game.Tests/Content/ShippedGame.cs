@@ -34,8 +34,8 @@ public sealed class ShippedGame : IDisposable
     public Scene Scene => Host.Scenes.Active;
     public ScriptedInput Script => ((HeadlessBackend)Host.Backend).Script;
 
-    public GameManager Game => GameManager.Instance!;
-    public UImanager Hud => UImanager.Instance!;
+    public GameManager Game => Host.Singletons.Get<GameManager>()!;
+    public UImanager Hud => Host.Singletons.Get<UImanager>()!;
     public Level Level => Game.CurrentLevel!;
     public SceneObject Player => Game.Player!;
 
@@ -53,6 +53,20 @@ public sealed class ShippedGame : IDisposable
     {
         Button("HUD/Level Detail Panel/Card/Start Button").Click();
         Host.Step();
+        return this;
+    }
+
+    /// <summary>Reads a level's opening story to its end, tapping NEXT on each line once it is typed.</summary>
+    public ShippedGame ReadTheStory()
+    {
+        var panel = Host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>();
+        for (int line = 0; panel?.DialoguePanel != null && panel.DialoguePanel.ActiveSelf; line++)
+        {
+            Assert.True(line < 20, "the story does not end");
+            Assert.True(Host.StepUntil(() => panel.NextButton!.ActiveInHierarchy, 600), "a story line never finished typing");
+            Button("HUD/Dialogue/Dialogue Panel/Next Button").Click();
+            Host.Step();
+        }
         return this;
     }
 

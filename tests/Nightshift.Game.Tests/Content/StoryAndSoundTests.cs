@@ -17,7 +17,6 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
 
     public StoryAndSoundTests(ShippedContent content) => this.content = content;
 
-    private static DialogueManager Panel => DialogueManager.instance!;
 
     private static string LiveCamera(ShippedGame game)
     {
@@ -29,6 +28,7 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
     public void TheParkingDeckOpensWithMarcosStoryTwoSpeakersEachFramedAndGesturing()
     {
         using var game = new ShippedGame(content.Library).StartLevel(ParkingDeck);
+        var Panel = game.Host.Singletons.Get<DialogueManager>()!;
         var marco = game.Get("Levels/Level 3/Marco").GetComponent<Animator>()!;
         var guard = game.Player.GetComponent<Animator>()!;
         var alarm = game.Level.GetComponent<LevelAlarm>()!;
@@ -75,6 +75,7 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
         using var game = new ShippedGame(content.Library);
         game.Store.SetInt(ProgressKeys.AutoDialogue, 1);
         game.StartLevel(ParkingDeck).PressStart();
+        var Panel = game.Host.Singletons.Get<DialogueManager>()!;
         var alarm = game.Level.GetComponent<LevelAlarm>()!;
         Assert.True(game.Get("HUD/Dialogue/Dialogue Panel/Auto Toggle").GetComponent<Nightshift.Platform.UI.Toggle>()!.IsOn);
 
@@ -109,10 +110,11 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
     public void TheShippedScenesSoundClipsAreAllSet()
     {
         using var game = new ShippedGame(content.Library).StartLevel(0);
-        var clips = SoundManager.instance!.soundClips;
+        var manager = game.Host.Singletons.Get<SoundManager>()!;
+        var clips = manager.soundClips;
         Assert.All(new AudioClip?[] { clips.ButtonClick, clips.CoinSound, clips.PopUpSound, clips.Achievement, clips.Win, clips.Loose, clips.Hit, clips.GunShot },
             c => Assert.NotNull(c));
-        var music = SoundManager.instance.BG_Sound!;
+        var music = manager.BG_Sound!;
         Assert.True(music.IsPlaying);
         Assert.True(music.Loop);
     }

@@ -127,7 +127,7 @@ public class MessageTests
         var web = new ScriptedWebClient();
         using var host = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), Web = web, RethrowComponentErrors = true });
         var popUp = host.Scenes.Active.CreateObject("Messages").AddComponent<PopUpMsg>();
-        web.Answer(popUp.timePageUrl, "{\"utc_datetime\":\"2026-12-24T15:00:00Z\"}");
+        web.Answer(popUp.timeUrl, "{\"utc_datetime\":\"2026-12-24T15:00:00Z\"}");
         popUp.GetTime();
         host.StepFrames(2);
         Assert.Contains(host.Log.Lines, l => l.Message == "Time on the server is now: {\"utc_datetime\":\"2026-12-24T15:00:00Z\"}");

@@ -56,17 +56,18 @@ public class SoundTests
         using var menu = new SoundMenu(store, withSlider: false);
         Assert.True(menu.On.ActiveSelf);
         Assert.False(menu.Off.ActiveSelf);
-        Assert.Equal(1, menu.Listener);
+        // A fresh profile: sound on at the volume's first setting, 80 %.
+        Assert.Equal(0.8f, menu.Listener, 3);
         SoundCheck.Heard(menu.Host);
 
-        (int stored, bool on, float volume)[] expected = [(0, false, 0), (1, true, 1), (0, false, 0)];
+        (int stored, bool on, float volume)[] expected = [(0, false, 0), (1, true, 0.8f), (0, false, 0)];
         foreach (var (stored, on, volume) in expected)
         {
             menu.Button.On_Click_Sound_Button();
             Assert.Equal(stored, store.GetInt(ProgressKeys.SoundState));
             Assert.Equal(on, menu.On.ActiveSelf);
             Assert.Equal(!on, menu.Off.ActiveSelf);
-            Assert.Equal(volume, menu.Listener);
+            Assert.Equal(volume, menu.Listener, 3);
             Assert.Equal(["click"], SoundCheck.Heard(menu.Host));
         }
     }
@@ -95,7 +96,7 @@ public class SoundTests
             using (var store = new SqliteKeyValueStore(path))
             using (var menu = new SoundMenu(store))
             {
-                Assert.Equal(1f, menu.Slider!.Value);
+                Assert.Equal(0.8f, menu.Slider!.Value, 3);
                 menu.Slider.Value = 0.2f;
                 Assert.Equal(0.2f, menu.Listener, 3);
                 menu.Button.On_Click_Sound_Button();
