@@ -161,11 +161,13 @@ public sealed class DialogueManager : Behaviour
     {
         EventList.Raise(CurrentDialogue?.OnDialogueStart);
         NextButton?.SetActive(false);
-        label.Text = "";
+        // The label is the line's alone while it types (a typing started there later takes it over).
+        int claim = LabelTyping.Claim(label);
         audioSource?.Play();
         typing = true;
         foreach (var ch in text)
         {
+            if (!LabelTyping.Owns(label, claim)) break;
             label.Text += ch;
             yield return Wait.ForScaledFrame;
         }

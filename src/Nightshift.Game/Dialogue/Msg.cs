@@ -69,10 +69,11 @@ public sealed class Msg : Behaviour
 
     private IEnumerator typing(TextLabel label, string text)
     {
-        label.Text = "";
+        int claim = LabelTyping.Claim(label);
         yield return TypingLead;
         foreach (var ch in text)
         {
+            if (!LabelTyping.Owns(label, claim)) yield break;
             label.Text += ch;
             yield return Wait.ForScaledFrame;
         }

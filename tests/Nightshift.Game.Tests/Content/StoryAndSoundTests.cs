@@ -107,6 +107,26 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
+    public void ThePausePanelsSoundButtonSilencesTheGameAndBringsItBack()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
+        game.Button("HUD/HUD System/Pause Button").Click();
+        game.Host.Step();
+        const string button = "HUD/Pause Panel/Card/Sound Button";
+        Assert.True(game.Get(button + "/Sound On").ActiveInHierarchy);
+
+        game.Button(button).Click();
+        Assert.Equal(0, game.Store.GetInt(ProgressKeys.SoundState));
+        Assert.Equal(0, AudioSystem.Of(game.Host).ListenerVolume);
+        Assert.True(game.Get(button + "/Sound Off").ActiveInHierarchy);
+        Assert.False(game.Get(button + "/Sound On").ActiveInHierarchy);
+
+        game.Button(button).Click();
+        Assert.Equal(1, game.Store.GetInt(ProgressKeys.SoundState));
+        Assert.Equal(ProgressKeys.DefaultSoundVolume / 100f, AudioSystem.Of(game.Host).ListenerVolume, 3);
+    }
+
+    [Fact]
     public void TheShippedScenesSoundClipsAreAllSet()
     {
         using var game = new ShippedGame(content.Library).StartLevel(0);
