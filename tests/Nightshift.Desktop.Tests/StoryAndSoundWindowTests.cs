@@ -36,7 +36,8 @@ public sealed class StoryAndSoundWindowTests : IDisposable
     [WindowFact]
     public void MidLineThePanelShowsThePortraitTheTypedTextAndTheSpeakerFramed()
     {
-        using var session = Open(2, "0.017 tap 640 492");
+        // The Parking Deck opens with Marco's story, before the briefing.
+        using var session = Open(2, "# no input: the story opens by itself");
         var host = session.Host;
         var shot = Path.Combine(folder, "story.png");
         host.StepUntil(() => host.Time.RealTime >= 1.2, 400);

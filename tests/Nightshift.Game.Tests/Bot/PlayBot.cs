@@ -129,8 +129,22 @@ public sealed class PlayBot : IDisposable
     /// <summary>Taps START on the briefing once it is drawn, and checks that the briefing went away.</summary>
     public void PressStart()
     {
+        // A level may tell its story first (it opens a frame after the set-up); the briefing follows it.
+        WaitUntil(() => Eyes.DialogueShows || Eyes.BriefingShows, "waiting for the briefing or a story line", 1f);
+        ReadStory();
         TapButton(StartButton, "START on the briefing");
         WaitUntil(() => !Eyes.BriefingShows, "waiting for the briefing to close after tapping START", 0.5f);
+    }
+
+    /// <summary>Reads story lines while one shows: lets go of the stick and taps NEXT once each is typed.</summary>
+    public void ReadStory()
+    {
+        while (Eyes.DialogueShows)
+        {
+            Release();
+            WaitUntil(() => !Eyes.DialogueShows || Eyes.TryButton(DialogueNextButton, out _, out _, out _), "waiting for the story line to be typed", 5f);
+            if (Eyes.DialogueShows) TapButton(DialogueNextButton, "NEXT on the story line");
+        }
     }
 
     /// <summary>
@@ -173,10 +187,7 @@ public sealed class PlayBot : IDisposable
         {
             if (Eyes.DialogueShows)
             {
-                // A story line: let go of the stick, read it, and tap NEXT once it is typed.
-                Release();
-                WaitUntil(() => !Eyes.DialogueShows || Eyes.TryButton(DialogueNextButton, out _, out _, out _), "waiting for the story line to be typed", 5f);
-                if (Eyes.DialogueShows) TapButton(DialogueNextButton, "NEXT on the story line");
+                ReadStory();
                 continue;
             }
             var living = Eyes.LivingEnemies();

@@ -51,6 +51,8 @@ public sealed class ShippedGame : IDisposable
     /// <summary>Presses the briefing's START button, as the player does to begin.</summary>
     public ShippedGame PressStart()
     {
+        // A level may tell its story before the briefing.
+        ReadTheStory();
         Button("HUD/Level Detail Panel/Card/Start Button").Click();
         Host.Step();
         return this;
@@ -60,6 +62,9 @@ public sealed class ShippedGame : IDisposable
     public ShippedGame ReadTheStory()
     {
         var panel = Host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>();
+        // A story opens a frame after the set-up.
+        if (panel?.DialoguePanel != null && !Hud.LevelDetailPanel!.ActiveSelf)
+            Host.StepUntil(() => panel.DialoguePanel.ActiveSelf || Hud.LevelDetailPanel.ActiveSelf, 10);
         for (int line = 0; panel?.DialoguePanel != null && panel.DialoguePanel.ActiveSelf; line++)
         {
             Assert.True(line < 20, "the story does not end");

@@ -33,9 +33,11 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
         var guard = game.Player.GetComponent<Animator>()!;
         var alarm = game.Level.GetComponent<LevelAlarm>()!;
 
-        // The first line waits under the briefing; START lets it type.
+        // The story comes before the briefing (a frame after the set-up), in running game time.
+        game.Host.Step();
         Assert.True(Panel.DialoguePanel!.ActiveSelf);
-        game.PressStart();
+        Assert.False(game.Hud.LevelDetailPanel!.ActiveSelf);
+        Assert.Equal(1, game.Host.Time.TimeScale);
 
         (string title, Animator speaker, Animator other, string camera)[] lines =
         [
@@ -61,10 +63,18 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
             game.Host.StepFrames(2);
         }
 
-        // The story is over: the play camera and the controls are back and the deck wakes up.
+        // The story is over: the play camera and the controls are back, and the briefing holds the
+        // deck until START; two seconds into play it wakes up.
         Assert.False(Panel.DialoguePanel.ActiveSelf);
         Assert.Equal("Orbit Camera", LiveCamera(game));
         Assert.True(game.Get("HUD/HUD System/Attack Controls").ActiveSelf);
+        Assert.True(game.Hud.LevelDetailPanel.ActiveSelf);
+        var clock = game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!;
+        Assert.True(clock.run);
+        Assert.Equal(game.Level.LevelTime, clock.CurrentTime); // the story cost the shift no time
+        game.Host.StepSeconds(3);
+        Assert.False(alarm.raised);
+        game.PressStart();
         game.Host.StepSeconds(2.1);
         Assert.True(alarm.raised);
     }
@@ -74,12 +84,11 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
     {
         using var game = new ShippedGame(content.Library);
         game.Store.SetInt(ProgressKeys.AutoDialogue, 1);
-        game.StartLevel(ParkingDeck).PressStart();
+        game.StartLevel(ParkingDeck);
         var Panel = game.Host.Singletons.Get<DialogueManager>()!;
-        var alarm = game.Level.GetComponent<LevelAlarm>()!;
         Assert.True(game.Get("HUD/Dialogue/Dialogue Panel/Auto Toggle").GetComponent<Nightshift.Platform.UI.Toggle>()!.IsOn);
 
-        Assert.True(game.Host.StepUntil(() => alarm.raised, 60 * 30));
+        Assert.True(game.Host.StepUntil(() => game.Hud.LevelDetailPanel!.ActiveSelf, 60 * 30), "the story did not reach the briefing");
         Assert.False(Panel.DialoguePanel!.ActiveSelf);
         Assert.False(game.Get(NextButton).ActiveSelf && Panel.DialoguePanel.ActiveSelf);
     }
