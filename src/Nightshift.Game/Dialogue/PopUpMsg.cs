@@ -56,7 +56,7 @@ public sealed class PopUpMsg : Behaviour
         }
         var request = Host.Web.Get(timeUrl);
         while (!request.IsDone) yield return null;
-        if (request.Error != null) Host.Log.Info($"The time page did not answer: {request.Error}");
-        Host.Log.Info("Time on the server is now: " + request.Text);
+        if (request.Error != null) Host.Log.Debug($"The time page did not answer: {request.Error}");
+        Host.Log.Debug("Time on the server is now: " + request.Text);
     }
 }
