@@ -68,6 +68,11 @@ public sealed class DialogueFixture : IDisposable
         PortraitTween = portrait.AddComponent<TweenPlayer>();
         PortraitTween.Add(new TweenAnimation { Id = DialogueManager.PortraitEntrance, Kind = TweenKind.Scale, From = new(0.5f), To = new(1f), Duration = 0.3f });
 
+        var cameras = scene.CreateObject("Camera States");
+        CameraStates = cameras.AddComponent<Animator>();
+        CameraStates.Controller = animations.Value.GetController("camera_states");
+        cameras.AddComponent<Nightshift.Game.Camera.CameraManager>().SDC_Animator = CameraStates;
+
         Speaker = scene.CreateObject("Marco");
         SpeakerAnimator = Speaker.AddComponent<Animator>();
         SpeakerAnimator.Controller = animations.Value.GetController("humanoid");
@@ -111,6 +116,7 @@ public sealed class DialogueFixture : IDisposable
     public TweenPlayer PortraitTween { get; }
     public SceneObject Speaker { get; }
     public Animator SpeakerAnimator { get; }
+    public Animator CameraStates { get; }
     public Nightshift.Game.Dialogue.Dialogue[] Lines { get; }
     public int[] Starts { get; }
     public int[] Ends { get; }

@@ -142,6 +142,25 @@ public class DialogueTests
         Assert.Equal(0, f.Actions[0]);
     }
 
+    [Theory]
+    [InlineData(DialogueCam.ActorDialogue, "ActorDialogue")]
+    [InlineData(DialogueCam.PlayerDialogue, "PlayerDialogue")]
+    [InlineData(DialogueCam.None, "Player")] // no change: the play camera stays
+    public void EachLineAsksForItsCameraState(DialogueCam camera, string state)
+    {
+        using var f = new DialogueFixture();
+        f.Lines[0].CameraTarget = camera;
+        f.Lines[0].TriggerDialogue();
+        f.Host.Step();
+        Assert.Equal(state, f.CameraStates.GetCurrentStateName());
+        // Closing does not return to the play camera: a line's lists do that where a level wants it.
+        f.TypeOut(f.Lines[0]);
+        f.Lines[0].actions = null;
+        f.Manager.OnNextButton();
+        f.Host.Step();
+        Assert.Equal(state, f.CameraStates.GetCurrentStateName());
+    }
+
     [Fact]
     public void AnEmptyLineRunsBothListsAtOnceAndWaitsForNext()
     {
