@@ -32,12 +32,15 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     private double lastFrameAt = -1;
     private string? capturePath;
 
-    /// <summary>With <paramref name="recordAudio"/>, the sound goes to that WAV file instead of the device.</summary>
-    public DesktopBackend(string dataFolder, DebugLog log, bool mute, string? recordAudio = null)
+    /// <summary>
+    /// With <paramref name="recordAudio"/>, the sound goes to that WAV file instead of the device;
+    /// <paramref name="glyphs"/> are the interface font's glyphs when they were rasterised ahead.
+    /// </summary>
+    public DesktopBackend(string dataFolder, DebugLog log, bool mute, string? recordAudio = null, FontGlyphs? glyphs = null)
     {
         textures = new TextureStore(dataFolder, log);
         scene = new SceneRenderer(textures, log);
-        ui = new InterfaceRenderer(new TextDrawer(log), textures);
+        ui = new InterfaceRenderer(new TextDrawer(log, glyphs), textures);
         audio = recordAudio != null ? new AudioRecorder(recordAudio) : new DesktopAudio(log, mute);
     }
 

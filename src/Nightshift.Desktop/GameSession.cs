@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
+using Nightshift.Desktop.Rendering;
 using Nightshift.Game;
 using Nightshift.Game.Menus;
 using Nightshift.Platform.Ads;
@@ -56,12 +57,31 @@ public sealed class GameSession : IDisposable
             failure = "No display to open the window on: set DISPLAY, or run under xvfb-run for a virtual one.";
             return null;
         }
+        var debugLog = new DebugLog(line =>
+        {
+            if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
+        });
+        var clock = new SystemClock();
+
+        // What needs no window is made on workers while the window opens: the content with its
+        // check, the store, the first scene's plan, the sounds and the ad settings; and the font's glyphs.
+        var preparing = Task.Run(() =>
+        {
+            var prepared = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
+            prepared.Content.CheckScene(options.Scene);
+            _ = prepared.Content.Audio;
+            return (Start: prepared, Ads: AdSettingsFile.Read(options.ContentFolder, debugLog));
+        });
+        var rasterizing = Task.Run(FontGlyphs.Rasterize);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Nightshift");
         if (!Raylib.IsWindowReady())
         {
             failure = "No window could be opened on this display.";
+            rasterizing.Wait();
+            preparing.GetAwaiter().GetResult().Start.Store.Dispose();
             return null;
         }
         failure = null;
@@ -73,15 +93,12 @@ public sealed class GameSession : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         if (!options.IsSmokeRun) Raylib.SetTargetFPS(60);
 
-        var debugLog = new DebugLog(line =>
+        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio, rasterizing.GetAwaiter().GetResult())
         {
-            if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
-        });
-        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio) { FixedFrameTime = options.FixedFrameTime };
-        var clock = new SystemClock();
-        var start = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
+            FixedFrameTime = options.FixedFrameTime,
+        };
+        var (start, adSettings) = preparing.GetAwaiter().GetResult();
         var audio = start.Content.Audio;
-        var adSettings = AdSettingsFile.Read(options.ContentFolder, debugLog);
         if (options.Offline || adSettings.Offline) adSettings.Device.InternetReachable = false;
         adSettings.Networks.Seed = options.Seed;
         var host = new Host(new HostOptions
