@@ -57,7 +57,8 @@ public static class GameApp
             errors.WriteLine(report.Describe("Content", shown: int.MaxValue));
             return ExitBrokenContent;
         }
-        var faults = Nightshift.Game.GameContentCheck.CheckTemplates(content);
+        var faults = new List<string>(Nightshift.Game.GameContentCheck.CheckTemplates(content));
+        faults.AddRange(Nightshift.Game.GameContentCheck.CheckLevels(content));
         if (faults.Count > 0)
         {
             foreach (var fault in faults) errors.WriteLine(fault);
