@@ -44,6 +44,9 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>A message drawn over everything (a scene that failed to load), or null.</summary>
     public string? Overlay { get; set; }
 
+    /// <summary>A dismissible notice drawn out of the way of play (progress that cannot be saved).</summary>
+    public PlayerNotice Notice { get; } = new();
+
     public int FramesDrawn { get; private set; }
 
     /// <summary>Seconds the first frame took to reach the screen, measured from process start.</summary>
@@ -70,7 +73,11 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     public void ReadInput(InputState input) => MapInput(Input.Read(), input);
 
     /// <summary>Gives the devices as read (or as a script changed them) their meaning in the game's input.</summary>
-    public void MapInput(RawDeviceState raw, InputState input) => mapper.Apply(raw, input);
+    public void MapInput(RawDeviceState raw, InputState input)
+    {
+        Notice.ApplyToDevices(raw);
+        mapper.Apply(raw, input);
+    }
 
     public void OnSceneLoaded(Scene loaded) => scene.OnSceneLoaded(loaded);
 
@@ -87,6 +94,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));
         ui.DrawMarkers(list, view, screen, uiScale);
         ui.DrawCanvases(UiSystem.Of(host).Canvases);
+        if (Notice.Text is { } notice) DrawNotice(notice, screen, uiScale);
         if (Overlay != null) DrawOverlay(Overlay, screen, uiScale);
         if (capturePath != null) Capture();
         Raylib.EndDrawing();
@@ -103,6 +111,17 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         var inner = new Platform.UI.RectF(box.X + 24 * scale, box.Y + 24 * scale, box.Width - 48 * scale, box.Height - 48 * scale);
         ui.Text.Draw("The game's data could not be loaded", inner, 34 * scale, TextAlignment.TopLeft, new Color(255, 200, 190, 255), shadow: false);
         ui.Text.Draw(message, inner with { Y = inner.Y + 60 * scale }, 22 * scale, TextAlignment.TopLeft, Color.White, shadow: false);
+    }
+
+    private void DrawNotice(string message, Vector2 screen, float scale)
+    {
+        var box = PlayerNotice.Box(screen);
+        Raylib.DrawRectangleRounded(box.ToRectangle(), 0.18f, 6, new Color(20, 22, 30, 215));
+        Raylib.DrawRectangleRoundedLinesEx(box.ToRectangle(), 0.18f, 6, 2 * scale, new Color(240, 180, 60, 255));
+        var inner = new Platform.UI.RectF(box.X + 16 * scale, box.Y + 10 * scale, box.Width - 32 * scale, box.Height - 34 * scale);
+        ui.Text.Draw(message, inner, 18 * scale, TextAlignment.TopLeft, new Color(255, 236, 200, 255), shadow: false, wrap: true);
+        var hint = new Platform.UI.RectF(inner.X, box.Y + box.Height - 24 * scale, inner.Width, 18 * scale);
+        ui.Text.Draw(PlayerNotice.DismissHint, hint, 14 * scale, TextAlignment.TopRight, new Color(200, 190, 170, 255), shadow: false);
     }
 
     private void Capture()

@@ -17,6 +17,8 @@ namespace Nightshift.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private int noticeShown = -1;
+
     private GameSession(GameOptions options, Host host, DesktopBackend backend, AudioLibrary audio)
     {
         Options = options;
@@ -108,9 +110,10 @@ public sealed class GameSession : IDisposable
         else errors.AddRange(GameContentCheck.CheckTemplates(content));
         session.StartError = host.Scenes.LoadNow(options.Scene);
         if (session.StartError != null) errors.Add(session.StartError);
-        // A broken file is shown on screen instead of a half-made game; so is progress that cannot be kept.
+        // A broken file is shown on screen instead of a half-made game; progress that cannot be
+        // kept is a notice beside play, shown again whenever the store has news.
         if (errors.Count > 0) backend.Overlay = string.Join(Environment.NewLine, errors);
-        else if (store.Notice != null) backend.Overlay = store.Notice;
+        session.ShowStoreNotice();
         errors.AddRange(audio.Errors);
         session.ContentErrors = errors;
         return session;
@@ -120,7 +123,18 @@ public sealed class GameSession : IDisposable
     public bool ShouldClose => Raylib.WindowShouldClose() || Host.App.QuitRequested;
 
     /// <summary>Runs one frame (input, update, draw).</summary>
-    public void Step() => Host.Step();
+    public void Step()
+    {
+        Host.Step();
+        if (Host.Store.NoticeVersion != noticeShown) ShowStoreNotice();
+    }
+
+    // A save that fails mid-game is told at once, not at the next start.
+    private void ShowStoreNotice()
+    {
+        noticeShown = Host.Store.NoticeVersion;
+        if (Host.Store.Notice is { } notice) Backend.Notice.Show(notice);
+    }
 
     public void Dispose()
     {
