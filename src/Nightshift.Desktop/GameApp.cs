@@ -10,6 +10,9 @@ public static class GameApp
     public const int ExitOk = 0;
     public const int ExitNoWindow = 3;
     public const int ExitBrokenContent = 2;
+
+    /// <summary>An option or its value is wrong (the same code: what the program was given is wrong).</summary>
+    public const int ExitUsage = 2;
     public const int ExitScreenshotFailed = 4;
 
     /// <summary>The input script could not be read (the same code as broken content: the run's data is wrong).</summary>
