@@ -15,7 +15,6 @@ namespace Nightshift.Benchmarks;
 public class GameplayBenchmarks
 {
     private ContentLibrary content = null!;
-    private Host loading = null!;
     private Host playing = null!;
 
     [GlobalSetup]
@@ -23,13 +22,12 @@ public class GameplayBenchmarks
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "content");
         content = GameContent.Open(folder);
-        loading = NewHost();
         playing = NewHost();
         var error = playing.Scenes.LoadNow("GamePlay");
         if (error != null) throw new InvalidOperationException(error);
         playing.Step();
         // Past the briefing: the level is being played, the intruders alerted and walking.
-        GameManager.Instance?.SetTimeScale(1);
+        playing.Singletons.Get<GameManager>()?.SetTimeScale(1);
         playing.StepFrames(240);
         if (playing.Time.TimeScale != 1) throw new InvalidOperationException("The level is still frozen; the frame would measure nothing.");
     }
@@ -37,7 +35,6 @@ public class GameplayBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        loading.Dispose();
         playing.Dispose();
     }
 
@@ -45,7 +42,6 @@ public class GameplayBenchmarks
     [Benchmark]
     public void LoadGamePlayAndSetUpLevel1()
     {
-        loading.MakeCurrent();
         var fresh = GameContent.Open(content.ContentFolder);
         using var host = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), Scenes = fresh, Store = new InMemoryKeyValueStore() });
         host.Scenes.LoadNow("GamePlay");
@@ -55,7 +51,6 @@ public class GameplayBenchmarks
     [Benchmark]
     public void FrameOfLevel1()
     {
-        playing.MakeCurrent();
         playing.Step();
     }
 

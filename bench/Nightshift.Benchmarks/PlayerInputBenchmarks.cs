@@ -49,7 +49,7 @@ public class PlayerInputBenchmarks
         var player = scene.CreateObject("Player");
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<CameraBrain>();
-        var rig = scene.CreateObject("Free look").AddComponent<OrbitCamera>();
+        var rig = scene.CreateObject("Free look").AddComponent<FreeLookRig>();
         rig.Follow = player.Transform;
 
         var canvas = scene.CreateObject("Canvas");

@@ -62,12 +62,15 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>Set after a capture: the path written, or null when saving failed.</summary>
     public string? LastCapture { get; private set; }
 
+    /// <summary>When set, every frame lasts this long whatever the clock says (see <see cref="GameOptions.FixedFrameTime"/>).</summary>
+    public float? FixedFrameTime { get; set; }
+
     public float NextFrameTime()
     {
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastFrameAt < 0 ? 1f / 60f : (float)(now - lastFrameAt);
         lastFrameAt = now;
-        return dt;
+        return FixedFrameTime ?? dt;
     }
 
     public void ReadInput(InputState input) => MapInput(Input.Read(), input);

@@ -41,6 +41,12 @@ public sealed record GameOptions
 
     public bool IsSmokeRun => Frames != null;
 
+    /// <summary>
+    /// Every frame lasts this many seconds instead of the clock's time since the last one, so a run
+    /// lands on the same game moments on any machine (tests; an input script sets 1/60 s). Null: real time.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Where the frame at a given second goes: "shot.png" at 2.5 s is "shot-at-2.5s.png" in the same folder.</summary>
     public string TimedScreenshotPath(double seconds)
     {

@@ -79,7 +79,7 @@ public sealed class GameSession : IDisposable
         var audio = AudioLibrary.LoadFolder(options.ContentFolder);
         foreach (var e in audio.Errors) debugLog.Error(e);
 
-        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute);
+        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute) { FixedFrameTime = options.FixedFrameTime };
         var content = GameContent.Open(options.ContentFolder);
         var scenes = new DesktopSceneSource(options, content);
         var clock = new SystemClock();

@@ -24,7 +24,6 @@ public static class GameContentCheck
     public static IReadOnlyList<string> CheckTemplates(ContentLibrary content)
     {
         var faults = new List<string>();
-        var previous = Host.CurrentOrNull;
         using (var scratch = new Host(new HostOptions { Scenes = content, Store = new InMemoryKeyValueStore() }))
         {
             foreach (var name in content.TemplateNames)
@@ -37,7 +36,6 @@ public static class GameContentCheck
                 if (HasGamePart(obj)) CheckCharacter(name, obj, faults);
             }
         }
-        previous?.MakeCurrent();
         return faults;
     }
 
@@ -46,7 +44,6 @@ public static class GameContentCheck
     {
         var faults = new List<string>();
         if (!content.SceneNames.Contains(sceneName)) return faults;
-        var previous = Host.CurrentOrNull;
         using (var scratch = new Host(new HostOptions { Scenes = content, Store = new InMemoryKeyValueStore() }))
         {
             if (scratch.Scenes.LoadNow(sceneName) != null) return faults; // the loader reports it
@@ -56,7 +53,6 @@ public static class GameContentCheck
                 if (level.LevelReward is < 0 or > GameManager.MaxLevelReward)
                     faults.Add($"level '{level.SceneObject.Name}', field Level.LevelReward: {level.LevelReward} coins is outside 0 to {GameManager.MaxLevelReward}");
         }
-        previous?.MakeCurrent();
         return faults;
     }
 

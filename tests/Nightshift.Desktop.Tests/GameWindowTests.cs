@@ -19,7 +19,21 @@ public sealed class GameWindowTests : IDisposable
         Seed = 1,
         Mute = true,
         Frames = 1, // smoke settings: no frame cap
+        // Every frame is 1/60 s of game time however fast this machine draws, so frame 90 is 1.5 s in everywhere.
+        FixedFrameTime = 1f / 60f,
     };
+
+    /// <summary>Steps until the menu panel has slid in and the title popped: what the clicks and pictures need.</summary>
+    private static void WaitForTheMenu(GameSession session)
+    {
+        var host = session.Host;
+        var panel = host.Scenes.Active.Find("Menu Canvas/Panel")!.GetComponent<TweenPlayer>()!;
+        var title = host.Scenes.Active.Find("Menu Canvas/Title")!.GetComponent<TweenPlayer>()!;
+        Assert.True(host.StepUntil(() => host.Time.FrameCount > 2 && !panel.IsPlaying("intro") && !title.IsPlaying("intro"), 600),
+            "the menu never finished coming in");
+        // One more frame, so what the pointer is tested against is what was drawn with the panel in place.
+        session.Step();
+    }
 
     [WindowFact]
     public void SmokeRunSavesAColourfulFrameWithTheInterfaceOverTheScene()
@@ -51,8 +65,7 @@ public sealed class GameWindowTests : IDisposable
         using var session = GameSession.Open(Options(), TextWriter.Null, out var failure)!;
         Assert.Null(failure);
         var host = session.Host;
-        // Let the panel finish sliding in.
-        Assert.True(host.StepUntil(() => host.Time.Time > 1.2, 2000));
+        WaitForTheMenu(session);
         var button = host.Scenes.Active.Find("Menu Canvas/Panel/Play Button")!.GetComponent<Button>()!;
         var toggle = host.Scenes.Active.Find("Menu Canvas/Panel/Sound Toggle")!.GetComponent<Toggle>()!;
         var demo = host.Scenes.Active.Find("Menu Canvas")!.GetComponent<MenuDemo>()!;
@@ -73,7 +86,7 @@ public sealed class GameWindowTests : IDisposable
     {
         using var session = GameSession.Open(Options(), TextWriter.Null, out _)!;
         var host = session.Host;
-        host.StepUntil(() => host.Time.Time > 1.2, 2000);
+        WaitForTheMenu(session);
         var button = host.Scenes.Active.Find("Menu Canvas/Panel/Play Button")!.GetComponent<Button>()!;
         var rect = button.SceneObject.GetComponent<UiRect>()!.ScreenRect;
 
@@ -88,7 +101,7 @@ public sealed class GameWindowTests : IDisposable
         var png = Path.Combine(folder, "text.png");
         using var session = GameSession.Open(Options(), TextWriter.Null, out _)!;
         var host = session.Host;
-        host.StepUntil(() => host.Time.Time > 1.2, 2000);
+        WaitForTheMenu(session);
         var title = host.Scenes.Active.Find("Menu Canvas/Title")!.GetComponent<UiRect>()!.ScreenRect;
         var status = host.Scenes.Active.Find("Menu Canvas/Status")!.GetComponent<UiRect>()!.ScreenRect;
 

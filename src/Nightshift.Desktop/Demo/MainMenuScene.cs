@@ -20,15 +20,11 @@ public static class MainMenuScene
         var walker = BoxCharacter.Build(scene, "Walker", new Vector3(0, 0, 3), new Rgba(60, 120, 200), new Rgba(40, 44, 60));
         var walk = walker.AddComponent<CircleWalker>();
         walk.Radius = 3f;
-        var marker = walker.AddComponent<WorldMarker>();
-        marker.Label = "Walker";
-        marker.Color = UiBuilder.Accent;
-        marker.Size = 14;
 
         var brain = scene.CreateObject("Main Camera");
         brain.AddComponent<CameraBrain>().DefaultBlend = new CameraBlend(BlendStyle.EaseInOut, 1f);
         var orbitObj = scene.CreateObject("Orbit Camera");
-        var orbit = orbitObj.AddComponent<OrbitCamera>();
+        var orbit = orbitObj.AddComponent<FreeLookRig>();
         orbit.Follow = centre.Transform;
         orbit.LookAtOffset = new Vector3(0, 1.0f, 0);
         orbit.TopRing = new OrbitRing(9f, 6f);
@@ -115,8 +111,6 @@ public static class MainMenuScene
         var pop = title.SceneObject.AddComponent<TweenPlayer>();
         pop.Add(new TweenAnimation { Id = "intro", Kind = TweenKind.Scale, From = new Vector3(0.6f), To = Vector3.One, Duration = 0.6f, Ease = TweenEase.OutBack });
         pop.PlayOnEnable = "intro";
-        var subtitle = UiBuilder.Label(canvas, "Subtitle", "MainMenu", new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(600, 40), 30, new Rgba(210, 214, 230));
-        subtitle.Shadow = true;
 
         var panel = UiBuilder.Panel(canvas, "Panel", new Vector2(0, 0.5f), new Vector2(60, 30), new Vector2(400, 380), UiBuilder.PanelColor, 18).SceneObject;
         panel.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
@@ -141,6 +135,7 @@ public static class MainMenuScene
         demo.VolumeSlider = volume;
         demo.VolumeLabel = volumeLabel;
         demo.Status = status;
+        scene.CreateObject("Back").AddComponent<BackHandler>().OnBack.Add(demo.Back);
     }
 
     private static void Static(Scene scene, SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Rgba color)

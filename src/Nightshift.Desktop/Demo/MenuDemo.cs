@@ -1,6 +1,5 @@
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
-using Nightshift.Platform.Input;
 using Nightshift.Platform.UI;
 
 namespace Nightshift.Desktop.Demo;
@@ -30,9 +29,10 @@ public sealed class MenuDemo : Behaviour
         Apply();
     }
 
-    protected override void Update()
+    /// <summary>What back does on the first screen: nothing to go back to, so it says so.</summary>
+    public void Back()
     {
-        if (Host.Input.WentDown(Key.Escape) && Status != null) Status.Text = "Back: this is the first screen.";
+        if (Status != null) Status.Text = "Back: this is the first screen.";
     }
 
     private void OnPlay()

@@ -7,7 +7,7 @@ namespace Nightshift.Desktop.Demo;
 /// <summary>Stops the orbit camera turning while a finger (or the mouse) pressed on the interface.</summary>
 public sealed class OrbitInputGate : Behaviour
 {
-    public OrbitCamera? Camera { get; set; }
+    public FreeLookRig? Camera { get; set; }
     public float HeadingSpeed { get; set; } = 300f;
     public float HeightSpeed { get; set; } = 2f;
 

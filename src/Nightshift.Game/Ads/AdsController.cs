@@ -9,21 +9,25 @@ namespace Nightshift.Game.Ads;
 /// </summary>
 public sealed class AdsController : Behaviour
 {
-    /// <summary>The controller of this game; found in the scene, or made from the "AdsController" template.</summary>
-    public static AdsController? Instance
+    /// <summary>The controller of the host running the frame, or null when there is none yet. Reading it builds nothing.</summary>
+    public static AdsController? Instance => SceneSingleton.Get<AdsController>();
+
+    /// <summary>
+    /// The host's controller: the one already held, else one made from the "AdsController" template
+    /// (it then keeps itself across loads); null when the content has no such template.
+    /// </summary>
+    public static AdsController? FindOrCreate(Platform.Hosting.Host host)
     {
-        get
-        {
-            var host = Platform.Hosting.Host.CurrentOrNull;
-            if (host == null) return null;
-            var held = host.Singletons.Get<AdsController>();
-            if (held != null) return held;
-            var template = host.SceneSource.FindTemplate("AdsController");
-            if (template == null) return null;
-            var made = host.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-            return made.GetComponent<AdsController>();
-        }
+        var held = host.Singletons.Get<AdsController>();
+        if (held != null) return held;
+        var template = host.SceneSource.FindTemplate(TemplateName);
+        if (template == null) return null;
+        var made = host.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        return made.GetComponent<AdsController>();
     }
+
+    /// <summary>The template the controller is made from when no scene brings one.</summary>
+    public const string TemplateName = "AdsController";
 
     /// <summary>The loading overlay shown while an interstitial is offered.</summary>
     public SceneObject? _LoadingScreen;

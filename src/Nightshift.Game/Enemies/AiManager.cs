@@ -15,7 +15,7 @@ public sealed class AiManager : Behaviour, IPointerReactions
     public Transform? player;
 
     /// <summary>The pointer was pressed on this character: the player fires a hit ray at it.</summary>
-    public void OnPointerDown() => PlayerShootingManager.instance?.Fire(Transform);
+    public void OnPointerDown() => Host.Singletons.Get<PlayerShootingManager>()?.Fire(Transform);
 
     public void OnPointerEnter() { }
 

@@ -106,7 +106,7 @@ public class EnemyAI : Behaviour
         health = GetComponent<Health>();
         aiCharacterControl = GetComponent<HumanoidNavigationController>();
         animator = GetComponent<Animator>();
-        var player = GameManager.Instance?.Player;
+        var player = Host.Singletons.Get<GameManager>()?.Player;
         target = player.IsAlive() ? player!.Transform : null;
         if (!(animationWait > minAnimationWait)) animationWait = minAnimationWait + 1;
     }

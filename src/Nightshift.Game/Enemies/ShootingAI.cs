@@ -45,7 +45,7 @@ public sealed class ShootingAI : EnemyAI
             return;
         }
 
-        var player = GameManager.Instance?.Player;
+        var player = Host.Singletons.Get<GameManager>()?.Player;
         var playerTransform = player.IsAlive() ? player!.Transform : null;
         var targets = flying.targets;
         // Slot 0 belongs to the player; keep it even on a bullet whose template left the list empty.

@@ -12,8 +12,8 @@ public sealed class AutoAimShot : Behaviour
 {
     public void Shoot()
     {
-        var game = GameManager.Instance;
-        var gun = PlayerShootingManager.instance;
+        var game = Host.Singletons.Get<GameManager>();
+        var gun = Host.Singletons.Get<PlayerShootingManager>();
         if (game == null || gun == null) return;
         game.Fire();
         // The list is sorted nearest first by the aim; an empty list leaves nothing to shoot at.

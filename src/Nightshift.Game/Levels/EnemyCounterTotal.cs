@@ -13,7 +13,7 @@ public sealed class EnemyCounterTotal : Behaviour
     /// <summary>Sets the total on the counter of this object, or the scene's counter when this object has none.</summary>
     public void SetTotalEnemies(int total)
     {
-        var counter = GetComponent<EnemyCounter>() ?? EnemyCounter.Instance;
+        var counter = GetComponent<EnemyCounter>() ?? Host.Singletons.Get<EnemyCounter>();
         if (counter == null)
         {
             Host.Log.Error($"'{SceneObject.Name}': no enemy counter to give a total of {total} enemies to.");

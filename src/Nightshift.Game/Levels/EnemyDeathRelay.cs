@@ -11,7 +11,7 @@ public sealed class EnemyDeathRelay : Behaviour
 {
     public void EnemyDied()
     {
-        var game = GameManager.Instance;
+        var game = Host.Singletons.Get<GameManager>();
         if (game == null)
         {
             Host.Log.Warning($"Enemy '{SceneObject.Name}' died with no game controller in the scene to count it.");

@@ -33,7 +33,7 @@ public sealed class GameManager : Behaviour
     public ObjectTemplate? CivilianTemplate;
     public SceneObject? Player;
     public Transform[] civilianPoints = Array.Empty<Transform>();
-    public OrbitCamera? freeLookRig;
+    public FreeLookRig? freeLookRig;
     public bool customLevel;
     public int customLevelNumber;
     public float temp;
@@ -56,7 +56,7 @@ public sealed class GameManager : Behaviour
     /// <summary>How the level ended so far (None while it is being played).</summary>
     public LevelEnding Ending => ending;
 
-    private PlayerprefManager? Prefs => PlayerprefManager.Instance;
+    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
     private int StoredLevel => Prefs?.Current_Level ?? StoredRange.Read(Host.Store, Host.Log, ProgressKeys.CurrentLevel, 0, 0, LastLevelIndex);
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;
@@ -73,7 +73,7 @@ public sealed class GameManager : Behaviour
     public Transform? GetCivilianPoint() =>
         civilianPoints.Length == 0 ? null : civilianPoints[Host.Random.Range(0, civilianPoints.Length)];
 
-    public void EnemyDied() => EnemyCounter.Instance?.EnemyDied();
+    public void EnemyDied() => Host.Singletons.Get<EnemyCounter>()?.EnemyDied();
 
     /// <summary>Auto-aim: turns the player toward the nearest listed enemy and locks the camera behind it briefly.</summary>
     public void Fire()
@@ -100,24 +100,24 @@ public sealed class GameManager : Behaviour
 
     public void ChangeFreeLookMode()
     {
-        if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.WorldSpace;
+        if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.SimpleFollowWithWorldUp;
     }
 
     public void LevelFailed()
     {
         if (!TryEnd(LevelEnding.Failed)) return;
-        var sound = SoundManager.instance;
+        var sound = Host.Singletons.Get<SoundManager>();
         sound?.GameLoose();
-        UImanager.Instance?.TurnPlayerControls(false);
+        Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
         TurnOnLastCamera();
-        UImanager.Instance?.OnLevelFail();
+        Host.Singletons.Get<UImanager>()?.OnLevelFail();
         SetPlayerShooting(false);
         SetOutline(false);
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
-        AdsController.Instance?.LevelPauseCompletePanel();
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
         Host.Store.Checkpoint();
     }
 
@@ -127,19 +127,19 @@ public sealed class GameManager : Behaviour
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
-        UImanager.Instance?.OnLevelFail();
+        Host.Singletons.Get<UImanager>()?.OnLevelFail();
         Host.Store.Checkpoint();
     }
 
-    public void TurnOnLastCamera() => CameraManager.Instance?.LastCutsceneCamera();
+    public void TurnOnLastCamera() => Host.Singletons.Get<CameraManager>()?.LastCutsceneCamera();
 
     public void LevelClear()
     {
         if (!TryEnd(LevelEnding.Cleared)) return;
-        var sound = SoundManager.instance;
+        var sound = Host.Singletons.Get<SoundManager>();
         sound?.TurnBG_Sound(false);
         sound?.GameWin();
-        UImanager.Instance?.TurnPlayerControls(false);
+        Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
         StopClock();
         StartRoutine(waitForWinPanel());
 
@@ -162,11 +162,11 @@ public sealed class GameManager : Behaviour
     public IEnumerator waitForWinPanel()
     {
         yield return WinPanelDelay;
-        var hud = UImanager.Instance;
+        var hud = Host.Singletons.Get<UImanager>();
         hud?.WinPanel?.SetActive(true);
         hud?.hudSystem?.SetActive(false);
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
-        AdsController.Instance?.LevelPauseCompletePanel();
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
         hud?.ShowLevelReward(LevelReward());
     }
 
@@ -191,25 +191,25 @@ public sealed class GameManager : Behaviour
 
     public void OnPauseButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(0);
-        UImanager.Instance?.PausePanel?.SetActive(true);
-        UImanager.Instance?.hudSystem?.SetActive(false);
-        AdsController.Instance?.LevelPauseCompletePanel();
+        Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(true);
+        Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(false);
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
     }
 
     public void OnResumeButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(1);
-        UImanager.Instance?.PausePanel?.SetActive(false);
-        UImanager.Instance?.hudSystem?.SetActive(true);
-        AdsController.Instance?.HideBannerNative();
+        Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(false);
+        Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(true);
+        Host.Singletons.Get<AdsController>()?.HideBannerNative();
     }
 
     public void OnRestartButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(1);
         if (Prefs != null) Prefs.Load_Level_Selection = 2;
         Host.Scenes.Load(SelectionScene);
@@ -217,14 +217,14 @@ public sealed class GameManager : Behaviour
 
     public void OnMainMenuButton()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(1);
         Host.Scenes.Load(SelectionScene);
     }
 
     public void OnNextLevel()
     {
-        SoundManager.instance?.ButtonClickSound();
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         var prefs = Prefs;
         if (prefs != null)
         {
@@ -240,7 +240,7 @@ public sealed class GameManager : Behaviour
     public IEnumerator SHowIntersialAds()
     {
         SetTimeScale(1);
-        var ads = AdsController.Instance;
+        var ads = Host.Singletons.Get<AdsController>();
         ads?._LoadingScreen?.SetActive(true);
         yield return InterstitialLead;
         ads?.ShowInterstitial();
@@ -268,7 +268,7 @@ public sealed class GameManager : Behaviour
         {
             Host.Log.Error($"Stored level {index} has no level in this scene ({levels.Count} levels); nothing was started.");
         }
-        AdsController.Instance?.HideBannerNative();
+        AdsController.FindOrCreate(Host)?.HideBannerNative();
     }
 
     protected override void Update()
@@ -303,9 +303,9 @@ public sealed class GameManager : Behaviour
 
     private static float DistanceOf(SceneObject enemy) => enemy.GetComponent<EnemyHealth>()?.distanceFromPlayer ?? float.MaxValue;
 
-    private static void StopClock()
+    private void StopClock()
     {
-        var timer = Timer.Instance;
+        var timer = Host.Singletons.Get<Timer>();
         if (timer != null) timer.run = false;
     }
 

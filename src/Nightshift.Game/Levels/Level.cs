@@ -64,7 +64,7 @@ public sealed class Level : Behaviour
 
     protected override void Start()
     {
-        uiManager = UImanager.Instance;
+        uiManager = Host.Singletons.Get<UImanager>();
         curLevel = Host.Store.GetInt(ProgressKeys.CurrentLevel);
         if (spawnInStart) SpawnAI();
         InitLevel();
@@ -78,7 +78,7 @@ public sealed class Level : Behaviour
 
     public void SpawnAI()
     {
-        var game = GameManager.Instance;
+        var game = Host.Singletons.Get<GameManager>();
         if (game?.EnemyTemplate == null)
         {
             if (EnemySpawns.Length > 0) Host.Log.Error($"Level '{title}': no enemy template to spawn {EnemySpawns.Length} enemies from.");
@@ -105,7 +105,7 @@ public sealed class Level : Behaviour
 
     public void SpawnCivilians()
     {
-        var template = GameManager.Instance?.CivilianTemplate;
+        var template = Host.Singletons.Get<GameManager>()?.CivilianTemplate;
         if (template == null)
         {
             if (CitizensSpawn.Length > 0) Host.Log.Error($"Level '{title}': no civilian template to spawn {CitizensSpawn.Length} civilians from.");
@@ -124,7 +124,7 @@ public sealed class Level : Behaviour
 
     public void SetPlayerPosition()
     {
-        if (playerSpawn != null) GameManager.Instance?.SetPlayerPosition(playerSpawn);
+        if (playerSpawn != null) Host.Singletons.Get<GameManager>()?.SetPlayerPosition(playerSpawn);
     }
 
     public void SetTime()
@@ -132,7 +132,7 @@ public sealed class Level : Behaviour
         var store = Host.Store;
         float extra = ExtraTimeFor(store.GetInt(ProgressKeys.LevelExtraTime));
         store.SetInt(ProgressKeys.LevelExtraTime, 0);
-        Timer.Instance?.SetAndStart(extra + LevelTime);
+        Host.Singletons.Get<Timer>()?.SetAndStart(extra + LevelTime);
     }
 
     public void SetHealth()
@@ -140,7 +140,7 @@ public sealed class Level : Behaviour
         var store = Host.Store;
         PlayerTotalHealth = HealthWithExtra(PlayerTotalHealth, store.GetInt(ProgressKeys.LevelExtraHealth));
         store.SetInt(ProgressKeys.LevelExtraHealth, 0);
-        var player = GameManager.Instance?.Player;
+        var player = Host.Singletons.Get<GameManager>()?.Player;
         if (player.IsAlive()) player!.GetComponent<PlayerHealth>()?.SetValues(PlayerTotalHealth, PlayerHitDamage);
     }
 
@@ -163,7 +163,7 @@ public sealed class Level : Behaviour
     /// <summary>Lists the enemies placed under this level (active ones, in hierarchy order) for the auto-aim.</summary>
     public void AddEnemiesToList()
     {
-        var game = GameManager.Instance;
+        var game = Host.Singletons.Get<GameManager>();
         if (game == null) return;
         var found = new List<EnemyHealth>();
         SceneObject.GetComponentsInChildren(found);
@@ -173,7 +173,7 @@ public sealed class Level : Behaviour
 
     public void AssignTarget()
     {
-        var player = GameManager.Instance?.Player;
+        var player = Host.Singletons.Get<GameManager>()?.Player;
         if (!player.IsAlive()) return;
         foreach (var enemy in enemies)
         {

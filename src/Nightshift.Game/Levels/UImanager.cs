@@ -62,10 +62,10 @@ public sealed class UImanager : Behaviour
     /// <summary>The level-detail button: freezes the level and types the mission text.</summary>
     public void OnLevelDetail()
     {
-        SoundManager.instance?.ButtonClickSound();
-        GameManager.Instance?.SetTimeScale(0);
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        Host.Singletons.Get<GameManager>()?.SetTimeScale(0);
         LevelDetailPanel?.SetActive(true);
-        var description = GameManager.Instance?.CurrentLevel?.levelDescription ?? "";
+        var description = Host.Singletons.Get<GameManager>()?.CurrentLevel?.levelDescription ?? "";
         if (LevelDetail != null) StartRoutine(writeText(LevelDetail, description, 1.0f));
     }
 
@@ -78,7 +78,7 @@ public sealed class UImanager : Behaviour
     {
         // Lets the game controller activate the level first.
         yield return TitleDelay;
-        var title = GameManager.Instance?.CurrentLevel?.title;
+        var title = Host.Singletons.Get<GameManager>()?.CurrentLevel?.title;
         if (LevelTitle != null && title != null) LevelTitle.Text = title;
     }
 
@@ -99,30 +99,23 @@ public sealed class UImanager : Behaviour
         hudSystem?.SetActive(false);
     }
 
-    /// <summary>Clears the label, then types the text one character per frame.</summary>
-    public IEnumerator writeText(TextLabel label, string str)
-    {
-        label.Text = "";
-        return TypeOut(label, str);
-    }
+    /// <summary>
+    /// Clears the label, then types the text one character per frame. A typing already running on
+    /// the label stops: two at once would interleave their letters.
+    /// </summary>
+    public IEnumerator writeText(TextLabel label, string str) => LabelTyping.Type(label, str);
 
-    /// <summary>Clears the label, waits in real time, plays the pop-up sound once, then types.</summary>
+    /// <summary>
+    /// Clears the label, waits in real time, plays the pop-up sound once, then types. A newer typing
+    /// on the label during the wait or the typing ends this one (no sound, no letters).
+    /// </summary>
     public IEnumerator writeText(TextLabel label, string str, float initialDelay)
     {
-        label.Text = "";
+        int claim = LabelTyping.Claim(label);
         yield return Wait.ForRealSeconds(initialDelay);
-        SoundManager.instance?.PopUp();
-        yield return TypeOut(label, str);
-    }
-
-    /// <summary>Appends the text to the label one character (UTF-16 unit) per frame.</summary>
-    private static IEnumerator TypeOut(TextLabel label, string str)
-    {
-        foreach (var ch in str)
-        {
-            label.Text += ch;
-            yield return null;
-        }
+        if (!LabelTyping.Owns(label, claim)) yield break;
+        Host.Singletons.Get<SoundManager>()?.PopUp();
+        yield return LabelTyping.TypeOut(label, str, claim);
     }
 
     protected override void Awake() => Host.Singletons.Claim(this);

@@ -9,10 +9,12 @@ namespace Nightshift.Game.Menus;
 /// Stands in for the level selection screen until it is built: it says how it was opened (the
 /// "LoadLevelSelection" request the gameplay scene left in the store) and goes back to the gameplay
 /// scene on any key or on a click (its scene wires a full-screen button to <see cref="PlayAgain"/>).
+/// Escape is not "any key" here: it is back, to the main menu (<see cref="Back"/>, wired to the scene's back handler).
 /// </summary>
 public sealed class SelectionStandIn : Behaviour
 {
     public const string GameplayScene = "GamePlay";
+    public const string MainMenuScene = "MainMenu";
 
     /// <summary>Shows how the screen was opened.</summary>
     public TextLabel? openedFrom;
@@ -44,6 +46,15 @@ public sealed class SelectionStandIn : Behaviour
         Host.Scenes.Load(GameplayScene);
     }
 
+    /// <summary>Leaves for the main menu (once, as <see cref="PlayAgain"/>).</summary>
+    public void Back()
+    {
+        if (leaving) return;
+        leaving = true;
+        Host.Time.TimeScale = 1;
+        Host.Scenes.Load(MainMenuScene);
+    }
+
     protected override void Start()
     {
         var store = Host.Store;
@@ -51,12 +62,13 @@ public sealed class SelectionStandIn : Behaviour
         if (prompt != null)
         {
             int level = store.GetInt(ProgressKeys.CurrentLevel, 0) + 1;
-            prompt.Text = string.Format(CultureInfo.InvariantCulture, "Press any key or click to play level {0}", level);
+            prompt.Text = string.Format(CultureInfo.InvariantCulture, "Press any key or click to play level {0}. Escape goes back to the menu.", level);
         }
     }
 
     protected override void Update()
     {
-        if (Host.Input.AnyKeyWentDown) PlayAgain();
+        var input = Host.Input;
+        if (input.AnyKeyWentDown && !BackHandler.BackWentDown(input)) PlayAgain();
     }
 }

@@ -19,6 +19,6 @@ public sealed class AimEnemy2 : Behaviour
     {
         if (!ScreenTap.TryGetTapRay(Host, out var origin, out var direction)) return;
         if (!Host.Physics().Raycast(origin, direction, TapReach, mask, out var hit)) return;
-        PlayerShootingManager.Instance?.Fire(hit.Transform);
+        Host.Singletons.Get<PlayerShootingManager>()?.Fire(hit.Transform);
     }
 }

@@ -49,7 +49,7 @@ public sealed class AttackManager : Behaviour
     {
         if (isPlayer)
         {
-            var inventory = PlayerInventoryManager.instance;
+            var inventory = Host.Singletons.Get<PlayerInventoryManager>();
             if (inventory != null) inventory.attackId = attackType;
         }
 
@@ -69,7 +69,7 @@ public sealed class AttackManager : Behaviour
             if (isPlayer && !target.isDead)
             {
                 LastBlowSounds++;
-                PlayerSounds.instance?.PlayAttackSound();
+                Host.Singletons.Get<PlayerSounds>()?.PlayAttackSound();
             }
         }
         struck.Clear();
@@ -91,7 +91,7 @@ public sealed class AttackManager : Behaviour
             if (type < 0) type = AttackTypeOf(animator.GetNextStateName(BaseLayer));
             if (type >= 0) return type;
         }
-        return PlayerInventoryManager.instance?.attackId ?? 0;
+        return Host.Singletons.Get<PlayerInventoryManager>()?.attackId ?? 0;
     }
 
     private int AttackTypeOf(string state)

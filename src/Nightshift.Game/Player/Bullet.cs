@@ -48,7 +48,7 @@ public sealed class Bullet : Behaviour, ITriggerReactions
 
     protected override void Start()
     {
-        var player = GameManager.Instance?.Player;
+        var player = Host.Singletons.Get<GameManager>()?.Player;
         if (!player.IsAlive()) return;
         if (targets.Count == 0) targets.Add(player!.Transform);
         else targets[0] = player!.Transform;

@@ -86,7 +86,7 @@ public class EnemyHealth : Health
         if (particle.IsAlive()) particle!.SetParent(null, keepWorldPlacement: true);
         else Host.Log.Warning($"Enemy '{SceneObject.Name}' died without its effect object.");
 
-        GameManager.Instance?.enemyList.Remove(SceneObject);
+        Host.Singletons.Get<GameManager>()?.enemyList.Remove(SceneObject);
     }
 
     protected override void Start()
@@ -105,7 +105,7 @@ public class EnemyHealth : Health
     protected override void Update()
     {
         base.Update();
-        var player = GameManager.Instance?.Player;
+        var player = Host.Singletons.Get<GameManager>()?.Player;
         if (player.IsAlive()) distanceFromPlayer = Vector3.Distance(Transform.Position, player!.Transform.Position);
     }
 }

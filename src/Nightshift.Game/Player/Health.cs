@@ -82,10 +82,10 @@ public class Health : Behaviour
         if (CurrentHealth <= 0)
         {
             Dead();
-            if (isPlayer) PlayerSounds.instance?.PlayDeathSound();
+            if (isPlayer) Host.Singletons.Get<PlayerSounds>()?.PlayDeathSound();
             return;
         }
-        if (TryPlayHitReaction() && isPlayer) PlayerSounds.instance?.PlayHitSound();
+        if (TryPlayHitReaction() && isPlayer) Host.Singletons.Get<PlayerSounds>()?.PlayHitSound();
     }
 
     /// <summary>The death sequence: collider off, body kinematic, one of the five falls, then <see cref="OnDead"/>.</summary>

@@ -78,7 +78,7 @@ public class PlayerHealth : Health, ICollisionReactions
         base.Dead();
         var gun = GetComponent<PlayerShootingManager>();
         if (gun != null) gun.isDead = true;
-        UImanager.Instance?.TurnPlayerControls(false);
+        Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
     }
 
     public void OnCollisionEnter(CollisionContact contact)
@@ -125,7 +125,7 @@ public class PlayerHealth : Health, ICollisionReactions
             hitParticle!.SceneObject.SetActive(true);
             hitParticle.Play();
         }
-        SoundManager.instance?.HitSound();
+        Host.Singletons.Get<SoundManager>()?.HitSound();
     }
 
     private void FlashBloodScreen()

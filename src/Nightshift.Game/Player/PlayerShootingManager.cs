@@ -79,7 +79,7 @@ public sealed class PlayerShootingManager : Behaviour
             ShotAnimator?.SetBool(ShootingModeParameter, value);
             if (value)
             {
-                var inventory = PlayerInventoryManager.instance;
+                var inventory = Host.Singletons.Get<PlayerInventoryManager>();
                 if (inventory != null) inventory.attackId = GunAttackId;
             }
         }
@@ -117,7 +117,7 @@ public sealed class PlayerShootingManager : Behaviour
     {
         animator = GetComponent<Animator>();
         audioSource = GetComponent<AudioSource>();
-        playerSounds = PlayerSounds.instance;
+        playerSounds = Host.Singletons.Get<PlayerSounds>();
     }
 
     protected override void Update()
@@ -154,7 +154,7 @@ public sealed class PlayerShootingManager : Behaviour
             missingTemplateReported = true;
             Host.Log.Warning($"PlayerShootingManager on '{SceneObject.Name}': no bullet template is set, so the gun fires no bullets.");
         }
-        var sounds = playerSounds.IsAlive() ? playerSounds : PlayerSounds.instance;
+        var sounds = playerSounds.IsAlive() ? playerSounds : Host.Singletons.Get<PlayerSounds>();
         sounds?.PlayAttackSound();
         MuzzleFlash?.SetActive(true);
     }
@@ -183,7 +183,7 @@ public sealed class PlayerShootingManager : Behaviour
         ShotAnimator?.SetTrigger(ShootTrigger);
         if (particlePosition.IsAlive()) particlePosition!.LookAt(h.Position);
         RaycastWork(h);
-        SoundManager.instance?.GunShot();
+        Host.Singletons.Get<SoundManager>()?.GunShot();
     }
 
     private void RaycastWork(Transform h)
@@ -231,9 +231,9 @@ public sealed class PlayerShootingManager : Behaviour
         if (LineEnd.IsAlive()) line!.EndPoint = LineEnd!.Position;
     }
 
-    private static bool EndPanelShowing()
+    private bool EndPanelShowing()
     {
-        var ui = UImanager.Instance;
+        var ui = Host.Singletons.Get<UImanager>();
         if (ui == null) return false;
         return (ui.FailPanel.IsAlive() && ui.FailPanel!.ActiveSelf) || (ui.WinPanel.IsAlive() && ui.WinPanel!.ActiveSelf);
     }

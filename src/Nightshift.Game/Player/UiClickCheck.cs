@@ -13,7 +13,7 @@ namespace Nightshift.Game.Player;
 public sealed class UiClickCheck : Behaviour
 {
     /// <summary>The player's orbit camera.</summary>
-    public OrbitCamera? freeLookRig;
+    public FreeLookRig? freeLookRig;
 
     /// <summary>Set from a slider by <see cref="OnSliderChange"/>; nothing reads it yet.</summary>
     public float min_x_delta = 0.1f;

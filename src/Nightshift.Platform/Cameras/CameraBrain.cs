@@ -16,6 +16,9 @@ public sealed class CameraBrain : Behaviour
 
     public CameraBlend DefaultBlend { get; set; } = new(BlendStyle.EaseInOut, 2f);
 
+    /// <summary>The blend of the next camera change only (a state-driven switch sets it); then the default again.</summary>
+    public CameraBlend? NextBlend { get; set; }
+
     /// <summary>Blends count real seconds, so a paused game still finishes its camera move.</summary>
     public bool IgnoreTimeScale { get; set; }
 
@@ -42,6 +45,9 @@ public sealed class CameraBrain : Behaviour
         if (registry.MainBrain != this) return;
         float dt = IgnoreTimeScale ? Host.Time.UnscaledDeltaTime : Host.Time.DeltaTime;
 
+        var switches = registry.Switches;
+        for (int i = 0; i < switches.Count; i++) switches[i].Apply(this);
+
         var cameras = registry.Cameras;
         for (int i = 0; i < cameras.Count; i++) cameras[i].UpdateState(dt);
 
@@ -52,7 +58,8 @@ public sealed class CameraBrain : Behaviour
             // Blend from what is on screen now, so a switch during a blend carries on smoothly.
             blendFrom = State;
             blendElapsed = 0;
-            currentBlend = active == null ? CameraBlend.Cut : DefaultBlend;
+            currentBlend = active == null ? CameraBlend.Cut : NextBlend ?? DefaultBlend;
+            NextBlend = null;
             active = best;
             if (active != null) active.IsLive = true;
         }

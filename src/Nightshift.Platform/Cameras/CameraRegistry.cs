@@ -7,12 +7,16 @@ public sealed class CameraRegistry
 {
     private readonly List<VirtualCamera> cameras = new();
     private readonly List<CameraBrain> brains = new();
+    private readonly List<StateDrivenCameraSwitch> switches = new();
     private long activations;
 
     public static CameraRegistry Of(Host host) => host.Services.GetOrAdd(static _ => new CameraRegistry());
 
     /// <summary>Enabled virtual cameras, in the order they were enabled.</summary>
     public IReadOnlyList<VirtualCamera> Cameras => cameras;
+
+    /// <summary>Enabled state-driven switches, asked by the main brain before it picks a camera.</summary>
+    public IReadOnlyList<StateDrivenCameraSwitch> Switches => switches;
 
     /// <summary>The brain that drives the view: the first one enabled that is still enabled.</summary>
     public CameraBrain? MainBrain => brains.Count > 0 ? brains[0] : null;
@@ -43,4 +47,11 @@ public sealed class CameraRegistry
     }
 
     internal void Remove(CameraBrain brain) => brains.Remove(brain);
+
+    internal void Add(StateDrivenCameraSwitch cameraSwitch)
+    {
+        if (!switches.Contains(cameraSwitch)) switches.Add(cameraSwitch);
+    }
+
+    internal void Remove(StateDrivenCameraSwitch cameraSwitch) => switches.Remove(cameraSwitch);
 }

@@ -9,9 +9,9 @@ namespace Nightshift.Platform.Hosting;
 
 /// <summary>
 /// One running game: its scenes, clocks, routines, input, store and services, and the frame loop.
-/// Nothing is process-wide, so tests can run several hosts side by side; game code that needs its
-/// host outside a component reaches it through <see cref="Current"/>, which each host sets for the
-/// thread it runs on.
+/// Nothing is process-wide, so tests can run several hosts side by side. A host is the ambient
+/// <see cref="Current"/> one of its thread only while it runs a frame (or inside <see cref="Enter"/>),
+/// so a static reference can never reach a host that is not the one acting.
 /// </summary>
 public sealed class Host : IDisposable
 {
@@ -50,13 +50,12 @@ public sealed class Host : IDisposable
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
         Services = new HostServices(this);
-        current = this;
     }
 
-    /// <summary>The host running on this thread: the last one created or stepped here.</summary>
-    public static Host Current => current ?? throw new InvalidOperationException("No game host has run on this thread.");
+    /// <summary>The host running a frame (or entered) on this thread.</summary>
+    public static Host Current => current ?? throw new InvalidOperationException("No game host is running a frame on this thread; step a host or enter its scope first.");
 
-    /// <summary>The host running on this thread, or null when there is none.</summary>
+    /// <summary>The host running a frame (or entered) on this thread, or null outside any.</summary>
     public static Host? CurrentOrNull => current;
 
     public EngineTime Time { get; }
@@ -89,8 +88,30 @@ public sealed class Host : IDisposable
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
     public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
 
-    /// <summary>Makes this host the current one of the calling thread.</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>
+    /// Makes this host the current one until the scope is disposed, which gives the previous one
+    /// back. For code outside a frame (a test, a start-up check) that reads the game's static references.
+    /// </summary>
+    public HostScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new HostScope(this, previous);
+    }
+
+    internal static void Leave(Host host, Host? previous)
+    {
+        if (current != host) throw new InvalidOperationException("Host scopes were left out of order.");
+        current = previous;
+    }
+
+    /// <summary>The frame's own scope: refused while another host is current here, so one never silently takes over from another.</summary>
+    private HostScope EnterOwnFrame()
+    {
+        if (current != null && current != this)
+            throw new InvalidOperationException("A host was stepped while another host is current on this thread; leave the other's frame or scope first.");
+        return Enter();
+    }
 
     /// <summary>Runs one frame with the backend's frame time.</summary>
     public void Step() => Step(backend.NextFrameTime());
@@ -121,7 +142,7 @@ public sealed class Host : IDisposable
     /// <summary>One frame, in the documented order (see docs/architecture.md).</summary>
     public void Step(float realSeconds)
     {
-        current = this;
+        using var scope = EnterOwnFrame();
         inFrame = true;
         try
         {
@@ -168,7 +189,7 @@ public sealed class Host : IDisposable
     /// <summary>Tells components that the window gained or lost focus.</summary>
     public void SetFocus(bool hasFocus)
     {
-        current = this;
+        using var scope = EnterOwnFrame();
         Lifecycle.BroadcastFocus(hasFocus);
     }
 
@@ -292,7 +313,6 @@ public sealed class Host : IDisposable
     {
         Analytics.Dispose();
         Store.Dispose();
-        if (current == this) current = null;
     }
 
     private sealed class EmptySceneSource : ISceneSource

@@ -20,4 +20,10 @@ public sealed class TextLabel : UiGraphic
 
     /// <summary>Break lines wider than the label's rectangle at spaces.</summary>
     public bool Wrap { get; set; }
+
+    /// <summary>The claim of the typing that owns the label now (see <see cref="LabelTyping"/>); 0 before any.</summary>
+    public int TypingClaim { get; private set; }
+
+    /// <summary>Gives the label to a new typing; a typing holding an older claim stops at its next character.</summary>
+    internal int NextTypingClaim() => ++TypingClaim;
 }

@@ -18,6 +18,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly Host host;
     private readonly List<Canvas> canvases = new();
     private readonly List<Press> presses = new();
+    private readonly List<BackHandler> backHandlers = new();
     private IPointerHandler? hovered;
 
     private UiSystem(Host host)
@@ -38,6 +39,13 @@ public sealed class UiSystem : IFrameSystem
 
     internal void Remove(Canvas canvas) => canvases.Remove(canvas);
 
+    internal void AddBackHandler(BackHandler handler)
+    {
+        if (!backHandlers.Contains(handler)) backHandlers.Add(handler);
+    }
+
+    internal void RemoveBackHandler(BackHandler handler) => backHandlers.Remove(handler);
+
     public void Frame(float deltaTime)
     {
         SortCanvases();
@@ -47,6 +55,7 @@ public sealed class UiSystem : IFrameSystem
             if (!canvases[i].HasLayout) canvases[i].Layout(screen);
 
         HandleTouches(input);
+        HandleBackKeys(input);
 
         float wheel = input.GetAxis(AxisNames.MouseScrollWheel);
         if (wheel != 0 && Raycast(input.PointerPosition, out var hit))
@@ -59,6 +68,43 @@ public sealed class UiSystem : IFrameSystem
             canvases[i].Layout(screen);
             RefreshControls(canvases[i]);
         }
+    }
+
+    /// <summary>The back handler that the back key reaches now (see <see cref="BackHandler"/>), or null.</summary>
+    public BackHandler? TopBackHandler()
+    {
+        if (backHandlers.Count == 0) return null;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var nodes = canvases[c].Nodes;
+            for (int i = nodes.Count - 1; i >= 0; i--)
+            {
+                var obj = nodes[i].Object;
+                for (int h = 0; h < backHandlers.Count; h++)
+                    if (backHandlers[h].SceneObject == obj && backHandlers[h].IsActiveAndEnabled) return backHandlers[h];
+            }
+        }
+        // Outside the interface: the screen's own, the latest shown first.
+        for (int h = backHandlers.Count - 1; h >= 0; h--)
+            if (backHandlers[h].IsActiveAndEnabled && !InAnyCanvas(backHandlers[h].SceneObject)) return backHandlers[h];
+        return null;
+    }
+
+    private void HandleBackKeys(InputState input)
+    {
+        bool back = input.WentDown(BackHandler.BackKey);
+        bool pause = input.WentDown(BackHandler.PauseKey);
+        if (!back && !pause) return;
+        var top = TopBackHandler();
+        if (top != null && (back || top.AnswersPause)) top.Answer();
+    }
+
+    private bool InAnyCanvas(SceneObject obj)
+    {
+        for (int c = 0; c < canvases.Count; c++)
+            for (var t = obj.Transform; t != null; t = t.Parent)
+                if (t == canvases[c].Transform) return true;
+        return false;
     }
 
     /// <summary>The topmost element under a screen point that catches the pointer.</summary>

@@ -27,19 +27,44 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(game.Level.levelDescription, hud.LevelDetail!.Text);
         Assert.Equal("Back Office", hud.LevelTitle!.Text);
         Assert.Equal("No gun tonight: PUNCH and KICK up close.", hud.TutorialText!.Text);
-        Assert.Equal("02:30", Nightshift.Game.Levels.Timer.Instance!.TimerText!.Text);
+        Assert.Equal("02:30", game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.TimerText!.Text);
 
         game.PressStart();
         Assert.False(hud.LevelDetailPanel.ActiveSelf);
         Assert.Equal(1, game.Host.Time.TimeScale);
         game.Host.StepSeconds(2);
-        Assert.Equal("02:28", Nightshift.Game.Levels.Timer.Instance.TimerText.Text);
+        Assert.Equal("02:28", game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.TimerText!.Text);
 
         // MISSION opens it again, frozen.
         game.Button("HUD/HUD System/Mission Button").Click();
         game.Host.Step();
         Assert.True(hud.LevelDetailPanel.ActiveSelf);
         Assert.Equal(0, game.Host.Time.TimeScale);
+    }
+
+    // The briefing's own typing is still running when START closes it; MISSION a second later starts a
+    // second typing on the same label, which takes it over: every frame shows a clean start of the text.
+    [Fact]
+    public void MissionReopenedOneSecondAfterStartTypesCleanText()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(1);
+        var text = game.Level.levelDescription;
+        var label = game.Hud.LevelDetail!;
+        game.Host.StepSeconds(1.5);
+        Assert.InRange(label.Text.Length, 1, text.Length - 1);
+        game.PressStart();
+        game.Host.StepSeconds(1);
+
+        game.Button("HUD/HUD System/Mission Button").Click();
+        var seen = new List<string>();
+        for (int frame = 0; frame < 90 + text.Length; frame++)
+        {
+            game.Host.Step();
+            seen.Add(label.Text);
+        }
+
+        Assert.All(seen, shown => Assert.StartsWith(shown, text));
+        Assert.Equal(text, label.Text);
     }
 
     [Theory]
@@ -102,7 +127,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(0.5);
 
         Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the shot missed the listed intruder");
-        Assert.Equal(1, EnemyCounter.Instance!.CurrentEnemies);
+        Assert.Equal(1, game.Host.Singletons.Get<EnemyCounter>()!.CurrentEnemies);
         Assert.Empty(game.Game.enemyList);
         // The player turned to it before shooting.
         var toTarget = listed.Transform.Position - game.Player.Transform.Position;
@@ -117,7 +142,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         game.Game.Fire(); // turn to it
 
         // The bullet alone: the held trigger's path, no hit ray.
-        PlayerShootingManager.instance!.Firing();
+        game.Host.Singletons.Get<PlayerShootingManager>()!.Firing();
         game.Host.StepSeconds(0.6);
 
         Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the bullet did not reach the intruder");
@@ -142,7 +167,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(1);
 
         Assert.True(target.GetComponent<EnemyHealth>()!.isDead, $"the {attack.ToLowerInvariant()} missed");
-        Assert.Equal(1, EnemyCounter.Instance!.CurrentEnemies);
+        Assert.Equal(1, game.Host.Singletons.Get<EnemyCounter>()!.CurrentEnemies);
         Assert.Equal(3, game.Active<EnemyHealth>().Count(e => !e.isDead));
     }
 
@@ -167,7 +192,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
 
         if (what == "dies") game.Player.GetComponent<PlayerHealth>()!.HealthDown(100);
-        else Nightshift.Game.Levels.Timer.Instance!.CurrentTime = 0.5f;
+        else game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.CurrentTime = 0.5f;
         game.Host.StepSeconds(2.5);
 
         Assert.Equal(ending, game.Game.Ending);

@@ -36,7 +36,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.True(Vector3.Distance(new Vector3(spawn.X, 0, spawn.Z), new Vector3(at.X, 0, at.Z)) < 1e-3f, $"player at {at}, spawn at {spawn}");
         Assert.InRange(at.Y, spawn.Y - 0.05f, spawn.Y + 0.05f);
 
-        var clock = Nightshift.Game.Levels.Timer.Instance!;
+        var clock = game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!;
         Assert.True(clock.run);
         Assert.Equal(level.LevelTime, clock.TotalTime);
         Assert.Equal(level.LevelTime, clock.CurrentTime);
@@ -45,7 +45,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         var enemies = game.Active<EnemyHealth>();
         Assert.NotEmpty(enemies);
         Assert.Equal(level.EnemySpawns.Length, level.enemies.Count);
-        Assert.Equal(enemies.Count, EnemyCounter.Instance!.TotalEnemies);
+        Assert.Equal(enemies.Count, game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
         Assert.Equal(enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
 
         // The civilians' way points are open floor in every map: no part of the level within a body's reach.

@@ -13,10 +13,10 @@ public class SelectionStandInTests : IClassFixture<ShippedContent>
     public SelectionStandInTests(ShippedContent content) => this.content = content;
 
     [Theory]
-    [InlineData("LevelSelection", 1, 4, "Opened from the level: LoadLevelSelection = 1 (level list)", "Press any key or click to play level 5")]
-    [InlineData("Selections", 2, 0, "Opened from the level: LoadLevelSelection = 2 (restart the level)", "Press any key or click to play level 1")]
-    [InlineData("Selections", 0, 29, "Opened from the level: LoadLevelSelection = 0 (mode selection)", "Press any key or click to play level 30")]
-    [InlineData("Selections", 9, 0, "Opened from the level: LoadLevelSelection = 9 (not a known request)", "Press any key or click to play level 1")]
+    [InlineData("LevelSelection", 1, 4, "Opened from the level: LoadLevelSelection = 1 (level list)", "Press any key or click to play level 5. Escape goes back to the menu.")]
+    [InlineData("Selections", 2, 0, "Opened from the level: LoadLevelSelection = 2 (restart the level)", "Press any key or click to play level 1. Escape goes back to the menu.")]
+    [InlineData("Selections", 0, 29, "Opened from the level: LoadLevelSelection = 0 (mode selection)", "Press any key or click to play level 30. Escape goes back to the menu.")]
+    [InlineData("Selections", 9, 0, "Opened from the level: LoadLevelSelection = 9 (not a known request)", "Press any key or click to play level 1. Escape goes back to the menu.")]
     public void ItSaysHowItWasOpened(string sceneName, int request, int currentLevel, string openedFrom, string prompt)
     {
         using var game = new ShippedGame(content.Library);

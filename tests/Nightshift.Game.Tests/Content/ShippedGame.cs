@@ -34,8 +34,8 @@ public sealed class ShippedGame : IDisposable
     public Scene Scene => Host.Scenes.Active;
     public ScriptedInput Script => ((HeadlessBackend)Host.Backend).Script;
 
-    public GameManager Game => GameManager.Instance!;
-    public UImanager Hud => UImanager.Instance!;
+    public GameManager Game => Host.Singletons.Get<GameManager>()!;
+    public UImanager Hud => Host.Singletons.Get<UImanager>()!;
     public Level Level => Game.CurrentLevel!;
     public SceneObject Player => Game.Player!;
 

@@ -16,6 +16,7 @@ public class PlayerprefManagerTests
     public void FirstRunStartsOnTheDefaults()
     {
         using var host = GameTestHost.Create(Scenes);
+        using var scope = host.Enter(); // the static reference reads the host in scope
         host.Scenes.LoadNow("Selections");
         var prefs = PlayerprefManager.Instance!;
 
@@ -41,9 +42,9 @@ public class PlayerprefManagerTests
         var folder = Directory.CreateTempSubdirectory("nightshift-prefs-").FullName;
         using var host = GameTestHost.Create(Scenes, StoreOpener.Open(folder, new DebugLog()));
         host.Scenes.LoadNow("Selections");
-        var first = PlayerprefManager.Instance!;
+        var first = host.Singletons.Get<PlayerprefManager>()!;
         var second = host.Scenes.Active.CreateObject("Other").AddComponent<PlayerprefManager>();
-        Assert.Same(first, PlayerprefManager.Instance); // the first one keeps the role
+        Assert.Same(first, host.Singletons.Get<PlayerprefManager>()); // the first one keeps the role
 
         first.Player_Coins = 340;
         first.Last_Time_Date = "12/22/2026 21:00:00";
@@ -52,7 +53,7 @@ public class PlayerprefManagerTests
 
         host.Scenes.Load("GamePlay");
         host.Step();
-        var next = PlayerprefManager.Instance!;
+        var next = host.Singletons.Get<PlayerprefManager>()!;
         Assert.NotSame(first, next);
         Assert.False(first.IsAlive());
         Assert.Equal(340, next.Player_Coins);
@@ -61,7 +62,7 @@ public class PlayerprefManagerTests
         // And in the next run of the game, from the file.
         using var reopened = GameTestHost.Create(Scenes, StoreOpener.Open(folder, new DebugLog()));
         reopened.Scenes.LoadNow("Selections");
-        Assert.Equal(340, PlayerprefManager.Instance!.Player_Coins);
+        Assert.Equal(340, reopened.Singletons.Get<PlayerprefManager>()!.Player_Coins);
         reopened.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -71,7 +72,7 @@ public class PlayerprefManagerTests
     {
         using var host = GameTestHost.Create(Scenes);
         host.Scenes.LoadNow("GamePlay");
-        var prefs = PlayerprefManager.Instance!;
+        var prefs = host.Singletons.Get<PlayerprefManager>()!;
         prefs.Player_Coins = 5;
         prefs.Energy_Bars = 3;
         prefs.Unlocked_Levels = 7;

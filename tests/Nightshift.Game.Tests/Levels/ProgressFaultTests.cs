@@ -51,7 +51,7 @@ public class ProgressFaultTests
         using var game = new GameplayFixture();
         game.Store.SetInt(key, stored);
         game.Host.Scenes.LoadNow("GamePlay");
-        var prefs = PlayerprefManager.Instance!;
+        var prefs = game.Host.Singletons.Get<PlayerprefManager>()!;
         for (var i = 0; i < 3; i++)
         {
             int read = key switch

@@ -94,6 +94,6 @@ public class TimerAndCounterTests
         for (int i = 0; i < 4; i++) counter.EnemyDied();
 
         Assert.Equal(new[] { "first a@1", "first b@1", "total@3", "third@3", "total@4" }, log);
-        Assert.Same(counter, EnemyCounter.Instance);
+        Assert.Same(counter, host.Singletons.Get<EnemyCounter>());
     }
 }

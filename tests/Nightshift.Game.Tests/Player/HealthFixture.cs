@@ -84,7 +84,7 @@ public sealed class HealthFixture : IDisposable
         health.triggerEvents = relay;
         health.OnDead = new();
         health.OnDead.Add(() => parts.Deaths++);
-        health.OnDead.Add(() => GameManager.Instance!.EnemyDied());
+        health.OnDead.Add(() => health.Host.Singletons.Get<GameManager>()!.EnemyDied());
         return parts;
     }
 
@@ -113,7 +113,7 @@ public sealed class HealthFixture : IDisposable
         var parts = new PlayerParts(health, bar, spark, blood, overlay, death);
         health.OnDead = new();
         health.OnDead.Add(() => parts.Deaths++);
-        health.OnDead.Add(() => GameManager.Instance!.LevelFailed());
+        health.OnDead.Add(() => health.Host.Singletons.Get<GameManager>()!.LevelFailed());
         return parts;
     }
 

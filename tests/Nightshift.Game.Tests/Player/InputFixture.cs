@@ -36,7 +36,7 @@ public sealed class InputFixture : IDisposable
 
         CameraObject = scene.CreateObject("Main Camera");
         Brain = CameraObject.AddComponent<CameraBrain>();
-        Rig = scene.CreateObject("Free look").AddComponent<OrbitCamera>();
+        Rig = scene.CreateObject("Free look").AddComponent<FreeLookRig>();
         Rig.Follow = Player.Transform;
 
         var canvas = scene.CreateObject("Canvas");
@@ -54,7 +54,7 @@ public sealed class InputFixture : IDisposable
     public SceneObject Player { get; }
     public SceneObject CameraObject { get; }
     public CameraBrain Brain { get; }
-    public OrbitCamera Rig { get; }
+    public FreeLookRig Rig { get; }
     public OnScreenJoystick Joystick { get; }
     public Button Button { get; }
 

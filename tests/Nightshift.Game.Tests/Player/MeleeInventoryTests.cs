@@ -119,6 +119,7 @@ public sealed class MeleeInventoryTests
             second = s.CreateObject("Stray copy").AddComponent<PlayerInventoryManager>();
         });
         using var host = GameTestHost.Create(scenes);
+        using var scope = host.Enter(); // the static reference reads the host in scope
 
         Assert.Null(host.Scenes.LoadNow("GamePlay"));
         host.Step();

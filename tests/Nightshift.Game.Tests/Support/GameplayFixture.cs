@@ -42,10 +42,10 @@ public sealed class GameplayFixture : IDisposable
     public IKeyValueStore Store { get; }
     public ObjectTemplate EnemyTemplate { get; }
 
-    public GameManager Game => GameManager.Instance!;
-    public UImanager Hud => UImanager.Instance!;
-    public Nightshift.Game.Levels.Timer Clock => Nightshift.Game.Levels.Timer.Instance!;
-    public EnemyCounter Counter => EnemyCounter.Instance!;
+    public GameManager Game => Host.Singletons.Get<GameManager>()!;
+    public UImanager Hud => Host.Singletons.Get<UImanager>()!;
+    public Nightshift.Game.Levels.Timer Clock => Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!;
+    public EnemyCounter Counter => Host.Singletons.Get<EnemyCounter>()!;
     public SceneObject Player => Game.Player!;
     public Level Current => Game.CurrentLevel!;
 
@@ -124,12 +124,12 @@ public sealed class GameplayFixture : IDisposable
         game.Player = player;
         game.EnemyTemplate = EnemyTemplate;
         clock.OnTimeOut = new EventList();
-        clock.OnTimeOut.Add(() => GameManager.Instance!.LevelTimeOut());
+        clock.OnTimeOut.Add(() => Host.Singletons.Get<GameManager>()!.LevelTimeOut());
 
         var counter = scene.CreateObject("Counter").AddComponent<EnemyCounter>();
         counter.TotalEnemies = 2;
         counter.OnEqualEvents = new EventList();
-        counter.OnEqualEvents.Add(() => GameManager.Instance!.LevelClear());
+        counter.OnEqualEvents.Add(() => Host.Singletons.Get<GameManager>()!.LevelClear());
 
         var levelsRoot = scene.CreateObject("Levels");
         for (int i = 0; i < LevelCount; i++)

@@ -231,7 +231,7 @@ public class SceneGraphTests
             using var host = TestHost.Create();
             var m = host.Scenes.Active.CreateObject("m" + i).AddComponent<Manager>();
             host.StepFrames(20);
-            results[i] = Manager.Instance;
+            using (host.Enter()) results[i] = Manager.Instance;
             Assert.Same(m, results[i]);
         })).ToList();
         threads.ForEach(t => t.Start());

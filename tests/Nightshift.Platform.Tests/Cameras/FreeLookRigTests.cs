@@ -3,22 +3,23 @@ using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Input;
+using Nightshift.Platform.Physics;
 
 namespace Nightshift.Platform.Tests.Cameras;
 
-public class OrbitCameraTests
+public class FreeLookRigTests
 {
     private readonly HeadlessBackend backend = new(0.02f);
     private readonly Host host;
-    private readonly OrbitCamera orbit;
+    private readonly FreeLookRig orbit;
     private readonly SceneObject target;
 
-    public OrbitCameraTests()
+    public FreeLookRigTests()
     {
         host = new Host(new HostOptions { Backend = backend, RethrowComponentErrors = true });
         host.Scenes.Active.CreateObject("Main Camera").AddComponent<CameraBrain>();
         target = host.Scenes.Active.CreateObject("Player");
-        orbit = host.Scenes.Active.CreateObject("Orbit").AddComponent<OrbitCamera>();
+        orbit = host.Scenes.Active.CreateObject("Orbit").AddComponent<FreeLookRig>();
         orbit.Follow = target.Transform;
         orbit.SetRadiusAndHeight(5, 2);
         orbit.LookAtOffset = Vector3.Zero;
@@ -101,5 +102,65 @@ public class OrbitCameraTests
 
         var toTarget = Vector3.Normalize(target.Transform.Position - orbit.State.Position);
         Assert.True(Vector3.Dot(orbit.State.Forward, toTarget) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(OrbitBinding.WorldSpace, OrbitBinding.LockToTarget)]
+    [InlineData(OrbitBinding.LockToTarget, OrbitBinding.SimpleFollowWithWorldUp)]
+    [InlineData(OrbitBinding.SimpleFollowWithWorldUp, OrbitBinding.LockToTarget)]
+    [InlineData(OrbitBinding.LockToTarget, OrbitBinding.WorldSpace)]
+    public void ChangingTheBindingLeavesTheCameraWhereItIs(OrbitBinding from, OrbitBinding to)
+    {
+        orbit.Binding = from;
+        orbit.XAxis.Value = 30;
+        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI / 2);
+        host.StepFrames(1);
+        var before = orbit.State.Position;
+
+        orbit.Binding = to;
+        host.StepFrames(1);
+
+        Assert.True(Vector3.Distance(before, orbit.State.Position) < 1e-3f, $"moved from {before} to {orbit.State.Position}");
+    }
+
+    [Fact]
+    public void SimpleFollowKeepsItsHeadingWhenTheTargetTurns()
+    {
+        orbit.Binding = OrbitBinding.SimpleFollowWithWorldUp;
+        host.StepFrames(1);
+        float heading = orbit.CompassHeading();
+
+        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, 2f);
+        target.Transform.Position = new Vector3(2, 0, 1);
+        host.StepFrames(1);
+
+        Assert.Equal(heading, orbit.CompassHeading(), 3);
+        Assert.Equal(new Vector3(2, 2, -4), orbit.State.Position);
+    }
+
+    [Fact]
+    public void AWallBehindTheTargetPullsTheCameraInAndItEasesBackOut()
+    {
+        orbit.ObstacleMask = 1;
+        orbit.RecoverySpeed = 2f;
+        var wall = host.Scenes.Active.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1, -3); // between the target and the camera 5 m behind it
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(6, 4, 0.4f);
+        host.StepFrames(2);
+
+        Assert.True(orbit.IsPulledIn);
+        // In front of the wall's near face (z = -2.8), with room for the camera's own size.
+        Assert.True(orbit.State.Position.Z > -2.8f + orbit.ObstacleRadius - 0.01f, $"camera at {orbit.State.Position}");
+        var aim = target.Transform.Position;
+        Assert.False(host.Physics().Raycast(orbit.State.Position, aim - orbit.State.Position, Vector3.Distance(aim, orbit.State.Position), 1, out _));
+
+        wall.SetActive(false);
+        host.StepFrames(1);
+        float oneFrameLater = orbit.CurrentArm;
+        Assert.True(oneFrameLater < 5.3f, "the camera jumped back out at once");
+        host.StepFrames(150);
+        Assert.False(orbit.IsPulledIn);
+        Assert.Equal(new Vector3(0, 2, -5), orbit.State.Position);
     }
 }
