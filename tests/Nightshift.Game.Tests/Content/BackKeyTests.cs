@@ -16,7 +16,7 @@ public class BackKeyTests : IClassFixture<ShippedContent>
     {
         using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
         var hud = game.Hud;
-        var clock = Nightshift.Game.Levels.Timer.Instance!;
+        var clock = game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!;
         game.Host.StepSeconds(1);
 
         // The panel that the press brings up does not answer the same press (and resume at once).
