@@ -43,6 +43,12 @@ internal static class ContentReader
             errors.Add(new ContentError(file, line, null, null, $"bad JSON at column {column}: {TrimPosition(e.Message)}"));
             return null;
         }
+        catch (InvalidOperationException e) when (e.InnerException is System.Text.DecoderFallbackException)
+        {
+            // A text with bytes that are not UTF-8: the reader only finds out when asked for the string.
+            errors.Add(new ContentError(file, lines.LineAt(bytes, reader.TokenStartIndex), null, null, "a text here is not valid UTF-8 (save the file as UTF-8)"));
+            return null;
+        }
     }
 
     private static ContentNode ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, ref LineCounter lines, string file, List<ContentError> errors)
