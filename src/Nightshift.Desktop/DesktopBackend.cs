@@ -21,7 +21,7 @@ namespace Nightshift.Desktop;
 /// </summary>
 internal sealed class DesktopBackend : IHostBackend, IDisposable
 {
-    private readonly DeviceInputMapper mapper = new();
+    private readonly InputFeed feed = new();
     private readonly RenderList list = new();
     private readonly TextureStore textures;
     private readonly SceneRenderer scene;
@@ -73,13 +73,14 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         return FixedFrameTime ?? dt;
     }
 
-    public void ReadInput(InputState input) => MapInput(Input.Read(), input);
+    /// <summary>Input an input script plays into the window, merged into the devices before they are mapped.</summary>
+    public ScriptedInput Script => feed.Script;
 
-    /// <summary>Gives the devices as read (or as a script changed them) their meaning in the game's input.</summary>
-    public void MapInput(RawDeviceState raw, InputState input)
+    public void ReadInput(InputState input)
     {
-        Notice.ApplyToDevices(raw);
-        mapper.Apply(raw, input);
+        var devices = Input.Read();
+        Notice.ApplyToDevices(devices); // a click on the notice dismisses it and goes no further
+        feed.Apply(devices, input);
     }
 
     public void OnSceneLoaded(Scene loaded) => scene.OnSceneLoaded(loaded);

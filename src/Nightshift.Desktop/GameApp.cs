@@ -62,8 +62,6 @@ public static class GameApp
         }
         var faults = new List<string>(Nightshift.Game.GameContentCheck.CheckTemplates(content));
         faults.AddRange(Nightshift.Game.GameContentCheck.CheckLevels(content));
-        // The sound definitions are content too; the window reports them at start, so does the check.
-        faults.AddRange(Nightshift.Platform.Audio.AudioLibrary.LoadFolder(options.ContentFolder).Errors);
         if (faults.Count > 0)
         {
             foreach (var fault in faults) errors.WriteLine(fault);

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Nightshift.Desktop.Demo;
+using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
 using Nightshift.Game;
+using Nightshift.Game.Menus;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
@@ -35,7 +36,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The first scene's load error, or null when it loaded.</summary>
     public string? StartError { get; private set; }
 
-    /// <summary>Every data fault found at start: the first scene's, then the sound definitions'.</summary>
+    /// <summary>Every data fault found at start: the content check's (every file the game reads), then the first scene's.</summary>
     public IReadOnlyList<string> ContentErrors { get; private set; } = [];
 
     /// <summary>Milliseconds from the process start to the window being open.</summary>
@@ -76,11 +77,9 @@ public sealed class GameSession : IDisposable
         {
             if (line.Level != LogLevel.Info || !options.IsSmokeRun) log.WriteLine(line.ToString());
         });
-        var audio = AudioLibrary.LoadFolder(options.ContentFolder);
-        foreach (var e in audio.Errors) debugLog.Error(e);
-
         var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute) { FixedFrameTime = options.FixedFrameTime };
         var content = GameContent.Open(options.ContentFolder);
+        var audio = content.Audio;
         var scenes = new DesktopSceneSource(options, content);
         var clock = new SystemClock();
         var location = StoreLocation.Resolve(options.DataFolder);
@@ -96,9 +95,11 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             Web = options.Offline ? new OfflineWebClient() : new HttpWebClient(),
             Urls = new SystemUrlOpener(debugLog),
+            Clipboard = new WindowClipboard(),
             AnalyticsLogPath = Path.Combine(location.Folder, "analytics.log"),
         });
         AudioSystem.Of(host).Library = audio;
+        Consent.GuardAnalytics(host);
         host.Scenes.Loaded += backend.OnSceneLoaded;
         // The gameplay scene plays the stored level, so a level asked for on the command line is stored first.
         if (options.Level is { } level) store.SetInt("CurrentLevel", level);
@@ -114,7 +115,6 @@ public sealed class GameSession : IDisposable
         // kept is a notice beside play, shown again whenever the store has news.
         if (errors.Count > 0) backend.Overlay = string.Join(Environment.NewLine, errors);
         session.ShowStoreNotice();
-        errors.AddRange(audio.Errors);
         session.ContentErrors = errors;
         return session;
     }

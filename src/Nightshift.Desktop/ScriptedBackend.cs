@@ -16,7 +16,7 @@ internal sealed class ScriptedBackend : IHostBackend
     public ScriptedBackend(DesktopBackend window, InputScript script)
     {
         this.window = window;
-        Player = new InputScriptPlayer(script);
+        Player = new InputScriptPlayer(script, window.Script);
     }
 
     public InputScriptPlayer Player { get; }
@@ -29,10 +29,8 @@ internal sealed class ScriptedBackend : IHostBackend
 
     public void ReadInput(InputState input)
     {
-        var raw = window.Input.Read();
-        Player.ApplyToDevices(raw);
-        window.MapInput(raw, input);
-        Player.ApplyToInput(input);
+        Player.RunDueLines();
+        window.ReadInput(input);
     }
 
     public void Draw(Host host) => window.Draw(host);

@@ -13,7 +13,8 @@ namespace Nightshift.Game;
 /// <summary>
 /// What the game needs of its templates beyond what the loader can tell: a character that can be
 /// shot has a direct "HitPosition" child; its animator has the parameters the game sets and answers
-/// every clip event; an enemy's attack trigger is one of its animator's parameters. Each template is
+/// every clip event; an enemy's attack trigger is one of its animator's parameters; a gunman has its
+/// shot line and the shot trigger. Each template is
 /// built once in a scratch host, so a fault is found at start, not in the middle of a level.
 /// </summary>
 public static class GameContentCheck
@@ -84,6 +85,12 @@ public static class GameContentCheck
         }
         if (obj.GetComponent<PlayerShootingManager>() != null || obj.GetComponent<ShootingAI>() != null)
             Require(template, "Animator.Controller", controller, "ShootingMode", AnimatorParameterKind.Bool, faults);
+        if (obj.GetComponent<AiShooting>() is { } gunman)
+        {
+            Require(template, "Animator.Controller", controller, AiShooting.ShootTrigger, AnimatorParameterKind.Trigger, faults);
+            if (gunman.line == null || gunman.LineStart == null)
+                faults.Add($"template '{template}', field AiShooting.{(gunman.line == null ? "line" : "LineStart")}: a gunman needs its shot line and the point it starts from, or its shots cannot be seen");
+        }
         foreach (var ai in obj.Components)
         {
             if (ai is not EnemyAI brain || string.IsNullOrEmpty(brain.AnimationTrigger)) continue;

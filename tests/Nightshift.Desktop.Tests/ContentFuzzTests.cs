@@ -92,7 +92,7 @@ public sealed partial class ContentFuzzTests : IDisposable
             if (host.Scenes.LoadNow(scene) is { } error) loadErrors.Add(error);
             else host.StepFrames(2);
         }
-        loadErrors.AddRange(AudioLibrary.LoadFolder(content).Errors);
+        foreach (var error in AudioLibrary.LoadFolder(content).Errors) loadErrors.Add(error.ToString());
         return (code, errors.ToString(), loadErrors);
     }
 

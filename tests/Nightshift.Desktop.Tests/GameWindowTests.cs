@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nightshift.Desktop.Demo;
 using Nightshift.Platform.UI;
 using Raylib_cs;
 
@@ -23,20 +22,10 @@ public sealed class GameWindowTests : IDisposable
         FixedFrameTime = 1f / 60f,
     };
 
-    /// <summary>Steps until the menu panel has slid in and the title popped: what the clicks and pictures need.</summary>
-    private static void WaitForTheMenu(GameSession session)
-    {
-        var host = session.Host;
-        var panel = host.Scenes.Active.Find("Menu Canvas/Panel")!.GetComponent<TweenPlayer>()!;
-        var title = host.Scenes.Active.Find("Menu Canvas/Title")!.GetComponent<TweenPlayer>()!;
-        Assert.True(host.StepUntil(() => host.Time.FrameCount > 2 && !panel.IsPlaying("intro") && !title.IsPlaying("intro"), 600),
-            "the menu never finished coming in");
-        // One more frame, so what the pointer is tested against is what was drawn with the panel in place.
-        session.Step();
-    }
+    private static readonly Color Accent = new(255, 176, 46, 255);
 
     [WindowFact]
-    public void SmokeRunSavesAColourfulFrameWithTheInterfaceOverTheScene()
+    public void SmokeRunSavesTheTitleScreenWithTheConsentPanelOverIt()
     {
         var png = Path.Combine(folder, "smoke.png");
         var output = new StringWriter();
@@ -49,35 +38,29 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("p99", output.ToString());
         var shot = Screenshot.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        Assert.True(shot.DistinctColors(0, 0, 1280, 720) > 200, "a lit, shaded scene has many colours");
-
-        // The sky behind the title, against the play button drawn over the scene.
-        var sky = shot.At(20, 10);
-        Assert.True(Screenshot.Near(sky, new Color(24, 28, 44, 255), 12), $"sky is {sky}");
-        int buttonPixels = shot.CountNear(120, 250, 400, 310, UiBuilder.Accent.ToRaylibColor(), 40);
-        Assert.True(buttonPixels > 5000, $"the play button shows ({buttonPixels} orange pixels)");
-        Assert.True(shot.DistinctColors(400, 300, 1000, 700) > 30, "the room is drawn under the interface");
+        Assert.True(shot.DistinctColors(0, 0, 1280, 720) > 50, "text, cards and the skyline give many colours");
+        // A first start: the consent panel's ACCEPT button is drawn in the accent colour.
+        int accept = shot.CountNear(660, 476, 920, 540, Accent, 40);
+        Assert.True(accept > 8000, $"the accept button shows ({accept} orange pixels)");
     }
 
     [WindowFact]
-    public void ClickAtTheButtonsPlaceRunsItsEventListThroughTheMouseMapping()
+    public void ClicksAtTheButtonsPlacesAcceptTheTermsAndSwitchTheSoundOff()
     {
         using var session = GameSession.Open(Options(), TextWriter.Null, out var failure)!;
         Assert.Null(failure);
         var host = session.Host;
-        WaitForTheMenu(session);
-        var button = host.Scenes.Active.Find("Menu Canvas/Panel/Play Button")!.GetComponent<Button>()!;
+        host.StepFrames(3);
+        var accept = host.Scenes.Active.Find("Menu Canvas/Consent Panel/Card/Accept Button")!.GetComponent<Button>()!;
         var toggle = host.Scenes.Active.Find("Menu Canvas/Panel/Sound Toggle")!.GetComponent<Toggle>()!;
-        var demo = host.Scenes.Active.Find("Menu Canvas")!.GetComponent<MenuDemo>()!;
-        int wired = 0;
-        button.OnClick.Add(() => wired++);
 
-        Click(session, button.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
+        Click(session, accept.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
         Click(session, toggle.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
 
-        Assert.Equal(1, wired);
-        Assert.Equal(1, demo.Plays);
+        Assert.Equal("Y", host.Store.GetString("Policy"));
+        Assert.False(host.Scenes.Active.Find("Menu Canvas/Consent Panel")!.ActiveSelf);
         Assert.False(toggle.IsOn);
+        Assert.Equal(0, host.Store.GetInt("SoundState", 1));
         Assert.Equal(0f, Platform.Audio.AudioSystem.Of(host).ListenerVolume);
     }
 
@@ -86,13 +69,14 @@ public sealed class GameWindowTests : IDisposable
     {
         using var session = GameSession.Open(Options(), TextWriter.Null, out _)!;
         var host = session.Host;
-        WaitForTheMenu(session);
-        var button = host.Scenes.Active.Find("Menu Canvas/Panel/Play Button")!.GetComponent<Button>()!;
+        host.StepFrames(3);
+        var button = host.Scenes.Active.Find("Menu Canvas/Consent Panel/Card/Accept Button")!.GetComponent<Button>()!;
         var rect = button.SceneObject.GetComponent<UiRect>()!.ScreenRect;
 
         Click(session, new Vector2(rect.Max.X + 30, rect.Center.Y));
 
         Assert.Equal(0, button.ClickCount);
+        Assert.False(host.Store.HasKey("Policy"));
     }
 
     [WindowFact]
@@ -101,20 +85,21 @@ public sealed class GameWindowTests : IDisposable
         var png = Path.Combine(folder, "text.png");
         using var session = GameSession.Open(Options(), TextWriter.Null, out _)!;
         var host = session.Host;
-        WaitForTheMenu(session);
+        host.Store.SetString("Policy", "Y");
+        Assert.Null(host.Scenes.LoadNow("MainMenu"));
+        host.StepFrames(3);
         var title = host.Scenes.Active.Find("Menu Canvas/Title")!.GetComponent<UiRect>()!.ScreenRect;
-        var status = host.Scenes.Active.Find("Menu Canvas/Status")!.GetComponent<UiRect>()!.ScreenRect;
+        var subtitle = host.Scenes.Active.Find("Menu Canvas/Subtitle")!.GetComponent<UiRect>()!.ScreenRect;
 
         session.Backend.CaptureNextFrame(png);
         session.Step();
 
         if (File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf")) Assert.NotNull(session.Backend.Text.FontPath);
         var shot = Screenshot.Load(png);
-        int titleInk = shot.CountNear((int)title.X, (int)title.Y, (int)title.Max.X, (int)title.Max.Y, UiBuilder.Accent.ToRaylibColor(), 30);
+        int titleInk = shot.CountNear((int)title.X, (int)title.Y, (int)title.Max.X, (int)title.Max.Y, Accent, 30);
         Assert.True(titleInk > 3000, $"the title's letters are drawn ({titleInk} pixels)");
-        // The status line is light text over the darker scene: its row has far more light pixels than plain floor.
-        int statusInk = shot.CountNear((int)status.X + 200, (int)status.Y, (int)status.Max.X - 200, (int)status.Max.Y, new Color(225, 228, 238, 255), 30);
-        Assert.True(statusInk > 300, $"the status line is drawn ({statusInk} pixels)");
+        int subtitleInk = shot.CountNear((int)subtitle.X + 100, (int)subtitle.Y, (int)subtitle.Max.X - 100, (int)subtitle.Max.Y, new Color(210, 214, 230, 255), 30);
+        Assert.True(subtitleInk > 300, $"the subtitle is drawn ({subtitleInk} pixels)");
     }
 
     [WindowFact]
@@ -128,7 +113,7 @@ public sealed class GameWindowTests : IDisposable
         int code = GameApp.Run(Options() with { ContentFolder = data.FullName, Frames = 5 }, TextWriter.Null, errors);
 
         Assert.Equal(GameApp.ExitBrokenContent, code);
-        Assert.Contains("audio/shot.json: layers[0].wave", errors.ToString());
+        Assert.Contains("audio/shot.json:1: field 'layers[0].wave'", errors.ToString());
     }
 
     [WindowFact]

@@ -208,10 +208,10 @@ public sealed class InputScriptTests : IDisposable
     /// <summary>A script played frame by frame into the devices' mapping, as the window does, with a keyboard held throughout.</summary>
     private sealed class Played
     {
-        private readonly DeviceInputMapper mapper = new();
+        private readonly InputFeed feed = new();
         private readonly RawDeviceState raw = new();
 
-        public Played(string text) => Player = new InputScriptPlayer(InputScript.Parse(text, "script"));
+        public Played(string text) => Player = new InputScriptPlayer(InputScript.Parse(text, "script"), feed.Script);
 
         public InputScriptPlayer Player { get; }
 
@@ -225,9 +225,8 @@ public sealed class InputScriptTests : IDisposable
                 raw.HeldKeys.AddRange(keyboard ?? []);
                 raw.MouseLeft = false;
                 raw.MousePosition = new Vector2(5, 5);
-                Player.ApplyToDevices(raw);
-                mapper.Apply(raw, input);
-                Player.ApplyToInput(input);
+                Player.RunDueLines();
+                feed.Apply(raw, input);
                 frames.Add(new Frame(input));
             }
             return frames;

@@ -6,25 +6,26 @@ using Nightshift.Platform.Input;
 namespace Nightshift.GamePlayer;
 
 /// <summary>
-/// The window's input script played headless: the script's pointer, keys and axes go through the
-/// same device mapping as in the window, at the script's fixed frame time, and nothing is drawn.
+/// The window's input script played headless: its lines become the scripted input, which takes the
+/// same road into the frame as in the window (merged into idle devices, then mapped), at the
+/// script's fixed frame time; nothing is drawn.
 /// </summary>
 internal sealed class ScriptPlayingBackend : IHostBackend
 {
+    private readonly InputFeed feed = new();
     private readonly InputScriptPlayer player;
-    private readonly DeviceInputMapper mapper = new();
-    private readonly RawDeviceState raw = new() { ScreenSize = new Vector2(1280, 720) };
+    private readonly RawDeviceState devices = new() { ScreenSize = new Vector2(1280, 720) };
 
-    public ScriptPlayingBackend(InputScript script) => player = new InputScriptPlayer(script);
+    public ScriptPlayingBackend(InputScript script) => player = new InputScriptPlayer(script, feed.Script);
 
     public float NextFrameTime() => InputScript.FrameTime;
 
     public void ReadInput(InputState input)
     {
-        raw.HeldKeys.Clear();
-        player.ApplyToDevices(raw);
-        mapper.Apply(raw, input);
-        player.ApplyToInput(input);
+        player.RunDueLines();
+        devices.HeldKeys.Clear();
+        devices.MouseLeft = false;
+        feed.Apply(devices, input);
     }
 
     public void Draw(Host host) { }

@@ -3,8 +3,7 @@ using Nightshift.Platform.Core;
 namespace Nightshift.Desktop.Demo;
 
 /// <summary>
-/// Scenes built in code, standing in for the content loader until it reads the game's scenes from
-/// the data folder. Swap this source for the loader's in <see cref="GameSession.Open"/>.
+/// The scene still built in code: the benchmark arena. Every scene of the game is content.
 /// </summary>
 public sealed class DemoSceneSource : ISceneSource
 {
@@ -12,15 +11,12 @@ public sealed class DemoSceneSource : ISceneSource
 
     public DemoSceneSource(GameOptions options) => this.options = options;
 
-    public static readonly string[] SceneNames = ["MainMenu", "BenchArena"];
+    public static readonly string[] SceneNames = ["BenchArena"];
 
     public string? Build(string sceneName, Scene into)
     {
         switch (sceneName)
         {
-            case "MainMenu":
-                MainMenuScene.Build(into);
-                return null;
             case "BenchArena":
                 BenchArenaScene.Build(into);
                 return null;

@@ -1,71 +1,34 @@
-using System.Numerics;
 using Nightshift.Platform.Input;
 
 namespace Nightshift.Desktop.Input;
 
 /// <summary>
-/// Plays an input script into the window's input, frame by frame, on top of the real devices: the
-/// script's pointer takes the mouse's place while it is down (and in the frame it lifts), its keys
-/// join the held keys, and its axes are set the way the on-screen stick sets them, so they win
-/// while they are not 0 and the keyboard comes through again when they go back to 0. Pointer
-/// commands wait their turn one frame apart, the way a finger goes down and up.
+/// Plays an input script's timed lines into the window's scripted input, frame by frame: a line
+/// runs in the frame its time falls in and becomes a tap, a pointer step, a key or an axis of the
+/// <see cref="ScriptedInput"/>, which merges them into the real devices before they are mapped.
 /// </summary>
 internal sealed class InputScriptPlayer
 {
     private readonly IReadOnlyList<InputScriptEvent> events;
-    private readonly Queue<(Vector2 Point, bool Down)> pointer = new();
-    private readonly HashSet<Key> held = new();
-    private readonly List<Key> pressedOnce = new();
-    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    private readonly List<string> letGo = new();
+    private readonly ScriptedInput input;
     private int next;
-    private Vector2 lastQueued;
-    private Vector2 at;
-    private bool down;
-    private bool ownsMouse;
 
-    public InputScriptPlayer(InputScript script) => events = script.Events;
+    public InputScriptPlayer(InputScript script, ScriptedInput input)
+    {
+        events = script.Events;
+        this.input = input;
+    }
 
     /// <summary>Frames played so far.</summary>
     public int Frame { get; private set; }
 
     /// <summary>Every line has run and the pointer is back up.</summary>
-    public bool Finished => next >= events.Count && pointer.Count == 0 && !down;
+    public bool Finished => next >= events.Count && input.PointerIdle;
 
-    /// <summary>Before the devices are mapped: this frame's lines run, and the script's pointer and keys join the devices'.</summary>
-    public void ApplyToDevices(RawDeviceState raw)
+    /// <summary>Runs the lines due in the frame about to be read; call once a frame, before the input is read.</summary>
+    public void RunDueLines()
     {
         while (next < events.Count && events[next].Frame <= Frame) Run(events[next++]);
-
-        if (pointer.Count > 0)
-        {
-            (at, down) = pointer.Dequeue();
-            ownsMouse = true;
-        }
-        else if (!down)
-        {
-            // Lifted last frame: the mouse is the player's own again.
-            ownsMouse = false;
-        }
-        if (ownsMouse)
-        {
-            raw.MousePosition = at;
-            raw.MouseLeft = down;
-        }
-
-        foreach (var key in held)
-            if (!raw.HeldKeys.Contains(key)) raw.HeldKeys.Add(key);
-        for (int i = 0; i < pressedOnce.Count; i++)
-            if (!raw.HeldKeys.Contains(pressedOnce[i])) raw.HeldKeys.Add(pressedOnce[i]);
-        pressedOnce.Clear();
-    }
-
-    /// <summary>After the mapping: the script's axes, as a stick on the screen sets them.</summary>
-    public void ApplyToInput(InputState input)
-    {
-        foreach (var (name, value) in axes) input.SetWidgetAxis(name, value);
-        for (int i = 0; i < letGo.Count; i++) input.SetWidgetAxis(letGo[i], 0);
-        letGo.Clear();
         Frame++;
     }
 
@@ -73,32 +36,14 @@ internal sealed class InputScriptPlayer
     {
         switch (e.Command)
         {
-            case InputScriptCommand.Tap:
-                pointer.Enqueue((e.Point, true));
-                pointer.Enqueue((e.Point, false));
-                lastQueued = e.Point;
-                break;
-            case InputScriptCommand.Down:
-            case InputScriptCommand.Move:
-                pointer.Enqueue((e.Point, true));
-                lastQueued = e.Point;
-                break;
-            case InputScriptCommand.Up:
-                pointer.Enqueue((lastQueued, false));
-                break;
-            case InputScriptCommand.Key:
-                pressedOnce.Add(e.Key);
-                break;
-            case InputScriptCommand.Hold:
-                held.Add(e.Key);
-                break;
-            case InputScriptCommand.Release:
-                held.Remove(e.Key);
-                break;
-            case InputScriptCommand.Axis:
-                if (e.Value != 0) axes[e.Axis] = e.Value;
-                else if (axes.Remove(e.Axis)) letGo.Add(e.Axis);
-                break;
+            case InputScriptCommand.Tap: input.Tap(e.Point); break;
+            case InputScriptCommand.Down: input.PointerDown(e.Point); break;
+            case InputScriptCommand.Move: input.PointerDown(e.Point); break;
+            case InputScriptCommand.Up: input.PointerUp(); break;
+            case InputScriptCommand.Key: input.Press(e.Key); break;
+            case InputScriptCommand.Hold: input.Hold(e.Key); break;
+            case InputScriptCommand.Release: input.Release(e.Key); break;
+            case InputScriptCommand.Axis: input.SetAxis(e.Axis, e.Value); break;
         }
     }
 }

@@ -17,6 +17,6 @@ public sealed class EnemyDeathRelay : Behaviour
             Host.Log.Warning($"Enemy '{SceneObject.Name}' died with no game controller in the scene to count it.");
             return;
         }
-        game.EnemyDied();
+        game.CountEnemyDeath(GetComponent<Player.Health>());
     }
 }

@@ -25,6 +25,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The most coins a level may pay; a level's reward outside 0 to this is a content fault.</summary>
     public const int MaxLevelReward = 1_000_000;
 
+    /// <summary>The player's guide arrow, put away when a civilian's killing fails the level.</summary>
+    public const string ArrowName = "Arrow";
+
     public List<Level> levels = new();
     public Level? CurrentLevel;
     public List<SceneObject> enemyList = new();
@@ -46,7 +49,12 @@ public sealed class GameManager : Behaviour
     private static readonly Wait InterstitialLead = Wait.ForSeconds(0.25f);
     private static readonly Wait InterstitialShow = Wait.ForSeconds(1.25f);
 
+    private static readonly Wait CivilianFailDelay = Wait.ForSeconds(1.5f);
+
     private LevelEnding ending;
+    private Health? dyingNow;
+    private readonly HashSet<Health> countedDeaths = new();
+    private bool civilianFailPending;
     private bool repeatedEndingLogged;
     private bool badRewardLogged;
 
@@ -73,7 +81,42 @@ public sealed class GameManager : Behaviour
     public Transform? GetCivilianPoint() =>
         civilianPoints.Length == 0 ? null : civilianPoints[Host.Random.Range(0, civilianPoints.Length)];
 
-    public void EnemyDied() => Host.Singletons.Get<EnemyCounter>()?.EnemyDied();
+    /// <summary>
+    /// An enemy died. Called from a death list, it counts the character whose list is running, once:
+    /// a level may wire both this and the enemy's own death call, and the death still counts once.
+    /// Called from anywhere else (a scripted step), every call counts.
+    /// </summary>
+    public void EnemyDied() => CountEnemyDeath(dyingNow);
+
+    /// <summary>Counts the death of <paramref name="enemy"/> once, however many wires report it; null counts every call.</summary>
+    public void CountEnemyDeath(Health? enemy)
+    {
+        enemy ??= dyingNow;
+        if (enemy != null && !countedDeaths.Add(enemy)) return;
+        Host.Singletons.Get<EnemyCounter>()?.EnemyDied();
+    }
+
+    /// <summary>Marks whose death list runs from now until <see cref="EndDeathList"/>; returns the one it replaces.</summary>
+    public Health? BeginDeathList(Health dying)
+    {
+        var outer = dyingNow;
+        dyingNow = dying;
+        return outer;
+    }
+
+    public void EndDeathList(Health? outer) => dyingNow = outer;
+
+    /// <summary>
+    /// A civilian was killed: the level fails 1.5 s later. The wait runs here, not on the civilian,
+    /// so it holds even when the body is cleared away first. A level that ends meanwhile (cleared,
+    /// say) keeps that ending, and a second killing while the first wait runs adds nothing.
+    /// </summary>
+    public void CivilianKilled()
+    {
+        if (civilianFailPending || ending != LevelEnding.None) return;
+        civilianFailPending = true;
+        StartRoutine(failForCivilian());
+    }
 
     /// <summary>Auto-aim: turns the player toward the nearest listed enemy and locks the camera behind it briefly.</summary>
     public void Fire()
@@ -181,6 +224,15 @@ public sealed class GameManager : Behaviour
             Host.Log.Error($"Content fault: level {LevelNumberText()} field Level.LevelReward is {reward}, outside 0 to {MaxLevelReward}; the level pays nothing.");
         }
         return 0;
+    }
+
+    private IEnumerator failForCivilian()
+    {
+        yield return CivilianFailDelay;
+        civilianFailPending = false;
+        if (ending == LevelEnding.None) LevelFailed();
+        var arrow = Player.IsAlive() ? Player!.Transform.Find(ArrowName) : null;
+        arrow?.SceneObject.SetActive(false);
     }
 
     /// <summary>Makes a transform a root of the scene.</summary>

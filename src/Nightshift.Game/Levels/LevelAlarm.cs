@@ -19,6 +19,7 @@ public sealed class LevelAlarm : Behaviour
     public bool raised;
 
     private readonly List<EnemyAI> found = new();
+    private readonly List<AiShooting> gunmen = new();
 
     /// <summary>Sets the alarm off <see cref="delay"/> seconds of game time from now (a frozen game holds it).</summary>
     public void RaiseAlarm() => Invoke(AlertAll, delay);
@@ -30,15 +31,29 @@ public sealed class LevelAlarm : Behaviour
         var level = GetComponent<Level>();
         if (level != null)
             foreach (var enemy in level.enemies)
-                if (enemy.IsAlive() && enemy.GetComponent<EnemyAI>() is { } ai) Alert(ai);
+            {
+                if (!enemy.IsAlive()) continue;
+                if (enemy.GetComponent<EnemyAI>() is { } ai) Alert(ai);
+                if (enemy.GetComponent<AiShooting>() is { } gunman) Alert(gunman);
+            }
         found.Clear();
         SceneObject.GetComponentsInChildren(found);
         foreach (var ai in found) Alert(ai);
         found.Clear();
+        gunmen.Clear();
+        SceneObject.GetComponentsInChildren(gunmen);
+        foreach (var gunman in gunmen) Alert(gunman);
+        gunmen.Clear();
     }
 
     private static void Alert(EnemyAI ai)
     {
         if (!ai.IsDead) ai.TargetDetected();
+    }
+
+    // A gunman with hit rays is sent after the player the same way.
+    private static void Alert(AiShooting gunman)
+    {
+        if (!gunman.isDead) gunman.AssignTarget();
     }
 }

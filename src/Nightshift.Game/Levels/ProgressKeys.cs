@@ -17,6 +17,7 @@ public static class ProgressKeys
 
     // Owned by other components, which read and write the store directly.
     public const string SoundState = "SoundState";
+    public const string SoundVolume = "SoundVolume";
     public const string Policy = "Policy";
     public const string LastReward = "LastReward";
     public const string LastRewardTime = "LastRewardTime";

@@ -1,17 +1,357 @@
+using System.Collections;
+using System.Globalization;
+using Nightshift.Game.Ads;
+using Nightshift.Game.Dialogue;
+using Nightshift.Game.Levels;
+using Nightshift.Platform.Animation;
 using Nightshift.Platform.Core;
+using Nightshift.Platform.Time;
+using Nightshift.Platform.UI;
 
 namespace Nightshift.Game.Menus;
 
-/// <summary>The selection screen: modes, the level list and the mission texts.</summary>
+/// <summary>
+/// The selection screen: cash and coins, the two modes, the 30 level buttons (every level up to the
+/// highest unlocked one open), the typed description of the picked level, and NEXT, which spends an
+/// energy bar, offers an interstitial behind the loading overlay and loads the gameplay scene.
+/// </summary>
 public sealed class LevelSelection : Behaviour
 {
-    public static LevelSelection? Instance => SceneSingleton.Get<LevelSelection>();
+    public const string GameplayScene = "GamePlay";
+    public const string MainMenuScene = "MainMenu";
+    public const int LevelCount = 30;
+
+    /// <summary>Cleared levels that open the second mode ("UnlockedLevels" of this or more).</summary>
+    public const int SecondModeUnlockedLevels = 4;
+
+    public const string NoEnergyText = "You don't have enough energy to play. Buy some from the shop or store.";
+
+    private static readonly Wait TypingPause = Wait.ForSeconds(1f);
+    private static readonly Wait NoticeLetter = Wait.ForSeconds(0.025f);
+    private static readonly Wait DescriptionPause = Wait.ForSeconds(0.25f);
+    private static readonly Wait InterstitialLead = Wait.ForSeconds(0.25f);
+    private static readonly Wait InterstitialShow = Wait.ForSeconds(1.25f);
+    private static readonly Wait BackDelay = Wait.ForSeconds(2f);
+
+    /// <summary>The screen's animations: this player and every one below its object, played by id.</summary>
+    public TweenPlayer? MainMneuTweens;
+    public SceneObject? LoadingPanel;
+    public SceneObject? NextButton;
+    public SceneObject? StartUpPanel;
+    public TextLabel? detailText;
+    public TextLabel? cashText;
+    public TextLabel? coinsText;
+    public TextLabel? levelDetailText;
+    public Animator? anim;
+    public SceneObject[] _level_bg_contents = Array.Empty<SceneObject>();
+    public Button[] _level_buttons = Array.Empty<Button>();
 
     /// <summary>The mission text of every level, in level order.</summary>
     public string[] levels_deatils = Array.Empty<string>();
 
-    public void SetCashText() { }
-    public void SetCoinsText() { }
+    public SceneObject? ModeTitel;
+    public SceneObject? LevelTitle;
+    public int selectedLevel;
+    public ScrollView? LevelScroll;
+    public string textToShow = "Mode is locked\nYou need to clear four levels of mode one to unlock this mode";
+    public string? CurrentLevelSprite;
+    public string? DefaultLevelSprite;
+
+    /// <summary>Shows how far the gameplay scene has loaded.</summary>
+    public Slider? loadingSlider;
+    public TextLabel? loadingStatus;
+
+    /// <summary>The mode buttons' view and the level list's view, switched as the list opens and closes.</summary>
+    public SceneObject? ModeView;
+    public SceneObject? LevelView;
+
+    /// <summary>Levels shown on each mode's page (the first mode's page holds levels 1 to this).</summary>
+    public int levelsPerMode = 15;
+
+    public string moreGamesUrl = "https://nightshift.example.com/games";
+    public string rateUsUrl = "https://nightshift.example.com/play";
+
+    private readonly List<TweenPlayer> tweens = new();
+    private Routine? writingRoutine;
+    private bool starting;
+    private bool leaving;
+
+    public static LevelSelection? Instance => SceneSingleton.Get<LevelSelection>();
+    public static LevelSelection? instance => Instance;
+
+    /// <summary>True from the tap on NEXT that spent a bar until the gameplay scene replaces this one.</summary>
+    public bool IsStarting => starting;
+
+    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
+    private int Unlocked => Math.Clamp(Prefs?.Unlocked_Levels ?? Host.Store.GetInt(ProgressKeys.UnlockedLevels), 0, LevelCount - 1);
+
+    public void SetCashText()
+    {
+        if (cashText != null) cashText.Text = (Prefs?.Player_Cash ?? Host.Store.GetInt(ProgressKeys.Cash)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetCoinsText()
+    {
+        if (coinsText != null)
+            coinsText.Text = (Prefs?.Player_Coins ?? Host.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnModeButton(int n)
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        OpenLevels(n);
+    }
+
+    public void CloseLevels()
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        anim?.SetBool("Open", false);
+        anim?.SetBool("Close", true);
+        ModeTitel?.SetActive(true);
+        LevelTitle?.SetActive(false);
+        LevelView?.SetActive(false);
+        ModeView?.SetActive(true);
+        PlayTweens("MainMenu In");
+    }
+
+    public void OnLevelButton(int i)
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        if (i < 0 || i >= LevelCount) return;
+        if (Prefs != null) Prefs.Current_Level = i;
+        else Host.Store.SetInt(ProgressKeys.CurrentLevel, i);
+        SetSelectedAnimation(i);
+        Host.Analytics.LogEvent("SelectedLevel" + i.ToString(CultureInfo.InvariantCulture));
+        StopAllRoutines();
+        writingRoutine = null;
+        var text = i < levels_deatils.Length ? levels_deatils[i] ?? "" : "";
+        if (levelDetailText != null) StartRoutine(writeText(levelDetailText, text));
+        else NextButton?.SetActive(true);
+    }
+
+    public void OnNextButton()
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        // The second tap of a double tap while the level starts spends nothing more.
+        if (starting) return;
+        int bars = Prefs?.Energy_Bars ?? Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars);
+        if (bars <= 0)
+        {
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(NoEnergyText);
+            return;
+        }
+        starting = true;
+        if (Prefs != null) Prefs.Energy_Bars = bars - 1;
+        else Host.Store.SetInt(ProgressKeys.EnergyBars, bars - 1);
+        Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+        StartRoutine(SHowIntersialAds());
+    }
+
+    public void OnBackButton()
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        LoadingPanel?.SetActive(true);
+        if (loadingStatus != null) loadingStatus.Text = "Back to the menu...";
+        if (leaving || starting) return;
+        leaving = true;
+        StartRoutine(LoadScene(MainMenuScene));
+    }
+
+    public void OnShareButton()
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        Host.Urls.Open("");
+    }
+
+    public void OnMoreGames()
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        Host.Urls.Open(moreGamesUrl);
+    }
+
+    public void OnRateUs()
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        Host.Urls.Open(rateUsUrl);
+    }
+
+    public void AdCall()
+    {
+        if (Unlocked > 2 && Consent.IsGiven(Host)) Host.Singletons.Get<AdsController>()?.ShowInterstitial();
+    }
+
+    public void HandleCanvasGroup(CanvasGroup g)
+    {
+        if (g != null) g.BlocksPointer = true;
+    }
 
     protected override void Awake() => Host.Singletons.Claim(this);
+
+    protected override void Start()
+    {
+        if (MainMneuTweens != null) MainMneuTweens.SceneObject.GetComponentsInChildren(tweens, includeInactive: true);
+        var prefs = Prefs;
+        int opening = prefs?.Load_Level_Selection ?? Host.Store.GetInt(ProgressKeys.LoadLevelSelection);
+        if (opening != 0)
+        {
+            if (opening == 2) StartUpPanel?.SetActive(true);
+            if (prefs != null) prefs.Load_Level_Selection = 0;
+            else Host.Store.SetInt(ProgressKeys.LoadLevelSelection, 0);
+            RewindTweens("MainMenu In");
+            Host.Log.Info("Out");
+            // Straight on the list of the mode that holds the level to play next.
+            int current = Math.Clamp(prefs?.Current_Level ?? Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, LevelCount - 1);
+            OpenLevels(current >= levelsPerMode && Unlocked >= SecondModeUnlockedLevels ? 1 : 0);
+        }
+        SetCashText();
+        SetCoinsText();
+        SetButttons();
+        StartRoutine(scrollWhenLaidOut());
+        Host.Time.TimeScale = 1;
+    }
+
+    private void OpenLevels(int n)
+    {
+        anim?.SetBool("Open", true);
+        anim?.SetBool("Close", false);
+        anim?.SetInteger("Mode", n);
+        ModeTitel?.SetActive(false);
+        LevelTitle?.SetActive(true);
+        ModeView?.SetActive(false);
+        LevelView?.SetActive(true);
+        PlayTweens("LevelSelection In");
+        for (int i = 0; i < _level_bg_contents.Length; i++) _level_bg_contents[i]?.SetActive(false);
+        if (n == 1)
+        {
+            if (Unlocked >= SecondModeUnlockedLevels)
+            {
+                Page(1)?.SetActive(true);
+            }
+            else
+            {
+                StopRoutine(writingRoutine);
+                if (detailText != null) detailText.Text = "";
+                Page(2)?.SetActive(true);
+                writingRoutine = StartRoutine(writing());
+            }
+        }
+        else if (n == 0)
+        {
+            Page(0)?.SetActive(true);
+        }
+    }
+
+    // The screen's animations live on the views they move; every one with the id plays together.
+    private void PlayTweens(string id)
+    {
+        for (int i = 0; i < tweens.Count; i++) tweens[i].Play(id);
+    }
+
+    private void RewindTweens(string id)
+    {
+        for (int i = 0; i < tweens.Count; i++) tweens[i].Rewind(id);
+    }
+
+    private SceneObject? Page(int i) => i < _level_bg_contents.Length ? _level_bg_contents[i] : null;
+
+    private void SetButttons()
+    {
+        int unlocked = Unlocked;
+        for (int i = 0; i <= unlocked && i < _level_buttons.Length; i++)
+        {
+            var button = _level_buttons[i];
+            if (button == null) continue;
+            button.Interactable = true;
+            Child(button, 1)?.SetActive(false);
+        }
+        SetSelectedAnimation(unlocked);
+    }
+
+    private void SetSelectedAnimation(int i)
+    {
+        if (selectedLevel >= 0 && selectedLevel < _level_buttons.Length && _level_buttons[selectedLevel] != null)
+            Child(_level_buttons[selectedLevel], 2)?.SetActive(false);
+        selectedLevel = i;
+        if (i >= 0 && i < _level_buttons.Length && _level_buttons[i] != null) Child(_level_buttons[i], 2)?.SetActive(true);
+    }
+
+    private static SceneObject? Child(Button button, int index)
+    {
+        var children = button.Transform.Children;
+        return index < children.Count ? children[index].SceneObject : null;
+    }
+
+    /// <summary>The list scrolls to the highest unlocked level; the position stays inside the list.</summary>
+    private void ChangeScrollPosition()
+    {
+        if (LevelScroll == null) return;
+        float u = Unlocked;
+        float position = u * 0.004467f + u % 15f / 3f / 5f;
+        LevelScroll.HorizontalPosition = Math.Clamp(position, 0f, 1f);
+    }
+
+    // The list's rectangles exist once the interface has been laid out, after the first frame.
+    private IEnumerator scrollWhenLaidOut()
+    {
+        yield return null;
+        ChangeScrollPosition();
+    }
+
+    private IEnumerator writing()
+    {
+        yield return TypingPause;
+        if (detailText == null) yield break;
+        for (int i = 0; i < textToShow.Length; i++)
+        {
+            detailText.Text += textToShow[i];
+            yield return NoticeLetter;
+        }
+    }
+
+    private IEnumerator writeText(TextLabel label, string text)
+    {
+        label.Text = "";
+        yield return DescriptionPause;
+        for (int i = 0; i < text.Length; i++)
+        {
+            label.Text += text[i];
+            yield return null;
+        }
+        NextButton?.SetActive(true);
+    }
+
+    private IEnumerator LoadScene(string sceneName)
+    {
+        yield return BackDelay;
+        Host.Scenes.Load(sceneName);
+    }
+
+    private IEnumerator SHowIntersialAds()
+    {
+        Host.Time.TimeScale = 1;
+        var ads = Host.Singletons.Get<AdsController>();
+        ads?._LoadingScreen?.SetActive(true);
+        LoadingPanel?.SetActive(true);
+        if (loadingStatus != null) loadingStatus.Text = "Starting the shift...";
+        if (loadingSlider != null) loadingSlider.SetValueWithoutNotify(0);
+        yield return InterstitialLead;
+        if (Consent.IsGiven(Host)) ads?.ShowInterstitial();
+        yield return InterstitialShow;
+        ads?._LoadingScreen?.SetActive(false);
+        var load = Host.Scenes.LoadInSteps(GameplayScene);
+        while (!load.IsDone)
+        {
+            loadingSlider?.SetValueWithoutNotify(load.Progress);
+            yield return null;
+        }
+        // Reached only when the gameplay scene could not be built: the bar comes back and the screen stays usable.
+        if (load.Error != null)
+        {
+            if (Prefs != null) Prefs.Energy_Bars += 1;
+            else Host.Store.SetInt(ProgressKeys.EnergyBars, Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars) + 1);
+            LoadingPanel?.SetActive(false);
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg("The shift could not be loaded. Your energy bar was given back.");
+            starting = false;
+        }
+    }
 }

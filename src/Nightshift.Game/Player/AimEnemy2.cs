@@ -5,7 +5,8 @@ namespace Nightshift.Game.Player;
 
 /// <summary>
 /// Turns a tap on a character into a hit-ray shot at it. Only the first frame of a touch counts, so
-/// a finger resting on the screen fires nothing when an enemy walks under it.
+/// a finger resting on the screen fires nothing when an enemy walks under it; a touch that belongs
+/// to the interface fires nothing at all.
 /// </summary>
 public sealed class AimEnemy2 : Behaviour
 {
@@ -17,8 +18,8 @@ public sealed class AimEnemy2 : Behaviour
 
     protected override void Update()
     {
-        if (!ScreenTap.TryGetTapRay(Host, out var origin, out var direction)) return;
-        if (!Host.Physics().Raycast(origin, direction, TapReach, mask, out var hit)) return;
+        // A tap on the interface (pause, SHOOT, the stick) never reaches the world behind it.
+        if (!WorldPointer.Of(Host).TryGetTapHit(TapReach, mask, out var hit)) return;
         Host.Singletons.Get<PlayerShootingManager>()?.Fire(hit.Transform);
     }
 }

@@ -35,6 +35,9 @@ public sealed class AttackManager : Behaviour
 
     private const int BaseLayer = 0;
 
+    /// <summary>The tag of the bystanders whom only the player's blows can hurt.</summary>
+    public const string CivilianTag = "Civilian";
+
     // The blow walks a copy, so a death that changes who is in reach cannot disturb it.
     private readonly List<Health> struck = new();
 
@@ -64,6 +67,9 @@ public sealed class AttackManager : Behaviour
         {
             var target = struck[i];
             if (target == null || !target.IsAlive()) continue; // destroyed since it came into reach
+            // An intruder's blow passes over a bystander: a civilian's death fails the level as the
+            // player's doing, so only the player's blows may cause it.
+            if (!isPlayer && target.SceneObject.Tag == CivilianTag) continue;
             target.HealthDown(Damage);
             LastBlowStruck++;
             if (isPlayer && !target.isDead)

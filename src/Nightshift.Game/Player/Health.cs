@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Levels;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
@@ -106,7 +107,18 @@ public class Health : Behaviour
             animator.SetInteger("Death", Host.Random.Range(0, 5));
         }
 
-        EventList.Raise(OnDead);
+        // The game controller learns whose death list runs, so a death wired to the enemy count
+        // twice (the list and the enemy's own death call) still counts once.
+        var game = Host.Singletons.Get<GameManager>();
+        var outer = game?.BeginDeathList(this);
+        try
+        {
+            EventList.Raise(OnDead);
+        }
+        finally
+        {
+            game?.EndDeathList(outer);
+        }
 
         if (autoDestroy) Destroy(SceneObject, destroyAfter);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Content;
 
 namespace Nightshift.Platform.Animation;
 
@@ -9,15 +10,15 @@ namespace Nightshift.Platform.Animation;
 internal sealed class AnimationDataReader(string file)
 {
     public string File { get; } = file;
-    public List<AnimationLoadError> Errors { get; } = new();
+    public List<ContentError> Errors { get; } = new();
 
-    public void Error(AnimationJsonNode? at, string field, string message) =>
-        Errors.Add(new AnimationLoadError(File, at?.Line ?? 0, field, message));
+    public void Error(ContentNode? at, string field, string message) =>
+        Errors.Add(new ContentError(File, at?.Line ?? 0, null, field.Length > 0 ? field : null, message));
 
     public static string Join(string path, string key) => path.Length == 0 ? key : $"{path}.{key}";
 
     /// <summary>Checks the node is an object whose fields are all known and given once.</summary>
-    public bool ExpectObject(AnimationJsonNode node, string field, params string[] known)
+    public bool ExpectObject(ContentNode node, string field, params string[] known)
     {
         if (!node.IsObject)
         {
@@ -26,7 +27,7 @@ internal sealed class AnimationDataReader(string file)
         }
         for (int i = 0; i < node.Properties.Count; i++)
         {
-            var (key, value) = node.Properties[i];
+            var (key, value, _) = node.Properties[i];
             if (Array.IndexOf(known, key) < 0)
                 Error(value, Join(field, key), $"unknown field (known fields: {string.Join(", ", known)})");
             for (int j = 0; j < i; j++)
@@ -35,7 +36,7 @@ internal sealed class AnimationDataReader(string file)
         return true;
     }
 
-    public string? String(AnimationJsonNode obj, string path, string key, bool required)
+    public string? String(ContentNode obj, string path, string key, bool required)
     {
         var node = obj.Get(key);
         if (node == null)
@@ -51,7 +52,7 @@ internal sealed class AnimationDataReader(string file)
         return node.Text;
     }
 
-    public float? Number(AnimationJsonNode obj, string path, string key, bool required, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
+    public float? Number(ContentNode obj, string path, string key, bool required, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
     {
         var node = obj.Get(key);
         if (node == null)
@@ -62,14 +63,14 @@ internal sealed class AnimationDataReader(string file)
         return Number(node, Join(path, key), min, max);
     }
 
-    public float? Number(AnimationJsonNode node, string field, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
+    public float? Number(ContentNode node, string field, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
     {
         if (!node.IsNumber)
         {
             Error(node, field, $"expected a number, found {node.Describe()}");
             return null;
         }
-        var v = (float)node.Number;
+        var v = (float)node.NumberValue;
         if (!float.IsFinite(v) || v < min || v > max)
         {
             Error(node, field, RangeMessage(node.Text, min, max));
@@ -78,19 +79,19 @@ internal sealed class AnimationDataReader(string file)
         return v;
     }
 
-    public int? Integer(AnimationJsonNode obj, string path, string key)
+    public int? Integer(ContentNode obj, string path, string key)
     {
         var node = obj.Get(key);
         if (node == null) return null;
-        if (!node.IsNumber || !node.IsIntegerLiteral || node.Number is < int.MinValue or > int.MaxValue)
+        if (!node.IsNumber || !node.IsIntegerLiteral || node.NumberValue is < int.MinValue or > int.MaxValue)
         {
             Error(node, Join(path, key), $"expected a whole number, found {node.Describe()}");
             return null;
         }
-        return (int)node.Number;
+        return (int)node.NumberValue;
     }
 
-    public bool? Bool(AnimationJsonNode obj, string path, string key)
+    public bool? Bool(ContentNode obj, string path, string key)
     {
         var node = obj.Get(key);
         if (node == null) return null;
@@ -99,10 +100,10 @@ internal sealed class AnimationDataReader(string file)
             Error(node, Join(path, key), $"expected true or false, found {node.Describe()}");
             return null;
         }
-        return node.Kind == System.Text.Json.JsonTokenType.True;
+        return node.BoolValue;
     }
 
-    public AnimationJsonNode? List(AnimationJsonNode obj, string path, string key, bool required)
+    public ContentNode? List(ContentNode obj, string path, string key, bool required)
     {
         var node = obj.Get(key);
         if (node == null)
@@ -119,7 +120,7 @@ internal sealed class AnimationDataReader(string file)
     }
 
     /// <summary>A list of three numbers, e.g. euler degrees or a position offset.</summary>
-    public Vector3? Vector(AnimationJsonNode node, string field)
+    public Vector3? Vector(ContentNode node, string field)
     {
         if (!node.IsArray || node.Items.Count != 3)
         {

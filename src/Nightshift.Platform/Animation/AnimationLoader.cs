@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Nightshift.Platform.Content;
 using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Animation;
@@ -23,22 +24,22 @@ public static partial class AnimationLoader
     public static AnimationLibrary LoadFolder(string folder)
     {
         if (!Directory.Exists(folder))
-            throw new AnimationLoadException(new AnimationLoadError(folder, 0, "", "the animation folder does not exist"));
+            throw new AnimationLoadException(new ContentError(folder, 0, null, null, "the animation folder does not exist"));
 
-        var errors = new List<AnimationLoadError>();
+        var errors = new List<ContentError>();
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         foreach (var path in Files(folder, ClipSuffix))
         {
             var name = DisplayName(folder, path);
             try
             {
-                var clip = ParseClip(File.ReadAllText(path), name, StemOf(path, ClipSuffix));
+                var clip = ParseClip(File.ReadAllBytes(path), name, StemOf(path, ClipSuffix));
                 if (clips.TryGetValue(clip.Name, out var other))
-                    errors.Add(new AnimationLoadError(name, 1, "name", $"the clip name '{clip.Name}' is also used by {other.SourceFile}"));
+                    errors.Add(new ContentError(name, 1, null, "name", $"the clip name '{clip.Name}' is also used by {other.SourceFile}"));
                 else clips[clip.Name] = clip;
             }
             catch (AnimationLoadException e) { errors.AddRange(e.Errors); }
-            catch (IOException e) { errors.Add(new AnimationLoadError(name, 0, "", $"cannot be read: {e.Message}")); }
+            catch (IOException e) { errors.Add(new ContentError(name, 0, null, null, $"cannot be read: {e.Message}")); }
         }
 
         var controllers = new Dictionary<string, AnimatorController>(StringComparer.Ordinal);
@@ -47,13 +48,13 @@ public static partial class AnimationLoader
             var name = DisplayName(folder, path);
             try
             {
-                var controller = ParseController(File.ReadAllText(path), name, clips, StemOf(path, ControllerSuffix));
+                var controller = ParseController(File.ReadAllBytes(path), name, clips, StemOf(path, ControllerSuffix));
                 if (controllers.TryGetValue(controller.Name, out var other))
-                    errors.Add(new AnimationLoadError(name, 1, "name", $"the controller name '{controller.Name}' is also used by {other.SourceFile}"));
+                    errors.Add(new ContentError(name, 1, null, "name", $"the controller name '{controller.Name}' is also used by {other.SourceFile}"));
                 else controllers[controller.Name] = controller;
             }
             catch (AnimationLoadException e) { errors.AddRange(e.Errors); }
-            catch (IOException e) { errors.Add(new AnimationLoadError(name, 0, "", $"cannot be read: {e.Message}")); }
+            catch (IOException e) { errors.Add(new ContentError(name, 0, null, null, $"cannot be read: {e.Message}")); }
         }
 
         if (errors.Count > 0) throw new AnimationLoadException(errors);
@@ -70,9 +71,13 @@ public static partial class AnimationLoader
     /// </code>
     /// A track is made for every target and property the keys mention, from the keys that mention it.
     /// </summary>
-    public static AnimationClip ParseClip(string json, string file, string? defaultName = null)
+    public static AnimationClip ParseClip(string json, string file, string? defaultName = null) =>
+        ParseClip(System.Text.Encoding.UTF8.GetBytes(json), file, defaultName);
+
+    /// <summary>As <see cref="ParseClip(string, string, string?)"/>, from the file's bytes (text that is not UTF-8 is an error).</summary>
+    public static AnimationClip ParseClip(byte[] json, string file, string? defaultName = null)
     {
-        var root = AnimationJsonNode.Parse(json, file);
+        var root = ParseFile(json, file);
         var r = new AnimationDataReader(file);
         if (!r.ExpectObject(root, "", "name", "length", "loop", "keys", "events")) throw new AnimationLoadException(r.Errors);
 
@@ -105,7 +110,7 @@ public static partial class AnimationLoader
                     if (map == null) continue;
                     var mp = $"{kp}.{propName}";
                     if (!map.IsObject) { r.Error(map, mp, $"expected an object of target names to values, found {map.Describe()}"); continue; }
-                    foreach (var (target, valueNode) in map.Properties)
+                    foreach (var (target, valueNode, _) in map.Properties)
                     {
                         var vp = $"{mp}.{target}";
                         if (target.Trim().Length == 0) { r.Error(valueNode, vp, "a target needs a name (\".\" is the animator's own object)"); continue; }
@@ -211,9 +216,12 @@ public static partial class AnimationLoader
     /// <c>"from": "*"</c> is any state. Conditions: <c>"Flag"</c>, <c>"!Flag"</c>, <c>"Count == 2"</c>,
     /// <c>"Count != 2"</c>, <c>"Count > 2"</c>, <c>"Speed &lt; 0.5"</c>, <c>"Hit"</c> (a trigger is set).
     /// </summary>
-    public static AnimatorController ParseController(string json, string file, IReadOnlyDictionary<string, AnimationClip> clips, string? defaultName = null)
+    public static AnimatorController ParseController(string json, string file, IReadOnlyDictionary<string, AnimationClip> clips, string? defaultName = null) =>
+        ParseController(System.Text.Encoding.UTF8.GetBytes(json), file, clips, defaultName);
+
+    public static AnimatorController ParseController(byte[] json, string file, IReadOnlyDictionary<string, AnimationClip> clips, string? defaultName = null)
     {
-        var root = AnimationJsonNode.Parse(json, file);
+        var root = ParseFile(json, file);
         var r = new AnimationDataReader(file);
         if (!r.ExpectObject(root, "", "name", "parameters", "layers")) throw new AnimationLoadException(r.Errors);
         var name = r.String(root, "", "name", required: defaultName == null) ?? defaultName ?? "";
@@ -245,7 +253,7 @@ public static partial class AnimationLoader
         ("alpha", AnimatedProperty.Alpha),
     ];
 
-    private static AnimatorParameter[] ReadParameters(AnimationDataReader r, AnimationJsonNode root)
+    private static AnimatorParameter[] ReadParameters(AnimationDataReader r, ContentNode root)
     {
         var result = new List<AnimatorParameter>();
         var node = root.Get("parameters");
@@ -257,7 +265,7 @@ public static partial class AnimationLoader
         }
         for (int i = 0; i < node.Properties.Count; i++)
         {
-            var (pname, value) = node.Properties[i];
+            var (pname, value, _) = node.Properties[i];
             var field = $"parameters.{pname}";
             bool duplicate = false;
             for (int j = 0; j < i; j++) duplicate |= node.Properties[j].Key == pname;
@@ -265,8 +273,8 @@ public static partial class AnimationLoader
             if (!IsIdentifier(pname)) { r.Error(value, field, $"'{pname}' is not a usable parameter name (letters, digits and '_')"); continue; }
 
             string? typeText;
-            AnimationJsonNode typeNode = value;
-            AnimationJsonNode? defaultNode = null;
+            ContentNode typeNode = value;
+            ContentNode? defaultNode = null;
             if (value.IsString) typeText = value.Text;
             else if (value.IsObject)
             {
@@ -300,10 +308,10 @@ public static partial class AnimationLoader
                 switch (kind)
                 {
                     case AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger when defaultNode.IsBool:
-                        defaultValue = defaultNode.Kind == System.Text.Json.JsonTokenType.True ? 1 : 0; break;
+                        defaultValue = defaultNode.BoolValue ? 1 : 0; break;
                     case AnimatorParameterKind.Integer when defaultNode.IsNumber && defaultNode.IsIntegerLiteral:
                     case AnimatorParameterKind.Float when defaultNode.IsNumber:
-                        defaultValue = (float)defaultNode.Number; break;
+                        defaultValue = (float)defaultNode.NumberValue; break;
                     default:
                         r.Error(defaultNode, field + ".default", $"{defaultNode.Describe()} is not a {typeText} value");
                         continue;
@@ -314,7 +322,7 @@ public static partial class AnimationLoader
         return [.. result];
     }
 
-    private static AnimatorLayer? ReadLayer(AnimationDataReader r, AnimationJsonNode node, string path, int index,
+    private static AnimatorLayer? ReadLayer(AnimationDataReader r, ContentNode node, string path, int index,
         IReadOnlyDictionary<string, AnimationClip> clips, Dictionary<string, AnimatorParameter> parameters)
     {
         if (!r.ExpectObject(node, path, "name", "weight", "mask", "defaultState", "states", "transitions")) return null;
@@ -352,7 +360,7 @@ public static partial class AnimationLoader
                 {
                     var clipName = r.String(s, sp, "clip", required: false);
                     if (clipName != null && !clips.TryGetValue(clipName, out clip))
-                        r.Error(clipNode, sp + ".clip", $"no clip named '{clipName}'{Suggest(clipName, clips.Keys)}");
+                        r.Error(clipNode, sp + ".clip", $"no clip named '{clipName}'{NameHints.DidYouMean(clipName, clips.Keys)}");
                 }
                 var speed = r.Number(s, sp, "speed", required: false, min: 0) ?? 1;
                 var loop = r.Bool(s, sp, "loop") ?? clip?.Loop ?? false;
@@ -402,7 +410,7 @@ public static partial class AnimationLoader
         return states.Count > 0 ? layer : null;
     }
 
-    private static AnimatorTransition? ReadTransition(AnimationDataReader r, AnimationJsonNode node, string path,
+    private static AnimatorTransition? ReadTransition(AnimationDataReader r, ContentNode node, string path,
         AnimatorLayer layer, Dictionary<string, AnimatorParameter> parameters)
     {
         if (!r.ExpectObject(node, path, "from", "to", "when", "exitTime", "duration", "toSelf")) return null;
@@ -461,7 +469,7 @@ public static partial class AnimationLoader
 
     private static bool IsIdentifier(string text) => IdentifierPattern().IsMatch(text);
 
-    private static bool ReadCondition(AnimationDataReader r, AnimationJsonNode node, string field,
+    private static bool ReadCondition(AnimationDataReader r, ContentNode node, string field,
         Dictionary<string, AnimatorParameter> parameters, List<AnimatorCondition> into)
     {
         var m = ConditionPattern().Match(node.Text);
@@ -473,7 +481,7 @@ public static partial class AnimationLoader
         var pname = m.Groups["name"].Value;
         if (!parameters.TryGetValue(pname, out var p))
         {
-            r.Error(node, field, $"no parameter named '{pname}'{Suggest(pname, parameters.Keys)}");
+            r.Error(node, field, $"no parameter named '{pname}'{NameHints.DidYouMean(pname, parameters.Keys)}");
             return false;
         }
 
@@ -537,19 +545,20 @@ public static partial class AnimationLoader
         _ => "trigger",
     };
 
-    /// <summary>", did you mean 'walk'?" for a name that differs from a known one only in case.</summary>
-    private static string Suggest(string name, IEnumerable<string> known)
-    {
-        foreach (var k in known)
-            if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return $" (did you mean '{k}'?)";
-        return "";
-    }
-
     private static IEnumerable<string> Files(string folder, string suffix)
     {
         var files = Directory.GetFiles(folder, "*" + suffix, SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
         return files;
+    }
+
+    /// <summary>One file through the content reader (the same rules as every content file); any fault throws with every error found.</summary>
+    private static ContentNode ParseFile(byte[] bytes, string file)
+    {
+        var errors = new List<ContentError>();
+        var root = ContentReader.Parse(bytes, file, errors);
+        if (root == null || errors.Count > 0) throw new AnimationLoadException(errors);
+        return root;
     }
 
     private static string StemOf(string path, string suffix)

@@ -1,139 +1,137 @@
 using System.Globalization;
-using System.Text.Json;
+using Nightshift.Platform.Content;
 
 namespace Nightshift.Platform.Audio;
 
 /// <summary>
-/// The game's sounds, read from the data folder's audio/*.json, one clip per file named after it.
-/// A file that does not read is reported with its name and the field at fault and left out; the
-/// others still load.
+/// The game's sounds, read from the content folder's audio/*.json, one clip per file named after
+/// it, through the same reader as every content file. Loading never half-succeeds: when any file is
+/// at fault, every fault is reported (file, line, field) and the library holds no clips.
 /// </summary>
 public sealed class AudioLibrary
 {
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    public const string AudioFolder = "audio";
+
     private static readonly string[] NoteNames = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
 
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    private readonly List<string> errors = new();
+    private readonly List<ContentError> errors = new();
 
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
-    /// <summary>What did not load, one message per fault, naming the file and field.</summary>
-    public IReadOnlyList<string> Errors => errors;
+    /// <summary>What did not load, one error per fault, naming the file, the line and the field.</summary>
+    public IReadOnlyList<ContentError> Errors => errors;
 
     public AudioClip? Get(string name) => clips.TryGetValue(name, out var c) ? c : null;
 
     public void Add(AudioClip clip) => clips[clip.Name] = clip;
 
-    /// <summary>Reads every audio/*.json under a data folder (a missing folder gives an empty library).</summary>
-    public static AudioLibrary LoadFolder(string dataFolder)
+    /// <summary>Reads every audio/*.json under a content folder (a missing audio folder gives an empty library).</summary>
+    public static AudioLibrary LoadFolder(string contentFolder)
     {
         var library = new AudioLibrary();
-        var folder = Path.Combine(dataFolder, "audio");
+        var folder = Path.Combine(contentFolder, AudioFolder);
         if (!Directory.Exists(folder)) return library;
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            var where = $"audio/{Path.GetFileName(file)}";
+            var where = $"{AudioFolder}/{Path.GetFileName(file)}";
             try
             {
-                var clip = Parse(name, File.ReadAllText(file), where, out var error);
+                var clip = Parse(name, File.ReadAllBytes(file), where, library.errors);
                 if (clip != null) library.Add(clip);
-                else library.errors.Add(error!);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                library.errors.Add($"{where}: cannot be read: {e.Message}");
+                library.errors.Add(new ContentError(where, 0, null, null, $"the file cannot be read: {e.Message}"));
             }
         }
+        if (library.errors.Count > 0) library.clips.Clear();
         return library;
     }
 
-    /// <summary>Reads one clip definition; null with the reason when it is malformed.</summary>
+    /// <summary>Reads one clip definition; null with the reason (file, line and field) when it is malformed.</summary>
     public static AudioClip? Parse(string name, string json, string where, out string? error)
     {
-        error = null;
-        JsonDocument doc;
+        var found = new List<ContentError>();
+        var clip = Parse(name, System.Text.Encoding.UTF8.GetBytes(json), where, found);
+        error = found.Count > 0 ? found[0].ToString() : null;
+        return clip;
+    }
+
+    internal static AudioClip? Parse(string name, byte[] json, string where, List<ContentError> errors)
+    {
+        var root = ContentReader.Parse(json, where, errors);
+        if (root == null) return null;
         try
         {
-            doc = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            error = $"{where}: not valid JSON (line {e.LineNumber + 1}): {e.Message}";
-            return null;
-        }
-        using (doc)
-        {
-            try
+            Expect(root, ContentNodeKind.Object, where, null);
+            float volume = 1f;
+            bool loop = false;
+            var layers = new List<SoundLayer>();
+            bool hasLayers = false;
+            foreach (var p in root.Properties)
             {
-                var root = doc.RootElement;
-                Expect(root, JsonValueKind.Object, where);
-                float volume = 1f;
-                bool loop = false;
-                var layers = new List<SoundLayer>();
-                bool hasLayers = false;
-                foreach (var p in root.EnumerateObject())
+                switch (p.Key)
                 {
-                    switch (p.Name)
-                    {
-                        case "volume": volume = Number(p.Value, $"{where}: volume", 0, 4); break;
-                        case "loop": loop = Bool(p.Value, $"{where}: loop"); break;
-                        case "layers":
-                            hasLayers = true;
-                            Expect(p.Value, JsonValueKind.Array, $"{where}: layers");
-                            int i = 0;
-                            foreach (var layer in p.Value.EnumerateArray()) ReadLayer(layer, $"{where}: layers[{i++}]", layers);
-                            break;
-                        default: throw new FormatException($"{where}: unknown field \"{p.Name}\" (expected volume, loop, layers)");
-                    }
+                    case "volume": volume = Number(p.Value, where, "volume", 0, 4); break;
+                    case "loop": loop = Bool(p.Value, where, "loop"); break;
+                    case "layers":
+                        hasLayers = true;
+                        Expect(p.Value, ContentNodeKind.Array, where, "layers");
+                        for (int i = 0; i < p.Value.Items.Count; i++) ReadLayer(p.Value.Items[i], where, $"layers[{i}]", layers);
+                        break;
+                    default: throw new ContentException(new ContentError(where, p.Line, null, p.Key, $"unknown field \"{NameHints.Shown(p.Key)}\"{NameHints.DidYouMean(p.Key, ClipFields)} (expected volume, loop, layers)"));
                 }
-                if (!hasLayers || layers.Count == 0) throw new FormatException($"{where}: a clip needs at least one entry in \"layers\"");
-                return new AudioClip(name, layers, volume, loop);
             }
-            catch (FormatException e)
-            {
-                error = e.Message;
-                return null;
-            }
+            if (!hasLayers || layers.Count == 0) throw new ContentException(new ContentError(where, root.Line, null, "layers", "a clip needs at least one entry in \"layers\""));
+            return new AudioClip(name, layers, volume, loop);
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e.Error);
+            return null;
         }
     }
 
-    private static void ReadLayer(JsonElement e, string where, List<SoundLayer> into)
+    private static readonly string[] ClipFields = ["volume", "loop", "layers"];
+    private static readonly string[] LayerFields = ["wave", "frequency", "endFrequency", "start", "duration", "volume", "attack", "decay", "sustain", "release", "duty", "notes", "noteLength"];
+
+    private static void ReadLayer(ContentNode e, string file, string where, List<SoundLayer> into)
     {
-        Expect(e, JsonValueKind.Object, where);
+        Expect(e, ContentNodeKind.Object, file, where);
         var wave = SoundWave.Sine;
         float frequency = 440, start = 0, duration = 0.2f, volume = 0.5f, attack = 0.005f, decay = 0.05f, sustain = 0.7f, release = 0.05f, duty = 0.5f;
         float? endFrequency = null;
         string? notes = null;
         float noteLength = 0.12f;
-        foreach (var p in e.EnumerateObject())
+        foreach (var p in e.Properties)
         {
-            var at = $"{where}.{p.Name}";
-            switch (p.Name)
+            var at = $"{where}.{p.Key}";
+            switch (p.Key)
             {
                 case "wave":
-                    if (p.Value.ValueKind != JsonValueKind.String || !Enum.TryParse(p.Value.GetString(), ignoreCase: true, out wave) || !Enum.IsDefined(wave))
-                        throw new FormatException($"{at}: expected one of sine, square, triangle, saw, noise");
+                    if (!p.Value.IsString || !Enum.TryParse(p.Value.StringValue, ignoreCase: true, out wave) || !Enum.IsDefined(wave))
+                        throw Fault(file, p.Value, at, "expected one of sine, square, triangle, saw, noise");
                     break;
-                case "frequency": frequency = Number(p.Value, at, 1, 48000); break;
-                case "endFrequency": endFrequency = Number(p.Value, at, 1, 48000); break;
-                case "start": start = Number(p.Value, at, 0, 60); break;
-                case "duration": duration = Number(p.Value, at, 0.001f, 60); break;
-                case "volume": volume = Number(p.Value, at, 0, 1); break;
-                case "attack": attack = Number(p.Value, at, 0, 10); break;
-                case "decay": decay = Number(p.Value, at, 0, 10); break;
-                case "sustain": sustain = Number(p.Value, at, 0, 1); break;
-                case "release": release = Number(p.Value, at, 0, 10); break;
-                case "duty": duty = Number(p.Value, at, 0.05f, 0.95f); break;
+                case "frequency": frequency = Number(p.Value, file, at, 1, 48000); break;
+                case "endFrequency": endFrequency = Number(p.Value, file, at, 1, 48000); break;
+                case "start": start = Number(p.Value, file, at, 0, 60); break;
+                case "duration": duration = Number(p.Value, file, at, 0.001f, 60); break;
+                case "volume": volume = Number(p.Value, file, at, 0, 1); break;
+                case "attack": attack = Number(p.Value, file, at, 0, 10); break;
+                case "decay": decay = Number(p.Value, file, at, 0, 10); break;
+                case "sustain": sustain = Number(p.Value, file, at, 0, 1); break;
+                case "release": release = Number(p.Value, file, at, 0, 10); break;
+                case "duty": duty = Number(p.Value, file, at, 0.05f, 0.95f); break;
                 case "notes":
-                    if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"{at}: expected notes as text such as \"C5 E5 G5\"");
-                    notes = p.Value.GetString();
+                    if (!p.Value.IsString) throw Fault(file, p.Value, at, "expected notes as text such as \"C5 E5 G5\"");
+                    notes = p.Value.StringValue;
                     break;
-                case "noteLength": noteLength = Number(p.Value, at, 0.01f, 10); break;
-                default: throw new FormatException($"{at}: unknown field");
+                case "noteLength": noteLength = Number(p.Value, file, at, 0.01f, 10); break;
+                default: throw Fault(file, p.Value, at, $"unknown field{NameHints.DidYouMean(p.Key, LayerFields)}");
             }
         }
 
@@ -153,7 +151,7 @@ public sealed class AudioLibrary
         {
             if (tokens[i] == "-") continue;
             if (!TryNoteFrequency(tokens[i], out var f))
-                throw new FormatException($"{where}.notes: \"{tokens[i]}\" is not a note (write a name and octave such as A4, C#5, or - for a rest)");
+                throw Fault(file, e.Get("notes") ?? e, $"{where}.notes", $"\"{tokens[i]}\" is not a note (write a name and octave such as A4, C#5, or - for a rest)");
             into.Add(new SoundLayer
             {
                 Wave = wave, Frequency = f, EndFrequency = f, Start = start + i * noteLength, Duration = noteLength,
@@ -177,23 +175,22 @@ public sealed class AudioLibrary
         return true;
     }
 
-    private static void Expect(JsonElement e, JsonValueKind kind, string where)
+    private static ContentException Fault(string file, ContentNode at, string field, string message) =>
+        new(new ContentError(file, at.Line, null, field, message));
+
+    private static void Expect(ContentNode e, ContentNodeKind kind, string file, string? field)
     {
-        if (e.ValueKind != kind) throw new FormatException($"{where}: expected {(kind == JsonValueKind.Object ? "an object" : "a list")}, found {e.ValueKind.ToString().ToLowerInvariant()}");
+        if (e.Kind != kind) throw new ContentException(new ContentError(file, e.Line, null, field, $"expected {(kind == ContentNodeKind.Object ? "an object" : "a list")}, found {e.Describe()}"));
     }
 
-    private static float Number(JsonElement e, string where, float min, float max)
+    private static float Number(ContentNode e, string file, string field, float min, float max)
     {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var v) || !float.IsFinite(v))
-            throw new FormatException($"{where}: expected a number");
-        if (v < min || v > max) throw new FormatException($"{where}: {v.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        if (!e.IsNumber || !float.IsFinite((float)e.NumberValue)) throw Fault(file, e, field, $"expected a number, found {e.Describe()}");
+        var v = (float)e.NumberValue;
+        if (v < min || v > max) throw Fault(file, e, field, $"{e.Text} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
         return v;
     }
 
-    private static bool Bool(JsonElement e, string where) => e.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw new FormatException($"{where}: expected true or false"),
-    };
+    private static bool Bool(ContentNode e, string file, string field) =>
+        e.IsBool ? e.BoolValue : throw Fault(file, e, field, $"expected true or false, found {e.Describe()}");
 }

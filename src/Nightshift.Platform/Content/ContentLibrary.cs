@@ -1,5 +1,6 @@
 using System.Reflection;
 using Nightshift.Platform.Animation;
+using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Content;
@@ -12,6 +13,7 @@ namespace Nightshift.Platform.Content;
 /// <item><c>templates/**/&lt;Name&gt;.json</c> is the template "Name": one object with its children.</item>
 /// <item><c>animation/</c> holds the animator controllers and clips; a field of type
 /// <see cref="AnimatorController"/> names a controller (<c>"Controller": "humanoid"</c>).</item>
+/// <item><c>audio/&lt;name&gt;.json</c> is the sound "name" (<see cref="Audio"/>).</item>
 /// <item>Every path written in a file is relative to the content folder.</item>
 /// </list>
 /// Files are compiled once and kept; a build makes objects from the compiled form. A scene that has
@@ -32,7 +34,8 @@ public sealed class ContentLibrary : ISceneSource
     private Dictionary<string, (string File, int Line)>? sceneIndex;
     private readonly List<ContentError> sceneIndexErrors = new();
     private AnimationLibrary? animations;
-    private string? animationsError;
+    private List<ContentError>? animationErrors;
+    private AudioLibrary? audio;
 
     public ContentLibrary(string contentFolder, ContentTypes types)
     {
@@ -122,6 +125,8 @@ public sealed class ContentLibrary : ISceneSource
     /// </summary>
     public ContentReport CheckAll()
     {
+        if (!Directory.Exists(rootPath))
+            return new ContentReport([new ContentError(rootPath, 0, null, null, "the content folder does not exist (give the game's content folder with --content)")]);
         var all = new List<ContentError>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         void AddAll(IEnumerable<ContentError> errors)
@@ -152,8 +157,16 @@ public sealed class ContentLibrary : ISceneSource
             EnsureCompiled(entry);
             AddAll(entry.Errors);
         }
+
+        // Every other file the game reads: the animation data (even when no scene names a
+        // controller yet) and the sounds.
+        if (Directory.Exists(Path.Combine(rootPath, AnimationFolder))) AddAll(LoadAnimations());
+        AddAll(Audio.Errors);
         return new ContentReport(all, sceneFiles.Count, entries.Count);
     }
+
+    /// <summary>The sounds of audio/, read once; when any file is at fault it holds none and says why (see <see cref="AudioLibrary.Errors"/>).</summary>
+    public AudioLibrary Audio => audio ??= AudioLibrary.LoadFolder(rootPath);
 
     /// <summary>Forgets every compiled file, for after the level-authoring commands have edited them.</summary>
     public void Reload()
@@ -165,7 +178,8 @@ public sealed class ContentLibrary : ISceneSource
         sceneIndex = null;
         sceneIndexErrors.Clear();
         animations = null;
-        animationsError = null;
+        animationErrors = null;
+        audio = null;
     }
 
     /// <summary>
@@ -175,34 +189,35 @@ public sealed class ContentLibrary : ISceneSource
     internal AnimatorController? FindController(string name, out string? error)
     {
         error = null;
-        if (animations == null && animationsError == null)
-        {
-            var folder = Path.Combine(rootPath, AnimationFolder);
-            if (!Directory.Exists(folder))
-            {
-                animationsError = $"there is no '{AnimationFolder}/' folder to take animator controllers from";
-            }
-            else
-            {
-                try
-                {
-                    animations = AnimationLoader.LoadFolder(folder);
-                }
-                catch (AnimationLoadException e)
-                {
-                    var more = e.Errors.Count > 1 ? $" (and {e.Errors.Count - 1} more)" : "";
-                    animationsError = $"the animation data does not load: {e.Errors[0]}{more}";
-                }
-            }
-        }
+        var faults = LoadAnimations();
         if (animations == null)
         {
-            error = animationsError;
+            error = faults.Count == 0
+                ? $"there is no '{AnimationFolder}/' folder to take animator controllers from"
+                : $"the animation data does not load: {faults[0]}{(faults.Count > 1 ? $" (and {faults.Count - 1} more)" : "")}";
             return null;
         }
         if (animations.Controllers.TryGetValue(name, out var controller)) return controller;
         error = $"there is no animator controller '{name}'{NameHints.DidYouMean(name, animations.Controllers.Keys)}";
         return null;
+    }
+
+    /// <summary>Reads the animation folder once; the faults found (none when it loaded or is absent).</summary>
+    private List<ContentError> LoadAnimations()
+    {
+        if (animationErrors != null) return animationErrors;
+        animationErrors = new List<ContentError>();
+        var folder = Path.Combine(rootPath, AnimationFolder);
+        if (!Directory.Exists(folder)) return animationErrors;
+        try
+        {
+            animations = AnimationLoader.LoadFolder(folder);
+        }
+        catch (AnimationLoadException e)
+        {
+            animationErrors.AddRange(e.Errors);
+        }
+        return animationErrors;
     }
 
     private BuildUnit? CompiledScene(string sceneName, out List<ContentError> errors)

@@ -54,6 +54,17 @@ internal sealed class ContentNode
     public static ContentNode Object(List<ContentProperty> properties, int line) => new(ContentNodeKind.Object, line) { Properties = properties };
 
     public bool IsNull => Kind == ContentNodeKind.Null;
+    public bool IsObject => Kind == ContentNodeKind.Object;
+    public bool IsArray => Kind == ContentNodeKind.Array;
+    public bool IsString => Kind == ContentNodeKind.String;
+    public bool IsNumber => Kind == ContentNodeKind.Number;
+    public bool IsBool => Kind == ContentNodeKind.Bool;
+
+    /// <summary>A string's text, or a number as written; "" for anything else.</summary>
+    public string Text => StringValue ?? RawNumber ?? "";
+
+    /// <summary>Written without a fraction or exponent (and small enough for a long).</summary>
+    public bool IsIntegerLiteral => IsInteger;
 
     /// <summary>The value of a property of an object, or null when absent (or when this is no object).</summary>
     public ContentNode? Get(string key)

@@ -43,12 +43,6 @@ internal static class ContentReader
             errors.Add(new ContentError(file, line, null, null, $"bad JSON at column {column}: {TrimPosition(e.Message)}"));
             return null;
         }
-        catch (InvalidOperationException e) when (e.InnerException is System.Text.DecoderFallbackException)
-        {
-            // A text with bytes that are not UTF-8: the reader only finds out when asked for the string.
-            errors.Add(new ContentError(file, lines.LineAt(bytes, reader.TokenStartIndex), null, null, "a text here is not valid UTF-8 (save the file as UTF-8)"));
-            return null;
-        }
     }
 
     private static ContentNode ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, ref LineCounter lines, string file, List<ContentError> errors)
@@ -62,7 +56,7 @@ internal static class ContentReader
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
                     int keyLine = lines.LineAt(bytes, reader.TokenStartIndex);
-                    var key = reader.GetString()!;
+                    var key = Text(ref reader, keyLine, file, errors);
                     reader.Read();
                     var value = ReadValue(ref reader, bytes, ref lines, file, errors);
                     bool duplicate = false;
@@ -80,7 +74,7 @@ internal static class ContentReader
                 return ContentNode.Array(items, line);
             }
             case JsonTokenType.String:
-                return ContentNode.String(reader.GetString()!, line);
+                return ContentNode.String(Text(ref reader, line, file, errors), line);
             case JsonTokenType.Number:
             {
                 var raw = reader.HasValueSequence ? Encoding.UTF8.GetString(reader.ValueSequence) : Encoding.UTF8.GetString(reader.ValueSpan);
@@ -96,6 +90,20 @@ internal static class ContentReader
                 return ContentNode.Bool(false, line);
             default:
                 return ContentNode.Null(line);
+        }
+    }
+
+    /// <summary>A string token as text; one that is not UTF-8 (a file saved as Latin-1, say) is an error on its line.</summary>
+    private static string Text(ref Utf8JsonReader reader, int line, string file, List<ContentError> errors)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            errors.Add(new ContentError(file, line, null, null, "the text is not valid UTF-8 (save the file as UTF-8)"));
+            return "";
         }
     }
 

@@ -62,7 +62,7 @@ public sealed class ContentTypes
             error = $"the component type name '{name}' is ambiguous; use one of {string.Join(", ", names)}";
             return null;
         }
-        error = $"there is no component type '{name}'{NameHints.DidYouMean(name, byShortName.Keys)}";
+        error = $"there is no component type '{NameHints.Shown(name)}'{NameHints.DidYouMean(name, byShortName.Keys)}";
         return null;
     }
 

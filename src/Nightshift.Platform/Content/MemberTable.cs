@@ -22,7 +22,7 @@ internal sealed class MemberTable
         if (matches == 1) return loose;
         error = matches > 1
             ? $"{type.Name} has several members called '{name}' in different cases; write the exact one"
-            : $"{type.Name} has no public field or settable property '{name}'{NameHints.DidYouMean(name, members.Keys)}";
+            : $"{type.Name} has no public field or settable property '{NameHints.Shown(name)}'{NameHints.DidYouMean(name, members.Keys)}";
         return null;
     }
 

@@ -3,14 +3,22 @@ namespace Nightshift.Platform.Content;
 /// <summary>Suggests the closest known name for a misspelt one, for error messages.</summary>
 internal static class NameHints
 {
+    /// <summary>Names longer than this get no hint.</summary>
+    public const int LongestHinted = 64;
+
     /// <summary>" (did you mean 'speed'?)" or "" when nothing is close.</summary>
     public static string DidYouMean(string name, IEnumerable<string> known)
     {
+        // A name longer than any name we would write is nobody's slip; and comparing it would cost
+        // its length times every candidate's, in time and memory.
+        if (name.Length > LongestHinted) return "";
+        int allowed = Math.Max(1, name.Length / 3);
         string? best = null;
         int bestDistance = int.MaxValue;
         foreach (var candidate in known)
         {
             if (string.Equals(candidate, name, StringComparison.OrdinalIgnoreCase)) return $" (did you mean '{candidate}'?)";
+            if (Math.Abs(candidate.Length - name.Length) > allowed || candidate.Length > LongestHinted) continue;
             int d = Distance(name.ToLowerInvariant(), candidate.ToLowerInvariant());
             if (d < bestDistance || (d == bestDistance && string.CompareOrdinal(candidate, best) < 0))
             {
@@ -19,8 +27,11 @@ internal static class NameHints
             }
         }
         // Allow about one slip in three letters, so unrelated names are not offered.
-        return best != null && bestDistance <= Math.Max(1, name.Length / 3) ? $" (did you mean '{best}'?)" : "";
+        return best != null && bestDistance <= allowed ? $" (did you mean '{best}'?)" : "";
     }
+
+    /// <summary>A name as a message shows it: a very long one is cut, so a message stays a line.</summary>
+    public static string Shown(string name) => name.Length <= LongestHinted ? name : name[..LongestHinted] + "...";
 
     /// <summary>Edits between two names, where swapping two neighbouring letters counts as one.</summary>
     private static int Distance(string a, string b)

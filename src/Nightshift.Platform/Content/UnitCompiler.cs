@@ -436,7 +436,7 @@ internal sealed partial class UnitCompiler
     {
         foreach (var p in node.Properties)
             if (Array.IndexOf(allowed, p.Key) < 0)
-                errors.Add(where.With(p.Key).Error(p.Line, $"unknown key \"{p.Key}\"{NameHints.DidYouMean(p.Key, allowed)}; allowed here: {string.Join(", ", allowed)}"));
+                errors.Add(where.With(p.Key).Error(p.Line, $"unknown key \"{NameHints.Shown(p.Key)}\"{NameHints.DidYouMean(p.Key, allowed)}; allowed here: {string.Join(", ", allowed)}"));
     }
 
     /// <summary>Where a value was written, for its errors: file, object label and field.</summary>

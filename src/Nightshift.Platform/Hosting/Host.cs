@@ -35,6 +35,8 @@ public sealed class Host : IDisposable
         Clock = options.Clock ?? new ScriptedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Web = options.Web ?? new OfflineWebClient();
         Urls = options.Urls ?? new RecordingUrlOpener();
+        Clipboard = options.Clipboard ?? new InMemoryClipboard();
+        Share = options.Share ?? new ClipboardShareSheet(Clipboard);
         Analytics = new Analytics(options.AnalyticsLogPath, Log);
         App = new AppLifetime();
         Memory = new MemoryService();
@@ -72,6 +74,8 @@ public sealed class Host : IDisposable
     public IDeviceClock Clock { get; }
     public IWebClient Web { get; }
     public IUrlOpener Urls { get; }
+    public IClipboard Clipboard { get; }
+    public IShareSheet Share { get; }
     public Analytics Analytics { get; }
     public AppLifetime App { get; }
     public MemoryService Memory { get; }

@@ -13,6 +13,10 @@ public sealed class HostOptions
     public IDeviceClock? Clock { get; init; }
     public IWebClient? Web { get; init; }
     public IUrlOpener? Urls { get; init; }
+    public IClipboard? Clipboard { get; init; }
+
+    /// <summary>Where shared texts go; by default the clipboard.</summary>
+    public IShareSheet? Share { get; init; }
     public DebugLog? Log { get; init; }
     public DeviceFacts? Device { get; init; }
 

@@ -41,17 +41,19 @@ public sealed class DeviceInputMapper
         float v = Direction(Key.W, Key.Up, Key.S, Key.Down);
         var mouseDelta = raw.MousePosition - lastMouse;
         bool anyButton = raw.MouseLeft || raw.MouseRight;
-        // The look axes follow a drag, as a finger's would; a bare hover turns nothing.
-        float lookX = anyButton && wasAnyButton ? mouseDelta.X * MouseSensitivity : 0;
-        float lookY = anyButton && wasAnyButton ? -mouseDelta.Y * MouseSensitivity : 0;
+        // The look axes follow a drag, as a finger's would; a bare hover turns nothing. The drag's
+        // share is kept apart, so a drag that belongs to the interface turns nothing either.
+        var pointerLook = anyButton && wasAnyButton ? new Vector2(mouseDelta.X, -mouseDelta.Y) * MouseSensitivity : Vector2.Zero;
+        float lookX = 0, lookY = 0;
         if (raw.HasGamepad)
         {
             h = Stronger(h, DeadZone(raw.LeftStick.X));
             v = Stronger(v, DeadZone(raw.LeftStick.Y));
-            lookX = Stronger(lookX, DeadZone(raw.RightStick.X));
-            lookY = Stronger(lookY, DeadZone(raw.RightStick.Y));
+            lookX = DeadZone(raw.RightStick.X);
+            lookY = DeadZone(raw.RightStick.Y);
         }
         input.ClearAxes();
+        input.SetPointerLook(pointerLook, raw.MouseLeft);
         input.SetAxis(AxisNames.Horizontal, h);
         input.SetAxis(AxisNames.Vertical, v);
         input.SetAxis(AxisNames.MouseX, lookX);

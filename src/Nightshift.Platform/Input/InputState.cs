@@ -18,14 +18,38 @@ public sealed class InputState
     private readonly HashSet<Key> wentUp = new();
     private readonly List<Touch> touches = new();
 
+    private readonly List<int> interfaceTouches = new();
+    private Vector2 pointerLook;
+    private bool pointerLookIsTouch;
+
     /// <summary>The value of a named axis ("Horizontal", "Vertical", "Mouse X", ...), 0 when unknown.</summary>
     public float GetAxis(string name)
     {
         for (int i = 0; i < widgetAxes.Count; i++)
             if (widgetAxes[i].Name == name && widgetAxes[i].Value != 0) return widgetAxes[i].Value;
         axes.TryGetValue(name, out var v);
+        if (name == AxisNames.MouseX) return Stronger(v, PointerLook.X);
+        if (name == AxisNames.MouseY) return Stronger(v, PointerLook.Y);
         return v;
     }
+
+    /// <summary>
+    /// What the pointer's drag gives the look axes this frame: nothing while the dragging finger
+    /// belongs to the interface, so steering the stick or holding a button never turns the view.
+    /// </summary>
+    private Vector2 PointerLook => pointerLookIsTouch && IsTouchOnInterface(0) ? Vector2.Zero : pointerLook;
+
+    /// <summary>
+    /// Whether a touch belongs to the interface: it began on an interface element, and it keeps
+    /// belonging there until it ends, wherever the finger goes meanwhile. The world (taps into the
+    /// scene, the camera's drag) ignores such a touch.
+    /// </summary>
+    public bool IsTouchOnInterface(int fingerId) => interfaceTouches.Contains(fingerId);
+
+    /// <summary>The interface that decides, when a touch begins, whether it lands on one of its elements.</summary>
+    internal IInterfaceHitTest? InterfaceHitTest { get; set; }
+
+    private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool WentDown(Key key) => wentDown.Contains(key);
@@ -106,6 +130,32 @@ public sealed class InputState
         // Index loop: AddRange over an interface would box the enumerator every frame.
         for (int i = 0; i < current.Count; i++) touches.Add(current[i]);
         PointerPosition = pointer;
+        ClaimTouches();
+    }
+
+    /// <summary>The look the pointer's drag gives this frame, and whether that drag is touch 0's.</summary>
+    internal void SetPointerLook(Vector2 look, bool isTouch)
+    {
+        pointerLook = look;
+        pointerLookIsTouch = isTouch;
+    }
+
+    /// <summary>
+    /// Settles, once, as each touch begins, whether it belongs to the interface (on what was drawn
+    /// last frame, which is what the player touched); a touch no longer reported lets go.
+    /// </summary>
+    private void ClaimTouches()
+    {
+        for (int i = interfaceTouches.Count - 1; i >= 0; i--)
+        {
+            if (!TryGetTouch(interfaceTouches[i], out var t) || t.Phase == TouchPhase.Began) interfaceTouches.RemoveAt(i);
+        }
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (t.Phase != TouchPhase.Began || InterfaceHitTest == null) continue;
+            if (InterfaceHitTest.IsOverInterface(t.Position)) interfaceTouches.Add(t.FingerId);
+        }
     }
 
     /// <summary>Widget axes not set again this frame expire; those that were get one more frame.</summary>

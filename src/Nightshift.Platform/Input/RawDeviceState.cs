@@ -32,4 +32,21 @@ public sealed class RawDeviceState
     public List<Key> GamepadKeys { get; } = new();
 
     public Vector2 ScreenSize { get; set; } = InputState.ReferenceScreenSize;
+
+    /// <summary>Takes every value of another state (the lists are copied, not shared).</summary>
+    public void CopyFrom(RawDeviceState other)
+    {
+        MousePosition = other.MousePosition;
+        MouseLeft = other.MouseLeft;
+        MouseRight = other.MouseRight;
+        Wheel = other.Wheel;
+        HeldKeys.Clear();
+        HeldKeys.AddRange(other.HeldKeys);
+        HasGamepad = other.HasGamepad;
+        LeftStick = other.LeftStick;
+        RightStick = other.RightStick;
+        GamepadKeys.Clear();
+        GamepadKeys.AddRange(other.GamepadKeys);
+        ScreenSize = other.ScreenSize;
+    }
 }

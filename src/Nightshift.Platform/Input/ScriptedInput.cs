@@ -3,25 +3,48 @@ using System.Numerics;
 namespace Nightshift.Platform.Input;
 
 /// <summary>
-/// Input written by a test or a bot: axes and keys stay as set until changed; a tap or drag is
-/// turned into touch phases over the following frames, the way the mouse arrives from the window.
+/// Input written by a test, a bot or a window input script. It acts on the raw devices before they
+/// are mapped: the pointer is the mouse (position and left button), one step a frame, the way a
+/// finger goes down, moves and lifts; keys join the held keys. So scripted input takes the same
+/// <see cref="DeviceInputMapper"/> road as a player's. Axes are set the way an on-screen stick sets
+/// them: they win while not 0, and stay as set until changed.
 /// </summary>
 public sealed class ScriptedInput
 {
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly List<string> letGo = new();
     private readonly HashSet<Key> held = new();
     private readonly List<Key> pressQueue = new();
-    private readonly Queue<(Vector2 Position, TouchPhase Phase)> pointerScript = new();
-    private readonly List<Touch> frameTouches = new();
-    private readonly List<Key> frameKeys = new();
-    private Vector2 pointer;
-    private bool pointerDown;
+    private readonly Queue<(Vector2 Point, bool Down)> pointerScript = new();
+    private Vector2 lastQueued;
+    private bool lastQueuedDown;
+    private Vector2 at;
+    private bool down;
+    private bool ownsMouse;
 
-    /// <summary>The window size the script reports; the interface scales from it.</summary>
-    public Vector2 ScreenSize { get; set; } = InputState.ReferenceScreenSize;
+    /// <summary>Every pointer step has been played and the pointer is up.</summary>
+    public bool PointerIdle => pointerScript.Count == 0 && !down;
 
-    public void SetAxis(string name, float value) => axes[name] = value;
-    public void ClearAxes() => axes.Clear();
+    public void SetAxis(string name, float value)
+    {
+        if (value != 0)
+        {
+            axes[name] = value;
+            letGo.Remove(name);
+        }
+        else if (axes.Remove(name) && !letGo.Contains(name))
+        {
+            letGo.Add(name);
+        }
+    }
+
+    public void ClearAxes()
+    {
+        foreach (var name in axes.Keys)
+            if (!letGo.Contains(name)) letGo.Add(name);
+        axes.Clear();
+    }
+
     public void Hold(Key key) => held.Add(key);
     public void Release(Key key) => held.Remove(key);
 
@@ -31,51 +54,65 @@ public sealed class ScriptedInput
     /// <summary>A tap: down this frame, up the next.</summary>
     public void Tap(Vector2 screenPoint)
     {
-        pointerScript.Enqueue((screenPoint, TouchPhase.Began));
-        pointerScript.Enqueue((screenPoint, TouchPhase.Ended));
+        Queue(screenPoint, true);
+        Queue(screenPoint, false);
     }
 
     /// <summary>Presses at one point, moves in steps to another (one frame each), lifts there.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)
     {
-        pointerScript.Enqueue((from, TouchPhase.Began));
-        for (int i = 1; i <= frames; i++) pointerScript.Enqueue((Vector2.Lerp(from, to, i / (float)frames), TouchPhase.Moved));
-        pointerScript.Enqueue((to, TouchPhase.Ended));
+        Queue(from, true);
+        for (int i = 1; i <= frames; i++) Queue(Vector2.Lerp(from, to, i / (float)frames), true);
+        Queue(to, false);
     }
 
     /// <summary>Puts the pointer down and keeps it there until <see cref="PointerUp"/>.</summary>
-    public void PointerDown(Vector2 screenPoint) => pointerScript.Enqueue((screenPoint, TouchPhase.Began));
+    public void PointerDown(Vector2 screenPoint) => Queue(screenPoint, true);
 
-    public void PointerUp() => pointerScript.Enqueue((pointer, TouchPhase.Ended));
+    /// <summary>Lifts the pointer where it last went.</summary>
+    public void PointerUp() => Queue(lastQueued, false);
 
-    public void MovePointer(Vector2 screenPoint) => pointerScript.Enqueue((screenPoint, pointerDown ? TouchPhase.Moved : TouchPhase.Stationary));
+    /// <summary>Moves the pointer, pressed or not as it last was.</summary>
+    public void MovePointer(Vector2 screenPoint) => Queue(screenPoint, lastQueuedDown);
 
-    internal void ApplyTo(InputState input)
+    private void Queue(Vector2 point, bool isDown)
     {
-        input.SetScreenSize(ScreenSize);
-        input.ClearAxes();
-        foreach (var (name, value) in axes) input.SetAxis(name, value);
+        pointerScript.Enqueue((point, isDown));
+        lastQueued = point;
+        lastQueuedDown = isDown;
+    }
 
-        frameKeys.Clear();
-        foreach (var k in held) frameKeys.Add(k);
-        frameKeys.AddRange(pressQueue);
-        pressQueue.Clear();
-        input.SetKeys(frameKeys);
-
-        frameTouches.Clear();
+    /// <summary>Before the devices are mapped: the frame's pointer step and the script's keys join the devices'.</summary>
+    public void ApplyToDevices(RawDeviceState raw)
+    {
         if (pointerScript.Count > 0)
         {
-            var (pos, phase) = pointerScript.Dequeue();
-            var delta = pos - pointer;
-            pointer = pos;
-            if (phase == TouchPhase.Began) pointerDown = true;
-            if (pointerDown) frameTouches.Add(new Touch(0, pos, phase == TouchPhase.Began ? Vector2.Zero : delta, phase));
-            if (phase == TouchPhase.Ended) pointerDown = false;
+            (at, down) = pointerScript.Dequeue();
+            ownsMouse = true;
         }
-        else if (pointerDown)
+        else if (!down)
         {
-            frameTouches.Add(new Touch(0, pointer, Vector2.Zero, TouchPhase.Stationary));
+            // Lifted last frame: the mouse is the devices' own again.
+            ownsMouse = false;
         }
-        input.SetTouches(frameTouches, pointer);
+        if (ownsMouse)
+        {
+            raw.MousePosition = at;
+            raw.MouseLeft = down;
+        }
+
+        foreach (var key in held)
+            if (!raw.HeldKeys.Contains(key)) raw.HeldKeys.Add(key);
+        for (int i = 0; i < pressQueue.Count; i++)
+            if (!raw.HeldKeys.Contains(pressQueue[i])) raw.HeldKeys.Add(pressQueue[i]);
+        pressQueue.Clear();
+    }
+
+    /// <summary>After the mapping: the script's axes, as a stick on the screen sets them.</summary>
+    public void ApplyAxes(InputState input)
+    {
+        foreach (var (name, value) in axes) input.SetWidgetAxis(name, value);
+        for (int i = 0; i < letGo.Count; i++) input.SetWidgetAxis(letGo[i], 0);
+        letGo.Clear();
     }
 }

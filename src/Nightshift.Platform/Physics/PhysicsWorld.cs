@@ -139,7 +139,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         SyncStatics();
         SyncBodies(0f);
         SyncMovers();
+        // Moved colliders take their new shapes, so a query made right after finds them where they are.
+        RefreshDynamicShapes();
         EnsureIndexes();
+        RebuildDynamicGrid(0f);
     }
 
     internal bool LayersInteract(int layerA, int layerB) => (layerMatrix[layerA] & (1 << layerB)) != 0;

@@ -1,14 +1,12 @@
-using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Input;
-using Nightshift.Platform.UI;
 
 namespace Nightshift.Platform.Physics;
 
 /// <summary>
-/// Turns touch 0 into pointer moments on colliders: once a frame, while a finger is down, a ray from
-/// the main camera through it finds the nearest collider; its object's components that take pointer
+/// Turns the world's pointer (<see cref="WorldPointer"/>) into pointer moments on colliders: once a
+/// frame, while a finger is down on the world, a ray from the drawn view through it finds the nearest collider; its object's components that take pointer
 /// reactions hear a press (in the frame the finger went down), an enter and an exit. Made on first
 /// use by a component that wants these moments; it costs nothing while no finger is down.
 /// </summary>
@@ -35,15 +33,14 @@ public sealed class PointerOnColliders : IFrameSystem
 
     public void Frame(float deltaTime)
     {
-        var touches = host.Input.Touches;
         Collider? now = null;
         bool pressed = false;
-        if (touches.Count > 0 && touches[0].Phase != TouchPhase.Ended && !UiRaycaster.IsTouchOnInterface(host, touches[0].FingerId))
+        var pointer = WorldPointer.Of(host);
+        if (pointer.TryGetTouch(out var touch) && touch.Phase != TouchPhase.Ended)
         {
-            var view = CameraBrain.CurrentView(host);
-            var (origin, direction) = ScreenProjection.ScreenPointToRay(view, host.Input.ScreenSize, touches[0].Position);
+            var (origin, direction) = pointer.RayThrough(touch.Position);
             if (host.Physics().Raycast(origin, direction, MaxDistance, LayerMask, out var hit)) now = hit.Collider;
-            pressed = touches[0].Phase == TouchPhase.Began;
+            pressed = touch.Phase == TouchPhase.Began;
         }
 
         if (!ReferenceEquals(now, over))

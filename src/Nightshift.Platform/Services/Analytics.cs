@@ -29,8 +29,22 @@ public sealed class Analytics : IDisposable
 
     public IReadOnlyList<string> Events => events;
 
+    /// <summary>
+    /// Asked before each event; while it answers false nothing is recorded or sent (the player has
+    /// not agreed to it). Null records everything.
+    /// </summary>
+    public Func<bool>? Allowed { get; set; }
+
+    /// <summary>Events dropped because <see cref="Allowed"/> said no.</summary>
+    public int HeldBack { get; private set; }
+
     public void LogEvent(string name)
     {
+        if (Allowed != null && !Allowed())
+        {
+            HeldBack++;
+            return;
+        }
         events.Add(name);
         log.Info($"analytics: {name}");
         if (file == null) return;

@@ -12,7 +12,8 @@ namespace Nightshift.Platform.Services;
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
-    public const int DefaultMaxBodyBytes = 64 * 1024;
+    /// <summary>The longest body read by default; a longer answer fails the request instead of filling memory.</summary>
+    public const int DefaultMaxBodyBytes = 1024 * 1024;
     public const int MaxRedirects = 5;
 
     private readonly HttpClient http;

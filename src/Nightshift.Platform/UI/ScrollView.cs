@@ -32,6 +32,22 @@ public sealed class ScrollView : Behaviour, IDragHandler
         }
     }
 
+    /// <summary>How far along the content the view is: 0 at the left end, 1 at the right end. A value outside 0-1 is held to it.</summary>
+    public float HorizontalPosition
+    {
+        get
+        {
+            if (!TryMeasure(out var view, out var content) || content.Width <= view.Width) return 0;
+            return MathUtil.Clamp01((view.X - content.X) / (content.Width - view.Width));
+        }
+        set
+        {
+            if (Content == null || !TryMeasure(out var view, out var content) || float.IsNaN(value)) return;
+            float target = view.X - MathUtil.Clamp01(value) * MathF.Max(0, content.Width - view.Width);
+            Content.AnchoredPosition += new Vector2(target - content.X, 0);
+        }
+    }
+
     public void OnDrag(in PointerEvent e) => ScrollBy(e.ReferenceDelta);
 
     public void OnEndDrag(in PointerEvent e) { }

@@ -14,6 +14,17 @@ public sealed class TweenPlayer : Behaviour
 
     public IReadOnlyList<TweenAnimation> Animations => animations;
 
+    /// <summary>The animations as scene data lists them; setting replaces them all.</summary>
+    public List<TweenAnimation> Tweens
+    {
+        get => new(animations);
+        set
+        {
+            animations.Clear();
+            if (value != null) animations.AddRange(value);
+        }
+    }
+
     /// <summary>An id played whenever the object is enabled, or null.</summary>
     public string? PlayOnEnable { get; set; }
 
@@ -54,6 +65,15 @@ public sealed class TweenPlayer : Behaviour
         for (int i = 0; i < running.Count; i++)
             if (running[i].Animation.Id == id) return true;
         return false;
+    }
+
+    /// <summary>Stops every animation with the id and puts its property back at the start value.</summary>
+    public void Rewind(string id)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].Animation.Id == id) running.RemoveAt(i);
+        for (int i = 0; i < animations.Count; i++)
+            if (animations[i].Id == id && !animations[i].FromCurrent) Apply(animations[i].Kind, animations[i].From);
     }
 
     /// <summary>Jumps an animation's property straight to its end value.</summary>

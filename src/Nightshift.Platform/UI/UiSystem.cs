@@ -10,7 +10,7 @@ namespace Nightshift.Platform.UI;
 /// element under it (on what was drawn last frame, which is what the player touched), turns the wheel
 /// into scrolling, refreshes the controls' looks, and lays every canvas out for drawing.
 /// </summary>
-public sealed class UiSystem : IFrameSystem
+public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
 {
     /// <summary>Pixels a press may move before a scroll view above the pressed control takes it over as a drag.</summary>
     public const float DragThreshold = 10f;
@@ -25,6 +25,7 @@ public sealed class UiSystem : IFrameSystem
     {
         this.host = host;
         host.AddFrameSystem(this);
+        host.Input.InterfaceHitTest = this;
     }
 
     public static UiSystem Of(Host host) => host.Services.GetOrAdd(static h => new UiSystem(h));
@@ -48,11 +49,9 @@ public sealed class UiSystem : IFrameSystem
 
     public void Frame(float deltaTime)
     {
-        SortCanvases();
         var input = host.Input;
         var screen = input.ScreenSize;
-        for (int i = 0; i < canvases.Count; i++)
-            if (!canvases[i].HasLayout) canvases[i].Layout(screen);
+        LayOutNewCanvases();
 
         HandleTouches(input);
         HandleBackKeys(input);
@@ -68,6 +67,22 @@ public sealed class UiSystem : IFrameSystem
             canvases[i].Layout(screen);
             RefreshControls(canvases[i]);
         }
+    }
+
+    /// <summary>Asked by the input as a touch begins: whether it lands on the interface (and so belongs to it).</summary>
+    bool IInterfaceHitTest.IsOverInterface(Vector2 screenPoint)
+    {
+        LayOutNewCanvases();
+        return Raycast(screenPoint, out _);
+    }
+
+    /// <summary>Canvases never laid out yet (shown since the last frame) get their layout, so they can be touched.</summary>
+    private void LayOutNewCanvases()
+    {
+        SortCanvases();
+        var screen = host.Input.ScreenSize;
+        for (int i = 0; i < canvases.Count; i++)
+            if (!canvases[i].HasLayout) canvases[i].Layout(screen);
     }
 
     /// <summary>The back handler that the back key reaches now (see <see cref="BackHandler"/>), or null.</summary>
@@ -135,13 +150,8 @@ public sealed class UiSystem : IFrameSystem
         return FindUp<IDragHandler>(hit.Object, hit.Canvas) != null;
     }
 
-    /// <summary>Whether a finger that is down began its press on the interface.</summary>
-    public bool IsTouchOnInterface(int fingerId)
-    {
-        for (int i = 0; i < presses.Count; i++)
-            if (presses[i].FingerId == fingerId) return presses[i].OnInterface;
-        return false;
-    }
+    /// <summary>Whether a finger that is down began its press on the interface (the input settles it as the touch begins).</summary>
+    public bool IsTouchOnInterface(int fingerId) => host.Input.IsTouchOnInterface(fingerId);
 
     private void HandleTouches(InputState input)
     {
@@ -195,9 +205,9 @@ public sealed class UiSystem : IFrameSystem
     private void BeginPress(in Touch touch)
     {
         var press = new Press { FingerId = touch.FingerId, PressPosition = touch.Position };
-        if (Raycast(touch.Position, out var hit))
+        // A touch the input gave to the world stays the world's, even if an element appeared under it since.
+        if (host.Input.IsTouchOnInterface(touch.FingerId) && Raycast(touch.Position, out var hit))
         {
-            press.OnInterface = true;
             press.Scale = hit.Canvas.Scale;
             var handler = FindUp<IPointerHandler>(hit.Object, hit.Canvas);
             if (handler is { AcceptsPointer: true }) press.Handler = handler;
@@ -311,7 +321,6 @@ public sealed class UiSystem : IFrameSystem
         public IDragHandler? Drag;
         public bool Dragging;
         public float Moved;
-        public bool OnInterface;
         public float Scale;
     }
 }

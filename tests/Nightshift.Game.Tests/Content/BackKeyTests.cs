@@ -62,8 +62,9 @@ public class BackKeyTests : IClassFixture<ShippedContent>
         game.Host.StepFrames(2);
         Assert.Equal("Selections", game.Scene.Name);
 
+        // The selection screen opens on its modes; back from there shows the loading panel and leaves 2 s later.
         Press(game, Key.Escape);
-        game.Host.StepFrames(2);
+        game.Host.StepSeconds(2.1);
         Assert.Equal("MainMenu", game.Scene.Name);
     }
 

@@ -219,15 +219,16 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.True(game.Hud.hudSystem.ActiveSelf);
     }
 
-    // The panels' exits all lead to the selection screen, which says how it was opened.
+    // The panels' exits all lead to the selection screen, which opens as each asks: its modes (0),
+    // the level list (1), or the level list with the start-up panel, the shop, up (2).
     [Theory]
-    [InlineData("HUD/Pause Panel/Card/Restart Button", "pause", 2, "restart the level")]
-    [InlineData("HUD/Pause Panel/Card/Main Menu Button", "pause", 0, "mode selection")]
-    [InlineData("HUD/Win Panel/Card/Win Buttons/Next Button", "win", 1, "level list")]
-    [InlineData("HUD/Win Panel/Card/Win Buttons/Restart Button", "win", 2, "restart the level")]
-    [InlineData("HUD/Fail Panel/Card/Restart Button", "fail", 2, "restart the level")]
-    [InlineData("HUD/Fail Panel/Card/Main Menu Button", "fail", 0, "mode selection")]
-    public void PanelExitsOpenTheSelectionScreen(string button, string panel, int request, string requestName)
+    [InlineData("HUD/Pause Panel/Card/Restart Button", "pause", 2)]
+    [InlineData("HUD/Pause Panel/Card/Main Menu Button", "pause", 0)]
+    [InlineData("HUD/Win Panel/Card/Win Buttons/Next Button", "win", 1)]
+    [InlineData("HUD/Win Panel/Card/Win Buttons/Restart Button", "win", 2)]
+    [InlineData("HUD/Fail Panel/Card/Restart Button", "fail", 2)]
+    [InlineData("HUD/Fail Panel/Card/Main Menu Button", "fail", 0)]
+    public void PanelExitsOpenTheSelectionScreen(string button, string panel, int request)
     {
         using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
         if (panel == "pause") game.Button("HUD/HUD System/Pause Button").Click();
@@ -248,7 +249,10 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
 
         Assert.Equal(GameManager.SelectionScene, game.Scene.Name);
         Assert.Equal(1, game.Host.Time.TimeScale);
-        Assert.Equal($"Opened from the level: LoadLevelSelection = {request} ({requestName})", game.Get("Selection Canvas/Opened From").GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Equal(request == 0, game.Get("Selection Canvas/Mode View").ActiveSelf);
+        Assert.Equal(request != 0, game.Get("Selection Canvas/Level View").ActiveSelf);
+        Assert.Equal(request == 2, game.Get("Selection Canvas/Shop Panel").ActiveSelf);
+        Assert.Equal(0, game.Store.GetInt(ProgressKeys.LoadLevelSelection));
     }
 
     [Fact]

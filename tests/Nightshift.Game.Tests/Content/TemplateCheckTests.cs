@@ -13,6 +13,7 @@ public class TemplateCheckTests
     [Theory]
     [InlineData("templates/characters/Enemy.json", "\"name\": \"HitPosition\"", "\"name\": \"Chest\"", "template 'Enemy', field EnemyHealth.hitPosition", "HitPosition")]
     [InlineData("templates/characters/Enemy.json", "\"AnimationTrigger\": \"Punch\"", "\"AnimationTrigger\": \"Headbutt\"", "template 'Enemy', field MeeleAI.AnimationTrigger", "\"Headbutt\"")]
+    [InlineData("templates/characters/Gunman.json", "\"LineStart\": { \"ref\": \"muzzle\" }, ", "", "template 'Gunman', field AiShooting.LineStart", "shot line")]
     [InlineData("animation/clips/punch.clip.json", "\"method\": \"Hit\"", "\"method\": \"Strike\"", "template 'Enemy', field Animator.Controller", "Strike()")]
     public void ABrokenCharacterIsNamedByTemplateAndField(string file, string find, string replace, string expectedPlace, string expectedDetail)
     {

@@ -1,3 +1,4 @@
+using Nightshift.Platform.Hosting;
 using System.Numerics;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Cameras;
@@ -82,14 +83,14 @@ public class GunfireTapTests
     public void ATapRayPassesThroughWhatIsDrawnUnderTheFinger(float width, float height)
     {
         using var range = new GunfireFixture();
-        range.Script.ScreenSize = new Vector2(width, height);
+        ((HeadlessBackend)range.Host.Backend).Devices.ScreenSize = new Vector2(width, height);
         range.Brain.Transform.Position = new Vector3(2, 4, -6);
         range.Brain.Transform.LookAt(new Vector3(-1, 0, 9));
         range.Steps(1);
         var world = new Vector3(-3, 1.2f, 14);
 
         Assert.True(ScreenProjection.WorldToScreen(range.Brain.State, range.Host.Input.ScreenSize, world, out var screen));
-        var (origin, direction) = ScreenTap.RayThrough(range.Host, screen);
+        var (origin, direction) = WorldPointer.Of(range.Host).RayThrough(screen);
 
         var toPoint = world - origin;
         var along = Vector3.Dot(toPoint, direction);

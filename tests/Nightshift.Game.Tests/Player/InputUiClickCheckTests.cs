@@ -1,3 +1,4 @@
+using Nightshift.Platform.Hosting;
 using System.Numerics;
 using Nightshift.Game.Player;
 using Nightshift.Platform.UI;
@@ -8,9 +9,9 @@ public class InputUiClickCheckTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (InputFixture Fix, InputDeviceBackend Devices, UiClickCheck Guard) Build(float rigSpeed = 300f)
+    private static (InputFixture Fix, HeadlessBackend Devices, UiClickCheck Guard) Build(float rigSpeed = 300f)
     {
-        var devices = new InputDeviceBackend();
+        var devices = new HeadlessBackend(1f / 60f);
         var fix = new InputFixture(devices);
         fix.Rig.XAxis.MaxSpeed = rigSpeed;
         var guard = fix.CameraObject.AddComponent<UiClickCheck>();
@@ -20,33 +21,36 @@ public class InputUiClickCheckTests
     }
 
     /// <summary>A mouse drag as the window reads it: press, then <paramref name="frames"/> moves of 10 px right, then release.</summary>
-    private static void DragRight(InputFixture fix, InputDeviceBackend devices, Vector2 from, int frames)
+    private static void DragRight(InputFixture fix, HeadlessBackend devices, Vector2 from, int frames)
     {
-        devices.Raw.MousePosition = from;
-        devices.Raw.MouseLeft = true;
+        devices.Devices.MousePosition = from;
+        devices.Devices.MouseLeft = true;
         fix.Host.Step();
         for (int i = 1; i <= frames; i++)
         {
-            devices.Raw.MousePosition = from + new Vector2(10 * i, 0);
+            devices.Devices.MousePosition = from + new Vector2(10 * i, 0);
             fix.Host.Step();
         }
-        devices.Raw.MouseLeft = false;
+        devices.Devices.MouseLeft = false;
         fix.Host.Step();
     }
 
-    public static TheoryData<float, string, float> Drags => new()
+    public static TheoryData<float, string, int, float> Drags => new()
     {
-        // seconds before the drag | where it starts | degrees the heading turns over 10 frames of "Mouse X" 1
-        { 0f, "stick", 300 * 10 * Frame },   // still waiting: the guard leaves the camera alone
-        { 1.5f, "stick", 300 * 10 * Frame },
-        { 2.5f, "stick", 0 },                // guarding: steering the stick does not spin the view
-        { 2.5f, "button", 0 },
-        { 2.5f, "open", 300 * 10 * Frame },  // the open screen turns the view at the rig's own speed
+        // seconds before the drag | where it starts | frames of 10 px | degrees the heading turns ("Mouse X" 1 a frame)
+        { 0f, "stick", 10, 0 },              // a drag that begins on the interface is the interface's, even while the guard waits
+        { 1.5f, "stick", 10, 0 },
+        { 2.5f, "stick", 10, 0 },            // guarding: steering the stick does not spin the view
+        { 2.5f, "stick", 40, 0 },            // nor when the finger slides off the stick onto the open screen
+        { 0f, "stick", 40, 0 },
+        { 2.5f, "button", 10, 0 },
+        { 2.5f, "open", 10, 300 * 10 * Frame },  // the open screen turns the view at the rig's own speed
+        { 0f, "open", 10, 300 * 10 * Frame },
     };
 
     [Theory]
     [MemberData(nameof(Drags))]
-    public void DragTurnsTheCameraOnlyAwayFromTheInterfaceOnceTheWaitIsOver(float waitSeconds, string start, float expectedDegrees)
+    public void DragTurnsTheCameraOnlyWhenItBeginsAwayFromTheInterface(float waitSeconds, string start, int frames, float expectedDegrees)
     {
         var (fix, devices, _) = Build();
         using var _ = fix.Host;
@@ -59,7 +63,7 @@ public class InputUiClickCheckTests
         };
         float before = fix.Rig.XAxis.Value;
 
-        DragRight(fix, devices, from, frames: 10);
+        DragRight(fix, devices, from, frames);
 
         Assert.Equal(expectedDegrees, fix.Rig.XAxis.Value - before, 3);
     }
@@ -108,7 +112,7 @@ public class InputUiClickCheckTests
         Assert.Equal(0f, guard.currentTime);
 
         fix.Host.Time.TimeScale = 1;
-        DragRight(fix, devices, InputFixture.StickCentre - new Vector2(60, 0), frames: 10);
+        DragRight(fix, devices, InputFixture.OpenScreen, frames: 10);
         Assert.Equal(300 * 10 * Frame, fix.Rig.XAxis.Value, 3);
 
         fix.Host.StepSeconds(2);

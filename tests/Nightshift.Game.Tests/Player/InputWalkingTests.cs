@@ -1,3 +1,4 @@
+using Nightshift.Platform.Hosting;
 using System.Numerics;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Input;
@@ -7,9 +8,9 @@ namespace Nightshift.Game.Tests.Player;
 /// <summary>The whole gameplay screen as the window drives it: mouse on the stick, keys on the keyboard.</summary>
 public class InputWalkingTests
 {
-    private static (InputFixture Fix, InputDeviceBackend Devices) Build(float cameraHeading)
+    private static (InputFixture Fix, HeadlessBackend Devices) Build(float cameraHeading)
     {
-        var devices = new InputDeviceBackend();
+        var devices = new HeadlessBackend(1f / 60f);
         var fix = new InputFixture(devices);
         fix.Rig.XAxis.Value = cameraHeading;
         fix.AddPlayerController();
@@ -44,7 +45,7 @@ public class InputWalkingTests
             case "stick up": HoldStick(fix, devices, new Vector2(0, -1)); break;
             case "stick right": HoldStick(fix, devices, new Vector2(1, 0)); break;
             case "stick down-left": HoldStick(fix, devices, new Vector2(-0.7071f, 0.7071f)); break;
-            default: devices.Raw.HeldKeys.Add(Enum.Parse<Key>(action)); break;
+            default: devices.Devices.HeldKeys.Add(Enum.Parse<Key>(action)); break;
         }
         fix.Host.StepSeconds(1);
 
@@ -64,7 +65,7 @@ public class InputWalkingTests
         HoldStick(fix, devices, new Vector2(1, 0));
         fix.Host.StepSeconds(0.5);
 
-        devices.Raw.MouseLeft = false;
+        devices.Devices.MouseLeft = false;
         fix.Host.StepSeconds(0.5);
         var stopped = fix.Player.Transform.Position;
         fix.Host.StepSeconds(0.5);
@@ -74,12 +75,12 @@ public class InputWalkingTests
     }
 
     /// <summary>Presses the middle of the stick and slides to its rim in the given screen direction (y down), then holds.</summary>
-    private static void HoldStick(InputFixture fix, InputDeviceBackend devices, Vector2 screenDirection)
+    private static void HoldStick(InputFixture fix, HeadlessBackend devices, Vector2 screenDirection)
     {
-        devices.Raw.MousePosition = InputFixture.StickCentre;
-        devices.Raw.MouseLeft = true;
+        devices.Devices.MousePosition = InputFixture.StickCentre;
+        devices.Devices.MouseLeft = true;
         fix.Host.Step();
-        devices.Raw.MousePosition = InputFixture.StickCentre + screenDirection * 100;
+        devices.Devices.MousePosition = InputFixture.StickCentre + screenDirection * 100;
         fix.Host.Step();
     }
 }

@@ -47,6 +47,23 @@ public sealed class MeleeBlowTests
         Assert.Equal(0, f.Attack.LastBlowStruck);
     }
 
+    [Theory]
+    [InlineData(true, 1)]   // the player's blow hurts a bystander in reach
+    [InlineData(false, 2)]  // an intruder's blow passes over it: only the player can be blamed for a civilian
+    public void OnlyThePlayersBlowHurtsACivilianInReach(bool player, int civilianAfter)
+    {
+        using var f = new MeleeFixture(isPlayer: player);
+        var civilian = f.Target("Cleaner", 2, x: -0.4f);
+        civilian.SceneObject.Tag = AttackManager.CivilianTag;
+        var intruder = f.Target("Intruder", 2, x: 0.4f);
+        f.Settle();
+
+        f.Attack.ApplyDamage(0);
+
+        Assert.Equal(civilianAfter, civilian.CurrentHealth);
+        Assert.Equal(1, intruder.CurrentHealth);
+    }
+
     [Fact]
     public void TargetListedTwiceIsStruckTwice()
     {

@@ -15,7 +15,7 @@ public class AnimationLoaderTests
     [InlineData("{\n  \"name\": \"a\", \"length\": 1,\n  \"keys\": [ { \"time\": 0 } ],\n  \"events\": [\n    { \"time\": 1.5, \"method\": \"Hit\" } ]\n}", 5, "events[0].time", "after the end of the clip")]
     [InlineData("{\n  \"name\": \"a\", \"length\": 1,\n  \"keys\": [ { \"time\": 0 } ],\n  \"events\": [\n    { \"time\": 0.5, \"method\": \"Hit\", \"int\": 1, \"string\": \"x\" } ]\n}", 5, "events[0]", "at most one argument")]
     [InlineData("{\n  \"name\": \"a\", \"length\": 1,\n  \"keys\": [ { \"time\": 0 } ],\n  \"events\": [ { \"time\": 0.5, \"method\": \"Hit me\" } ]\n}", 4, "events[0].method", "not a method name")]
-    [InlineData("{\n  \"name\": \"a\"\n  \"keys\": []\n}", 3, "", "malformed JSON")]
+    [InlineData("{\n  \"name\": \"a\"\n  \"keys\": []\n}", 3, "", "bad JSON")]
     [InlineData("{\n  \"name\": \"a\",\n  \"keys\": [ { \"time\": 0 } ]\n}", 1, "length", "needs a \"length\"")]
     public void MalformedClipNamesTheLineAndTheField(string json, int line, string field, string message)
     {
@@ -24,7 +24,7 @@ public class AnimationLoaderTests
         var error = Assert.Single(e.Errors);
         Assert.Equal("bad.clip.json", error.File);
         Assert.Equal(line, error.Line);
-        Assert.Equal(field, error.Field);
+        Assert.Equal(field, error.Field ?? "");
         Assert.Contains(message, error.Message);
         Assert.StartsWith($"bad.clip.json:{line}:", e.Message);
     }
@@ -47,7 +47,7 @@ public class AnimationLoaderTests
 
         var error = Assert.Single(e.Errors);
         Assert.Equal(line, error.Line);
-        Assert.Equal(field, error.Field);
+        Assert.Equal(field, error.Field ?? "");
         Assert.Contains(message, error.Message);
     }
 

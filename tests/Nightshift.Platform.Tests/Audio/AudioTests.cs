@@ -28,13 +28,13 @@ public class AudioTests
     }
 
     [Theory]
-    [InlineData("""{ "layers": [ { "wave": "sinus" } ] }""", "audio/bad.json: layers[0].wave")]
-    [InlineData("""{ "layers": [ { "frequency": "high" } ] }""", "audio/bad.json: layers[0].frequency: expected a number")]
-    [InlineData("""{ "layers": [ { "volume": 3 } ] }""", "layers[0].volume: 3 is outside 0 to 1")]
+    [InlineData("""{ "layers": [ { "wave": "sinus" } ] }""", "audio/bad.json:1: field 'layers[0].wave'")]
+    [InlineData("""{ "layers": [ { "frequency": "high" } ] }""", "audio/bad.json:1: field 'layers[0].frequency': expected a number")]
+    [InlineData("""{ "layers": [ { "volume": 3 } ] }""", "field 'layers[0].volume': 3 is outside 0 to 1")]
     [InlineData("""{ "layers": [ { "notes": "C5 H9" } ] }""", "\"H9\" is not a note")]
     [InlineData("""{ "layers": [], }""", "at least one entry")]
     [InlineData("""{ "layer": [] }""", "unknown field \"layer\"")]
-    [InlineData("""{ "layers": [ { "start": 0, """, "not valid JSON")]
+    [InlineData("""{ "layers": [ { "start": 0, """, "bad JSON")]
     public void MalformedDefinitionsSayWhereTheFaultIs(string json, string expected)
     {
         var clip = AudioLibrary.Parse("bad", json, "audio/bad.json", out var error);
@@ -44,7 +44,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void LibraryLoadsTheGoodFilesAndReportsTheBadOne()
+    public void ABrokenFileIsReportedAndNoSoundHalfLoads()
     {
         var folder = Directory.CreateTempSubdirectory("nightshift-audio");
         try
@@ -55,9 +55,9 @@ public class AudioTests
 
             var library = AudioLibrary.LoadFolder(folder.FullName);
 
-            Assert.NotNull(library.Get("good"));
-            Assert.Null(library.Get("broken"));
-            Assert.Equal(["audio/broken.json: layers: expected a list, found number"], library.Errors);
+            Assert.Null(library.Get("good"));
+            Assert.Empty(library.Clips);
+            Assert.Equal(["audio/broken.json:1: field 'layers': expected a list, found a number (3)"], library.Errors.Select(e => e.ToString()));
         }
         finally
         {

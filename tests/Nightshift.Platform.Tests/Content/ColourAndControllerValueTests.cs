@@ -82,6 +82,6 @@ public class ColourAndControllerValueTests
         var error = Assert.Single(folder.Library().CheckScene("Yard").Errors);
 
         Assert.Equal("Animator.Controller", error.Field);
-        Assert.Contains("the animation data does not load: animation/walker.controller.json:1: layers[0].states[0].clip: no clip named 'nope'", error.Message);
+        Assert.Contains("the animation data does not load: animation/walker.controller.json:1: field 'layers[0].states[0].clip': no clip named 'nope'", error.Message);
     }
 }

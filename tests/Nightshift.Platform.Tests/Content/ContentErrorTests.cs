@@ -79,6 +79,33 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void AnEnormousFieldNameIsRefusedWithAShortMessageAndNoHint()
+    {
+        var name = new string('x', 20_000_000);
+        using var folder = Folder("{'objects': [{'id': 'g', 'components': [{'type': 'Guard', '" + name + "': 1}]}]}");
+
+        var error = Assert.Single(folder.Library().CheckScene("Broken").Errors);
+
+        Assert.DoesNotContain("did you mean", error.Message);
+        Assert.True(error.Message.Length < 300, $"the message is {error.Message.Length} characters long");
+    }
+
+    [Fact]
+    public void TextThatIsNotUtf8IsAnErrorOnItsLine()
+    {
+        using var folder = new ContentFolder();
+        var bytes = System.Text.Encoding.UTF8.GetBytes("{ \"objects\": [\n  { \"id\": \"g\", \"name\": \"Caf\u0001\" } ] }");
+        bytes[Array.IndexOf(bytes, (byte)1)] = 0xFF;
+        Directory.CreateDirectory(Path.Combine(folder.Path, "scenes"));
+        File.WriteAllBytes(Path.Combine(folder.Path, "scenes", "Latin.json"), bytes);
+
+        var error = Assert.Single(folder.Library().CheckScene("Latin").Errors);
+
+        Assert.Equal(("scenes/Latin.json", 2), (error.File, error.Line));
+        Assert.Contains("not valid UTF-8", error.Message);
+    }
+
+    [Fact]
     public void FailureWhileBuildingDestroysWhatWasMadeAndKeepsTheOldScene()
     {
         using var folder = new ContentFolder()

@@ -26,6 +26,23 @@ public sealed class RaycastTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
+    [Fact]
+    public void AColliderMovedByGameCodeIsFoundWhereItIsOnceTransformsAreSynced()
+    {
+        var walker = f.Character("Walker", new Vector3(30, 0, 0));
+        var rigid = f.Body(f.Sphere("Rolling", new Vector3(40, 1, 0), 0.5f));
+        f.Steps(1);
+        walker.Transform.Position = new Vector3(30, 0, 20);
+        rigid.Transform.Position = new Vector3(40, 1, 20);
+        f.World.SyncTransforms();
+
+        Assert.True(f.World.Raycast(new Vector3(30, 1, 15), Vector3.UnitZ, 10, out var hit));
+        Assert.Equal("Walker", hit.Collider.SceneObject.Name);
+        Assert.True(f.World.Raycast(new Vector3(40, 1, 15), Vector3.UnitZ, 10, out hit));
+        Assert.Equal("Rolling", hit.Collider.SceneObject.Name);
+        Assert.False(f.World.Raycast(new Vector3(30, 1, -5), Vector3.UnitZ, 10, out _)); // nothing left where it was
+    }
+
     [Theory]
     [InlineData(0, 1, 0, 0, 0, 1, 10f, LayerMask.All, false, "Crate", 4f)]
     [InlineData(0, 1, 0, 0, 0, 1, float.PositiveInfinity, LayerMask.All, false, "Crate", 4f)]

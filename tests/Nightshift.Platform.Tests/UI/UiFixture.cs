@@ -11,7 +11,7 @@ internal sealed class UiFixture : IDisposable
     public UiFixture(Vector2? screen = null)
     {
         Backend = new HeadlessBackend();
-        if (screen is { } s) Backend.Script.ScreenSize = s;
+        if (screen is { } s) Backend.Devices.ScreenSize = s;
         Host = new Host(new HostOptions { Backend = Backend, RethrowComponentErrors = true });
         CanvasObject = Host.Scenes.Active.CreateObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();

@@ -1,0 +1,14 @@
+using Nightshift.Game.Dialogue;
+using Nightshift.Platform.Core;
+
+namespace Nightshift.Game.Menus;
+
+/// <summary>A button that opens a web link (http and https only; anything else opens nothing).</summary>
+public sealed class OpenURL : Behaviour
+{
+    public void OnOpenURL(string url)
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        Host.Urls.Open(url);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Globalization;
+using Nightshift.Game.Dialogue;
+using Nightshift.Game.Levels;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Time;
+
+namespace Nightshift.Game.Menus;
+
+/// <summary>
+/// The shop of the selection screen: cash buys coin and energy packs, coins buy extra time or extra
+/// health for the next level, and a watched video gives 200 coins. Every outcome is a pop-up.
+/// Balances are compared before anything changes, so a failed exchange changes nothing.
+/// </summary>
+public sealed class ShopManager : Behaviour
+{
+    public const int VideoRewardCoins = 200;
+    public const string VideoRewardText = "You got 200 coins for watching video ad.";
+    public const string NoCoinsText = "You don't have enough coins to buy this. Get coins from store";
+
+    private static readonly Wait RewardDelay = Wait.ForSeconds(0.5f);
+
+    /// <summary>Opened when cash is short (coin and energy packs).</summary>
+    public SceneObject? shopPanel;
+
+    /// <summary>Opened when coins are short (extra time and health).</summary>
+    public SceneObject? startupShopPanel;
+
+    public LevelSelection? levelSelection;
+
+    public void OnBuyCoinPack01() => BuyCoins(120, 1000);
+    public void OnBuyCoinPack02() => BuyCoins(250, 2000);
+    public void OnBuyCoinPack03() => BuyCoins(450, 5000);
+    public void OnBuyCoinPack04() => BuyCoins(850, 12000);
+
+    public void OnBuyEnergyPack01() => BuyEnery(120, 3);
+    public void OnBuyEnergyPack02() => BuyEnery(200, 5);
+    public void OnBuyEnergyPack03() => BuyEnery(380, 10);
+    public void OnBuyEnergyPack04() => BuyEnery(700, 20);
+
+    /// <summary>The coins an extra of strength i costs (the same for time and health).</summary>
+    public static int ExtraPrice(int i) => i switch { 1 => 500, 2 => 1000, 3 => 2000, _ => 0 };
+
+    public void GetMoreTime(int i) => BuyExtra(i, ProgressKeys.LevelExtraTime, i switch
+    {
+        1 => "Extra 30 seconds added for this level only.",
+        2 => "Extra 60 seconds added for this level only.",
+        3 => "Unlimited time for this level only.",
+        _ => null,
+    });
+
+    public void GetMoreHealth(int i) => BuyExtra(i, ProgressKeys.LevelExtraHealth, i switch
+    {
+        1 => "30% extra health added for this level only.",
+        2 => "50% extra health added for this level only.",
+        3 => "Unlimited health for this level only.",
+        _ => null,
+    });
+
+    /// <summary>The video's reward: the coins are credited now, the message and sound follow half a second later.</summary>
+    public void GiveAdReward()
+    {
+        Coins += VideoRewardCoins;
+        StartRoutine(RewardGiven());
+    }
+
+    /// <summary>The same reward, all at once.</summary>
+    public void WatchReward()
+    {
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
+        Coins += VideoRewardCoins;
+        Host.Singletons.Get<LevelSelection>()?.SetCoinsText();
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(VideoRewardText);
+    }
+
+    public void OnWatchVideo()
+    {
+    }
+
+    protected override void Start()
+    {
+        if (!levelSelection.IsAlive()) levelSelection = Host.Singletons.Get<LevelSelection>();
+    }
+
+    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
+
+    private int Cash
+    {
+        get => Prefs?.Player_Cash ?? Host.Store.GetInt(ProgressKeys.Cash);
+        set
+        {
+            if (Prefs != null) Prefs.Player_Cash = value;
+            else Host.Store.SetInt(ProgressKeys.Cash, value);
+        }
+    }
+
+    private int Coins
+    {
+        get => Prefs?.Player_Coins ?? Host.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins);
+        set
+        {
+            if (Prefs != null) Prefs.Player_Coins = value;
+            else Host.Store.SetInt(ProgressKeys.Coins, value);
+        }
+    }
+
+    private void BuyCoins(int price, int coins)
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        int cash = Cash;
+        if (cash < price)
+        {
+            CashShort(price - cash, "this item.");
+            return;
+        }
+        Cash = cash - price;
+        Coins += coins;
+        levelSelection?.SetCashText();
+        levelSelection?.SetCoinsText();
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {coins} coins for {price} cash."));
+    }
+
+    private void BuyEnery(int price, int bars)
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        int cash = Cash;
+        if (cash < price)
+        {
+            CashShort(price - cash, "this.");
+            return;
+        }
+        Cash = cash - price;
+        // Bought bars have no cap: the count may go past 20 until they are spent.
+        if (Prefs != null) Prefs.Energy_Bars += bars;
+        else Host.Store.SetInt(ProgressKeys.EnergyBars, Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars) + bars);
+        levelSelection?.SetCashText();
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {bars} energy bars for {price} cash."));
+    }
+
+    private void CashShort(int missing, string ending)
+    {
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"You need {missing} more cash to buy {ending}\nYou can purchase cash from shop."));
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        shopPanel?.SetActive(true);
+    }
+
+    private void BuyExtra(int i, string key, string? message)
+    {
+        int price = ExtraPrice(i);
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        int coins = Coins;
+        if (coins < price)
+        {
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(NoCoinsText);
+            Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+            startupShopPanel?.SetActive(true);
+            return;
+        }
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
+        Coins = coins - price;
+        Host.Store.SetInt(key, i);
+        if (message != null) Host.Singletons.Get<PopUpMsg>()?.ShowMsg(message);
+        levelSelection?.SetCoinsText();
+    }
+
+    private IEnumerator RewardGiven()
+    {
+        yield return RewardDelay;
+        Host.Singletons.Get<PopUpMsg>()?.ShowMsg(VideoRewardText);
+        levelSelection?.SetCoinsText();
+        Host.Singletons.Get<SoundManager>()?.AchievementSound();
+    }
+}
