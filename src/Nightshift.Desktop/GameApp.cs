@@ -125,6 +125,7 @@ public static class GameApp
             $"allocated after warm-up: {allocated} bytes over {frames - warmup} frames; resident memory {Environment.WorkingSet / (1024 * 1024)} MB"));
         output.WriteLine(FormattableString.Invariant($"draw calls (3D meshes) last frame: {session.Backend.Scene.DrawCalls}; static meshes: {session.Backend.Scene.StaticMeshCount}"));
         if (!session.Backend.AudioAvailable && !options.Mute) output.WriteLine("audio: no device, silent");
+        if (!session.Host.Store.IsPersistent) output.WriteLine($"progress: not saved ({session.Host.Store.Notice})");
 
         if (script != null)
             output.WriteLine(FormattableString.Invariant($"input script {script.Source}: {script.Events.Count} lines over {session.Host.Time.RealTime:F2} s of play"));
