@@ -7,4 +7,4 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 export NIGHTSHIFT_KILL_ROUNDS="${1:-200}"
 dotnet test tests/Nightshift.Desktop.Tests -c Release --filter "FullyQualifiedName~GameKillTests" \
-  --logger "console;verbosity=detailed" 2>&1 | grep -E "kill test:|Passed!|Failed!|half a clear|Error Message" 
+  --logger "console;verbosity=detailed" 2>&1 | grep -E "kill test:|Passed|Failed|half a clear|Error Message"
