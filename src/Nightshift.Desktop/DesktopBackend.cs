@@ -135,10 +135,21 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         // What is still batched has to reach the framebuffer before it is read back.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
-        LastCapture = Raylib.ExportImage(image, path) ? path : null;
-        Raylib.UnloadImage(image);
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+            LastCapture = Raylib.ExportImage(image, path) ? path : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A folder that cannot be made is a screenshot not saved, which the caller reports; the game goes on.
+            LastCapture = null;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

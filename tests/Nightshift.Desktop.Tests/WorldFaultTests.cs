@@ -42,6 +42,21 @@ public sealed class WorldFaultTests : IDisposable
         if (!probe.Backend.AudioAvailable) Assert.Contains("audio: no device, silent", output.ToString());
     }
 
+    // A screenshot folder that cannot be made used to throw out of the frame's drawing.
+    [WindowFact]
+    public void AScreenshotThatCannotBeSavedIsAMessageAndExitFour()
+    {
+        var blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shots", "x.png");
+        var errors = new StringWriter();
+
+        int code = GameApp.Run(Options(Path.Combine(folder, "profile")) with { Frames = 5, Screenshot = shot, Mute = true }, TextWriter.Null, errors);
+
+        Assert.Equal(GameApp.ExitScreenshotFailed, code);
+        Assert.Contains($"The screenshot could not be saved to {shot}", errors.ToString());
+    }
+
     [WindowFact]
     public void TheLevelGoesOnThroughAResizeAndAMinimise()
     {
