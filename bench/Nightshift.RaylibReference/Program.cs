@@ -4,7 +4,8 @@ using Raylib_cs;
 
 // The bare Raylib-cs loop the game's window is measured against: the BenchArena scene's geometry
 // (300 boxes, 20 ten-box characters with blob shadows, 5 shot lines, a HUD) drawn straight with
-// Raylib's own calls and default shader, no engine. The formulas repeat BenchArenaLayout's.
+// Raylib's own calls and default shader, no engine. The formulas repeat those of the scene file
+// content/scenes/BenchArena.json.
 // Usage: Nightshift.RaylibReference [frames] [--merged]
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
 bool merged = args.Contains("--merged");

@@ -25,6 +25,7 @@ public static class GameCommandLine
         var frames = IntOption("--frames", "Smoke mode: run this many frames, then exit.", 1, int.MaxValue, "a number of frames");
         var screenshot = new Option<string?>("--screenshot") { Description = "Smoke mode: save the last frame as this PNG." };
         var mute = new Option<bool>("--mute") { Description = "Play no sound." };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log, the game's tracing lines (\"Fire Fun\" per shot) too." };
         var inputScript = new Option<string?>("--input-script") { Description = "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each." };
         var screenshotAt = new Option<double[]>("--screenshot-at")
         {
@@ -34,7 +35,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Nightshift, a single-player 3D action game.")
         {
-            data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, inputScript, screenshotAt,
+            data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, verbose, inputScript, screenshotAt,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(errors, parsed.Errors[0].Message);
@@ -61,6 +62,7 @@ public static class GameCommandLine
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Mute = parsed.GetValue(mute),
+            Verbose = parsed.GetValue(verbose),
             InputScript = parsed.GetValue(inputScript) is { } script ? Path.GetFullPath(script) : null,
             ScreenshotTimes = parsed.GetValue(screenshotAt) ?? [],
         };

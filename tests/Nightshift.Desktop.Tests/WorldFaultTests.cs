@@ -39,7 +39,7 @@ public sealed class WorldFaultTests : IDisposable
         Assert.Contains("progress: not saved (Progress cannot be saved", output.ToString());
         Assert.Contains("cannot be written", errors.ToString()); // the log line naming the folder
         using var probe = GameSession.Open(Options(Path.Combine(folder, "ok")) with { Mute = false }, TextWriter.Null, out _)!;
-        if (!probe.Backend.AudioAvailable) Assert.Contains("audio: no device, silent", output.ToString());
+        if (!probe.Backend.AudioAvailable) Assert.Contains("No audio device: the game runs silent.", errors.ToString());
     }
 
     // A screenshot folder that cannot be made used to throw out of the frame's drawing.

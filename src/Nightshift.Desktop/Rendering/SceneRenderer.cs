@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureStore textures;
     private readonly Dictionary<(PrimitiveShape, int), MeshData> shapeData = new();
     private readonly Dictionary<(PrimitiveShape, int), Mesh> shapeMeshes = new();
+    private readonly Dictionary<MeshData, Mesh> ownMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> statics = new();
     private readonly Texture2D softDisc;
 
@@ -45,6 +46,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var s in statics) Raylib.UnloadMesh(s.Mesh);
         statics.Clear();
+        foreach (var m in ownMeshes.Values) Raylib.UnloadMesh(m);
+        ownMeshes.Clear();
         foreach (var combined in MeshCombiner.CombineStatic(scene))
             statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
     }
@@ -108,10 +111,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         shader.SetUnlit(true);
-        var color = env.OutlineColor.ToColor();
         for (int i = 0; i < outlined.Count; i++)
         {
             var r = outlined[i];
+            var color = list.OutlineColors[i].ToColor();
             var t = r.Transform;
             var scale = t.LossyScale;
             var grow = new Vector3(
@@ -218,6 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Mesh MeshFor(MeshRenderer r)
     {
+        if (r.Mesh != null) return OwnMeshFor(r.Mesh);
         int ratio = r.Shape == PrimitiveShape.Capsule ? MeshCombiner.CapsuleRatioKey(r.Size) : 0;
         var key = (r.Shape, ratio);
         if (shapeMeshes.TryGetValue(key, out var mesh)) return mesh;
@@ -226,8 +230,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
+    /// <summary>A renderer's own mesh (a merged one), uploaded the first time it is drawn.</summary>
+    private Mesh OwnMeshFor(MeshData data)
+    {
+        if (ownMeshes.TryGetValue(data, out var mesh)) return mesh;
+        mesh = GpuMesh.Upload(data);
+        ownMeshes[data] = mesh;
+        return mesh;
+    }
+
     public void Dispose()
     {
+        foreach (var m in ownMeshes.Values) Raylib.UnloadMesh(m);
+        ownMeshes.Clear();
         foreach (var s in statics) Raylib.UnloadMesh(s.Mesh);
         statics.Clear();
         foreach (var m in shapeMeshes.Values) Raylib.UnloadMesh(m);

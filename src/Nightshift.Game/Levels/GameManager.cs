@@ -45,6 +45,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The player's outline highlight, switched off when the level ends.</summary>
     public Behaviour? playerOutline;
 
+    /// <summary>Shown from the last kill until the win panel, over the last cutscene camera: the shift is won.</summary>
+    public SceneObject? clearBanner;
+
     private static readonly Wait WinPanelDelay = Wait.ForSeconds(6f);
     private static readonly Wait InterstitialLead = Wait.ForSeconds(0.25f);
     private static readonly Wait InterstitialShow = Wait.ForSeconds(1.25f);
@@ -200,6 +203,10 @@ public sealed class GameManager : Behaviour
         SetPlayerHealthEnabled(false);
         SetOutline(false);
         SetPlayerShooting(false);
+
+        // The six seconds before the win panel show the cleared room from the last camera, under a banner.
+        TurnOnLastCamera();
+        if (clearBanner.IsAlive()) clearBanner!.SetActive(true);
     }
 
     public IEnumerator waitForWinPanel()

@@ -25,6 +25,7 @@ namespace Nightshift.Platform.Characters;
 /// </summary>
 public sealed class ThirdPersonController : Behaviour
 {
+    private readonly AnimatorParameterHandle speedParameter = CharacterParts.SpeedHandle();
     /// <summary>The camera whose heading turns the stick into a direction on the ground; null uses world axes.</summary>
     public Transform? cameraTransform;
 
@@ -127,7 +128,7 @@ public sealed class ThirdPersonController : Behaviour
         planarVelocity = Vector3.Zero;
         MoveDirection = Vector3.Zero;
         if (mover.IsAlive()) mover!.Velocity = new Vector3(0, mover.Velocity.Y, 0);
-        CharacterParts.SetSpeed(Animator, 0);
+        CharacterParts.SetSpeed(Animator, speedParameter, 0);
     }
 
     protected override void FixedStep()
@@ -183,7 +184,7 @@ public sealed class ThirdPersonController : Behaviour
 
     protected override void Update()
     {
-        if (mover.IsAlive()) CharacterParts.SetSpeed(Animator, CharacterParts.FlatLength(mover!.ActualVelocity));
+        if (mover.IsAlive()) CharacterParts.SetSpeed(Animator, speedParameter, CharacterParts.FlatLength(mover!.ActualVelocity));
     }
 
     /// <summary>The camera's forward and right laid flat on the ground; world Z and X without a camera.</summary>

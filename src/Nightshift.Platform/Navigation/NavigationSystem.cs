@@ -32,7 +32,7 @@ public sealed class NavigationSystem : IFixedStepSystem
     private NavigationSystem(Host host)
     {
         this.host = host;
-        host.AddFixedStepSystem(this);
+        host.AddFixedStepSystem(this, FixedStepOrder.Navigation);
     }
 
     /// <summary>The navigation of a host, made the first time it is asked for.</summary>

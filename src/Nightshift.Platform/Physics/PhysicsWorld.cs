@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         this.host = host;
         Array.Fill(layerMatrix, ~0);
-        host.AddFixedStepSystem(this);
+        host.AddFixedStepSystem(this, FixedStepOrder.Physics);
     }
 
     public Host Host => host;

@@ -13,4 +13,7 @@ public sealed class DeviceFacts
     public int MemoryMegabytes { get; set; } = 4096;
 
     public bool InternetReachable { get; set; } = true;
+
+    /// <summary>The screen's pixel density in dots per inch (a desktop monitor's is about 96).</summary>
+    public float ScreenDpi { get; set; } = 96f;
 }

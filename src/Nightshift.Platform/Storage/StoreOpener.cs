@@ -76,7 +76,7 @@ public static class StoreOpener
             // whatever SQLite could not take back is kept for a look.
             var logCopy = logScan != null ? CopyLog(path, clock) : null;
             var store = new SqliteKeyValueStore(path, log, notice);
-            log.Info($"Progress store: {path}");
+            log.Debug($"Progress store: {path}");
             var dropped = logScan?.CommitsDropped(store.FramesInLogAtOpen) ?? 0;
             if (dropped > 0)
             {
