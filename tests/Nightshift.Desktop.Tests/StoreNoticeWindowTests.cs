@@ -46,4 +46,44 @@ public sealed class StoreNoticeWindowTests : IDisposable
         session.Step();
         Assert.Null(session.Backend.Notice.Text);
     }
+
+    // A save failing mid-game used to be told only at the next start, while the win panel said
+    // "200 coins" that were not stored.
+    [WindowFact]
+    public void ASaveThatFailsDuringPlayIsShownAtOnceAndSavingAgainToo()
+    {
+        var options = new GameOptions
+        {
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataFolder = Path.Combine(folder, "profile"),
+            Scene = "GamePlay",
+            Level = 0,
+            Seed = 1,
+            Mute = true,
+            Frames = 1,
+        };
+        using var session = GameSession.Open(options, TextWriter.Null, out var failure)!;
+        Assert.Null(failure);
+        session.Step();
+        Assert.Null(session.Backend.Notice.Text);
+
+        var store = (Nightshift.Platform.Storage.SqliteKeyValueStore)session.Host.Store;
+        SetPageLimit(store, 1); // the disk is full
+        store.SetString("big save", new string('x', 100_000));
+        session.Step();
+        Assert.Contains("could not be saved", session.Backend.Notice.Text);
+        Assert.Null(session.Backend.Overlay);
+
+        SetPageLimit(store, 1_000_000); // room again: the level's end saves the session
+        store.Checkpoint();
+        session.Step();
+        Assert.Equal("Progress is being saved again.", session.Backend.Notice.Text);
+    }
+
+    private static void SetPageLimit(Nightshift.Platform.Storage.SqliteKeyValueStore store, int pages)
+    {
+        using var command = store.Connection.CreateCommand();
+        command.CommandText = $"PRAGMA max_page_count = {pages}";
+        command.ExecuteNonQuery();
+    }
 }
