@@ -86,7 +86,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
             // Whatever a killed session left in the log goes into the file now, and the log starts
             // empty: a log damaged later can only ever hold this session's last few writes.
-            FramesInLogAtOpen = CheckpointNow(out _);
+            try
+            {
+                FramesInLogAtOpen = CheckpointNow(out _);
+            }
+            catch (SqliteException e)
+            {
+                // Nothing is lost: the log stays and is replayed; it is emptied at the next chance.
+                FramesInLogAtOpen = -1;
+                log?.Warning($"Progress file {Path}: the write-ahead log could not be emptied at open ({e.Message}); it is tried again at the level's end.");
+            }
         }
         catch
         {

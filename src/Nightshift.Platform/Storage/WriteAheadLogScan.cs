@@ -73,6 +73,7 @@ internal sealed class WriteAheadLogScan
     /// </summary>
     public int CommitsDropped(int framesTaken)
     {
+        if (framesTaken < 0) return 0; // unknown: the log was not replayed to the end yet
         var dropped = 0;
         foreach (var frame in commitFrames)
             if (frame > framesTaken) dropped++;
