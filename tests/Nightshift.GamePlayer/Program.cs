@@ -14,7 +14,7 @@ using Nightshift.Platform.Storage;
 //   Nightshift.GamePlayer <data folder> <content folder> <script> <level> [milliseconds a frame]
 //
 // Prints "frame <n>" after every frame, "cleared <n>" at the clear, "panel <n>" when the win panel
-// shows, and exits 0 a second after the panel.
+// shows, and exits 0 a thousand frames after the panel (room for a late kill).
 if (args.Length is < 4 or > 5)
 {
     Console.Error.WriteLine("usage: Nightshift.GamePlayer <data folder> <content folder> <script> <level> [milliseconds a frame]");
@@ -71,7 +71,7 @@ for (var frame = 1; alive.Elapsed < TimeSpan.FromSeconds(60); frame++)
         panelAt = frame;
         output.WriteLine($"panel {frame}");
     }
-    if (panelAt + 60 <= frame) return 0;
+    if (panelAt + 1000 <= frame) return 0;
     if (game?.Ending is LevelEnding.Failed or LevelEnding.TimedOut)
     {
         Console.Error.WriteLine($"the level ended {game.Ending} at frame {frame}");
