@@ -4,6 +4,7 @@ using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
 using Nightshift.Game;
 using Nightshift.Game.Menus;
+using Nightshift.Platform.Ads;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
@@ -82,6 +83,9 @@ public sealed class GameSession : IDisposable
         var clock = new SystemClock();
         var start = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
         var audio = start.Content.Audio;
+        var adSettings = AdSettingsFile.Read(options.ContentFolder, debugLog);
+        if (options.Offline || adSettings.Offline) adSettings.Device.InternetReachable = false;
+        adSettings.Networks.Seed = options.Seed;
         var host = new Host(new HostOptions
         {
             Backend = script != null ? new ScriptedBackend(backend, script) : backend,
@@ -93,9 +97,11 @@ public sealed class GameSession : IDisposable
             Web = options.Offline ? new OfflineWebClient() : new HttpWebClient(),
             Urls = new SystemUrlOpener(debugLog),
             Clipboard = new WindowClipboard(),
+            Device = adSettings.Device,
             AnalyticsLogPath = start.AnalyticsLogPath,
         });
         AudioSystem.Of(host).Library = audio;
+        AdNetworks.Of(host).UseSimulated(adSettings.Networks);
         Consent.GuardAnalytics(host);
         host.Scenes.Loaded += backend.OnSceneLoaded;
 

@@ -74,6 +74,8 @@ public sealed class RealInputTests : IDisposable
 
         TapKey(session, Escape);
         Assert.True(hud.PausePanel!.ActiveSelf, "Escape pauses");
+        // Online, the pause's ad step runs the game 1.5 s behind its overlay, then freezes it.
+        host.StepSeconds(1.6);
         Assert.Equal(0, host.Time.TimeScale);
 
         TapKey(session, Escape);

@@ -216,7 +216,7 @@ public sealed class GameManager : Behaviour
         hud?.WinPanel?.SetActive(true);
         hud?.hudSystem?.SetActive(false);
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
-        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(hud?.WinPanel);
         hud?.ShowLevelReward(LevelReward());
     }
 
@@ -254,7 +254,8 @@ public sealed class GameManager : Behaviour
         SetTimeScale(0);
         Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(true);
         Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(false);
-        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
+        // The ad step freezes the game at its end only if the pause panel is still up.
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(Host.Singletons.Get<UImanager>()?.PausePanel);
     }
 
     public void OnResumeButton()
@@ -263,7 +264,9 @@ public sealed class GameManager : Behaviour
         SetTimeScale(1);
         Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(false);
         Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(true);
-        Host.Singletons.Get<AdsController>()?.HideBannerNative();
+        var ads = Host.Singletons.Get<AdsController>();
+        ads?.CancelAdStep();
+        ads?.HideBannerNative();
     }
 
     public void OnRestartButton()

@@ -239,7 +239,6 @@ public sealed class LevelSelection : Behaviour
             else
             {
                 StopRoutine(writingRoutine);
-                if (detailText != null) detailText.Text = "";
                 Page(2)?.SetActive(true);
                 writingRoutine = StartRoutine(writing());
             }
@@ -322,10 +321,12 @@ public sealed class LevelSelection : Behaviour
 
     private IEnumerator writing()
     {
-        yield return TypingPause;
         if (detailText == null) yield break;
+        int claim = LabelTyping.Claim(detailText);
+        yield return TypingPause;
         for (int i = 0; i < textToShow.Length; i++)
         {
+            if (!LabelTyping.Owns(detailText, claim)) yield break;
             detailText.Text += textToShow[i];
             yield return NoticeLetter;
         }
@@ -333,14 +334,10 @@ public sealed class LevelSelection : Behaviour
 
     private IEnumerator writeText(TextLabel label, string text)
     {
-        label.Text = "";
+        int claim = LabelTyping.Claim(label);
         yield return DescriptionPause;
-        for (int i = 0; i < text.Length; i++)
-        {
-            label.Text += text[i];
-            yield return null;
-        }
-        NextButton?.SetActive(true);
+        yield return LabelTyping.TypeOut(label, text, claim);
+        if (LabelTyping.Owns(label, claim)) NextButton?.SetActive(true);
     }
 
     private IEnumerator LoadScene(string sceneName)

@@ -19,6 +19,10 @@ public class NextShiftTests : IClassFixture<ShippedContent>
         bot.PressStart();
         Assert.Equal(LevelEnding.Cleared, bot.Play(BotWeapon.Gun));
 
+        // The ad break's loading screen may cover the panel for a moment after it opens.
+        bot.WaitUntil(() => bot.Eyes.TryButton(NextButton, out _, out var rect, out _)
+                            && bot.Eyes.InterfaceUnder(rect.Center)?.Contains("Next Button", StringComparison.Ordinal) == true,
+            "waiting for NEXT SHIFT to be uncovered", 10f);
         bot.TapButton(NextButton, "NEXT SHIFT on the win panel");
         bot.WaitUntil(() => bot.Host.Scenes.Active.Name == GameManager.SelectionScene, "waiting for the selection screen", 2f);
         bot.Step(30);

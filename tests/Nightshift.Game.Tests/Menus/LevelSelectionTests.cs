@@ -247,4 +247,43 @@ public class LevelSelectionTests : IClassFixture<ShippedContent>
         game.Script.Press(Nightshift.Platform.Input.Key.Escape);
         game.Host.StepFrames(2);
     }
+
+    [Fact]
+    public void AShiftThatCannotBeLoadedGivesTheBarBackAndTheScreenStaysUsable()
+    {
+        // A copy of the game's content whose gameplay scene is broken.
+        var folder = Directory.CreateTempSubdirectory("nightshift-broken").FullName;
+        try
+        {
+            CopyFolder(ShippedContent.Folder, folder);
+            File.WriteAllText(Path.Combine(folder, "scenes", "GamePlay.json"), "{ \"objects\": [ { \"name\": \"x\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }");
+            using var game = new MenuGame(GameContent.Open(folder));
+            game.Store.SetInt(ProgressKeys.EnergyBars, 3);
+            game.Open("LevelSelection");
+            game.Click(ModeOne);
+            game.Click("Selection Canvas/Level View/Level Scroll/Content/Mode One Page/Level 1");
+            game.Host.StepSeconds(0.3 + game.Selection.levels_deatils[0].Length / 60.0);
+
+            game.Click(Next);
+            game.Host.StepSeconds(2);
+
+            Assert.Equal("LevelSelection", game.Scene.Name);
+            Assert.Equal(3, game.Int(ProgressKeys.EnergyBars));
+            Assert.Equal("The shift could not be loaded. Your energy bar was given back.", game.PopUp);
+            Assert.False(game.Get("Selection Canvas/Loading Panel").ActiveSelf);
+            Assert.False(game.Selection.IsStarting);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
 }
