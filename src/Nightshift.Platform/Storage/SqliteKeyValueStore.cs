@@ -74,7 +74,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (Scalar("PRAGMA user_version") is 0L)
                 Execute("BEGIN IMMEDIATE; " + CreateTableSql + $"; PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion}; COMMIT");
 
-            getValue = Prepare("SELECT value, typeof(value) FROM progress WHERE key = $key", out getValueKey);
+            // The kind as a number, so a read allocates no type name.
+            getValue = Prepare("SELECT value, CASE typeof(value) WHEN 'integer' THEN 1 WHEN 'text' THEN 2 WHEN 'real' THEN 3 ELSE 4 END FROM progress WHERE key = $key", out getValueKey);
             hasKey = Prepare("SELECT 1 FROM progress WHERE key = $key", out hasKeyKey);
             upsert = Prepare("INSERT INTO progress (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value", out upsertKey);
             upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
@@ -133,7 +134,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             getValueKey.Value = key;
             using var reader = getValue.ExecuteReader(CommandBehavior.SingleRow);
             if (!reader.Read()) return fallback;
-            if (reader.GetString(1) != "integer") return WrongKind(key, reader.GetString(1), "a number", fallback);
+            if (reader.GetInt64(1) != KindInteger) return WrongKind(key, reader.GetInt64(1), "a number", fallback);
             var value = reader.GetInt64(0);
             if (value is >= int.MinValue and <= int.MaxValue) return (int)value;
             log?.Warning($"Progress key '{key}' in {Path} holds {value}, outside the 32-bit range; read as {fallback}.");
@@ -155,7 +156,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             getValueKey.Value = key;
             using var reader = getValue.ExecuteReader(CommandBehavior.SingleRow);
             if (!reader.Read()) return fallback;
-            return reader.GetString(1) == "text" ? reader.GetString(0) : WrongKind(key, reader.GetString(1), "a text", fallback);
+            return reader.GetInt64(1) == KindText ? reader.GetString(0) : WrongKind(key, reader.GetInt64(1), "a text", fallback);
         }
         catch (SqliteException e)
         {
@@ -362,10 +363,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return reader.Read() ? (reader.GetInt64(0) != 0, (int)reader.GetInt64(1)) : (false, -1);
     }
 
-    private T WrongKind<T>(string key, string storedKind, string wantedKind, T fallback)
+    private const long KindInteger = 1, KindText = 2, KindReal = 3;
+
+    private T WrongKind<T>(string key, long storedKind, string wantedKind, T fallback)
     {
         if (wrongKindReported.Add(key))
-            log?.Warning($"Progress key '{key}' in {Path} holds a value of kind {storedKind} where {wantedKind} belongs; read as {fallback}.");
+        {
+            var stored = storedKind switch { KindInteger => "a number", KindText => "a text", KindReal => "a real number", _ => "a blob" };
+            log?.Warning($"Progress key '{key}' in {Path} holds {stored} where {wantedKind} belongs; read as {fallback}.");
+        }
         return fallback;
     }
 
