@@ -1,5 +1,6 @@
 using Nightshift.Game.Levels;
 using Nightshift.Game.Tests.Content;
+using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Services;
 using Nightshift.Platform.Storage;
 
@@ -46,7 +47,6 @@ public sealed class StoredValueFuzzTests : IClassFixture<ShippedContent>, IDispo
     public void TheGameStartsAndLevelOneIsPlayedWhateverTheKeyHolds(string key, string kind)
     {
         var log = new DebugLog();
-        using var store = StoreOpener.Open(folder, log);
         void Prepare(IKeyValueStore s)
         {
             switch (kind)
@@ -59,6 +59,21 @@ public sealed class StoredValueFuzzTests : IClassFixture<ShippedContent>, IDispo
                 default: s.SetString(key, new string('9', 100_000)); break;
             }
         }
+
+        // The way into the game first: the main menu and the selection screen with this profile
+        // (the host closes its store when it goes).
+        var menuStore = StoreOpener.Open(folder, log);
+        Prepare(menuStore);
+        using (var menus = new Host(new HostOptions { Backend = new HeadlessBackend(PlayBot.FrameTime), Scenes = content.Library, Store = menuStore, RethrowComponentErrors = true }))
+        {
+            foreach (var scene in new[] { "MainMenu", "Selections" })
+            {
+                Assert.Null(menus.Scenes.LoadNow(scene));
+                menus.StepFrames(90);
+            }
+            Assert.DoesNotContain(menus.Log.Lines, l => l.Level == LogLevel.Error);
+        }
+        using var store = StoreOpener.Open(folder, log);
 
         // A current level out of range is read as the nearest real one: the last, for a huge value.
         if (key == ProgressKeys.CurrentLevel && kind == "max")
