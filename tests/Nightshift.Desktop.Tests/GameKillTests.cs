@@ -33,7 +33,7 @@ public sealed class GameKillTests : IDisposable
     {
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("NIGHTSHIFT_KILL_ROUNDS"), CultureInfo.InvariantCulture, out var r) ? r : 8;
         var seed = Environment.TickCount;
-        var rng = new Random(seed);
+        var rng = new Nightshift.Platform.Core.GameRandom(seed);
 
         // A first run to its end: where the clear and the panel fall, and that a whole run pays.
         var scout = Run(Path.Combine(folder, "scout"), killAtFrame: null);
@@ -44,9 +44,9 @@ public sealed class GameKillTests : IDisposable
         for (var round = 0; round < rounds; round++)
         {
             // Most kills land in the window between the clear and the panel, where the reward was lost.
-            var killAt = rng.Next(4) == 0 ? rng.Next(1, scout.Cleared + 1) : rng.Next(scout.Cleared - 2, scout.Panel + 30);
+            var killAt = rng.Range(0, 4) == 0 ? rng.Range(1, scout.Cleared + 1) : rng.Range(scout.Cleared - 2, scout.Panel + 30);
             var profile = Path.Combine(folder, $"round{round}");
-            var run = Run(profile, killAt, rng.Next(0, 3));
+            var run = Run(profile, killAt, rng.Range(0, 3));
             var context = $"seed {seed}, round {round}, killed after frame {killAt} (last seen {run.LastFrame}, clear at {scout.Cleared})";
             Assert.True(run.Killed, $"the run ended by itself ({context}): {run.Errors}");
             var cleared = AssertStore(profile, expectCleared: null, context);

@@ -1,3 +1,4 @@
+using Nightshift.Game.Levels;
 using Nightshift.Desktop.Input;
 using Nightshift.Platform.UI;
 using Raylib_cs;
@@ -54,7 +55,7 @@ public sealed class RealInputTests : IDisposable
         host.StepFrames(6);
 
         Assert.Equal(1, button.ClickCount);
-        Assert.Equal("Y", host.Store.GetString("Policy"));
+        Assert.Equal("Y", host.Store.GetString(ProgressKeys.Policy));
     }
 
     [WindowFact]
