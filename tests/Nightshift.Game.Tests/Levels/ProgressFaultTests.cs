@@ -1,12 +1,38 @@
 using Nightshift.Game.Levels;
 using Nightshift.Game.Tests.Support;
 using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
 
 namespace Nightshift.Game.Tests.Levels;
 
 /// <summary>Stored progress the game cannot use as it stands, and balances that would wrap round.</summary>
 public class ProgressFaultTests
 {
+    // A normal quit in the 6 s before the win panel used to leave the level unlocked and unpaid.
+    [Fact]
+    public void QuittingBeforeTheWinPanelKeepsTheUnlockAndTheReward()
+    {
+        var folder = Directory.CreateTempSubdirectory("nightshift-quit").FullName;
+        try
+        {
+            using (var game = new GameplayFixture(StoreOpener.Open(folder, new DebugLog())).Start())
+            {
+                game.Play();
+                game.Game.LevelClear();
+                game.Host.StepSeconds(2);
+                Assert.False(game.Hud.WinPanel!.ActiveSelf);
+            } // the player quits: the host closes its store
+
+            using var reopened = StoreOpener.Open(folder, new DebugLog());
+            Assert.Equal(1, reopened.GetInt(ProgressKeys.UnlockedLevels));
+            Assert.Equal(ProgressKeys.DefaultCoins + 200, reopened.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(int.MaxValue, 200, int.MaxValue)]      // used to be stored as -2,147,483,449
     [InlineData(int.MaxValue - 100, 200, int.MaxValue)]
