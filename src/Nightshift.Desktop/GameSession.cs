@@ -21,6 +21,8 @@ namespace Nightshift.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private int noticeShown = -1;
+
     private GameSession(GameOptions options, Host host, DesktopBackend backend, AudioLibrary audio)
     {
         Options = options;
@@ -124,8 +126,10 @@ public sealed class GameSession : IDisposable
         var errors = new List<string>(start.ContentFaults);
         session.StartError = host.Scenes.LoadNow(options.Scene);
         if (session.StartError != null) errors.Add(session.StartError);
-        // A broken file is shown on screen instead of a half-made game; so is progress that cannot be kept.
-        backend.Overlay = errors.Count > 0 ? string.Join(Environment.NewLine, errors) : start.Notice;
+        // A broken file is shown on screen instead of a half-made game; progress that cannot be
+        // kept is a notice beside play, shown again whenever the store has news.
+        backend.Overlay = errors.Count > 0 ? string.Join(Environment.NewLine, errors) : null;
+        session.ShowStoreNotice();
         session.ContentErrors = errors;
         return session;
     }
@@ -134,7 +138,18 @@ public sealed class GameSession : IDisposable
     public bool ShouldClose => Raylib.WindowShouldClose() || Host.App.QuitRequested;
 
     /// <summary>Runs one frame (input, update, draw).</summary>
-    public void Step() => Host.Step();
+    public void Step()
+    {
+        Host.Step();
+        if (Host.Store.NoticeVersion != noticeShown) ShowStoreNotice();
+    }
+
+    // A save that fails mid-game is told at once, not at the next start.
+    private void ShowStoreNotice()
+    {
+        noticeShown = Host.Store.NoticeVersion;
+        if (Host.Store.Notice is { } notice) Backend.Notice.Show(notice);
+    }
 
     public void Dispose()
     {

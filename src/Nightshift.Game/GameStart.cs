@@ -62,11 +62,11 @@ public sealed class GameStart
         return new GameStart(content, faults, !known, location, store);
     }
 
-    /// <summary>The whole content check: every file the game reads, then every character against the game's contract.</summary>
+    /// <summary>The whole content check: every file the game reads, then every character against the game's contract and every level's reward.</summary>
     public static IReadOnlyList<string> CheckContent(ContentLibrary content)
     {
         var report = content.CheckAll();
         if (!report.IsValid) return [report.Describe("Content", shown: int.MaxValue)];
-        return GameContentCheck.CheckTemplates(content);
+        return [.. GameContentCheck.CheckTemplates(content), .. GameContentCheck.CheckLevels(content)];
     }
 }
