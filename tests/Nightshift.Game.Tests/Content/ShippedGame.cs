@@ -56,6 +56,22 @@ public sealed class ShippedGame : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Downs every intruder standing, again and again until none is left: a level may bring more in
+    /// as the first fall (the tutorial shows its second intruder after the first is down).
+    /// </summary>
+    public void DownEveryEnemy()
+    {
+        for (int round = 0; round < 10; round++)
+        {
+            var standing = Active<Nightshift.Game.Player.EnemyHealth>().Where(e => !e.isDead).ToList();
+            if (standing.Count == 0) return;
+            foreach (var enemy in standing) enemy.HealthDown(100);
+            Host.Step();
+        }
+        throw new Xunit.Sdk.XunitException("intruders kept coming after ten rounds of downing them");
+    }
+
     public SceneObject Get(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in scene {Scene.Name}");
 
     public Button Button(string path) => Get(path).GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"'{path}' is not a button");
