@@ -21,6 +21,8 @@ var root = new RootCommand("Nightshift, a single-player 3D action game.")
 {
     data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, inputScript, screenshotAt,
 };
+// The level authors' tools live in their own subcommand, apart from play.
+root.Subcommands.Add(Nightshift.Desktop.Authoring.AuthorCommand.Create());
 root.Validators.Add(result =>
 {
     if (result.GetValue(fullscreen) && result.GetValue(windowed)) result.AddError("Choose --fullscreen or --windowed, not both.");
