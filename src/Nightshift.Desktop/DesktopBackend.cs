@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Nightshift.Desktop.Audio;
+using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Input;
 using Nightshift.Desktop.Rendering;
 using Nightshift.Platform.Audio;
@@ -41,6 +42,9 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
     public RaylibInputReader Input { get; } = new();
 
+    /// <summary>The frame-time figures that F3 shows and hides.</summary>
+    public FrameTimeOverlay FrameTimes { get; } = new();
+
     /// <summary>A message drawn over everything (a scene that failed to load), or null.</summary>
     public string? Overlay { get; set; }
 
@@ -66,6 +70,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     {
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastFrameAt < 0 ? 1f / 60f : (float)(now - lastFrameAt);
+        if (lastFrameAt >= 0) FrameTimes.Record(now, dt * 1000.0);
         lastFrameAt = now;
         return FixedFrameTime ?? dt;
     }
@@ -90,6 +95,8 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));
         ui.DrawMarkers(list, view, screen, uiScale);
         ui.DrawCanvases(UiSystem.Of(host).Canvases);
+        if (host.Input.WentDown(Key.F3)) FrameTimes.Visible = !FrameTimes.Visible;
+        FrameTimes.Draw(ui.Text, screen, uiScale, clock.Elapsed.TotalSeconds, scene.DrawCalls);
         if (Overlay != null) DrawOverlay(Overlay, screen, uiScale);
         if (capturePath != null) Capture();
         Raylib.EndDrawing();
@@ -123,6 +130,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void Dispose()
     {
+        Input.Dispose();
         audio.Dispose();
         scene.Dispose();
         ui.Text.Dispose();

@@ -36,6 +36,9 @@ public sealed record GameOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
+    /// <summary>Show every line of the debug log on the terminal, the game's tracing lines too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Play no sound even when a device is there (benchmarks, tests).</summary>
     public bool Mute { get; init; }
 

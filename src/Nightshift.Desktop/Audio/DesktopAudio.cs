@@ -24,7 +24,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
             log.Info("Sound is off for this run.");
             return;
         }
-        Raylib.InitAudioDevice();
+        NativeAudioNoise.InitAudioDeviceQuietly();
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) log.Warning("No audio device: the game runs silent.");
     }

@@ -8,7 +8,8 @@ using Raylib_cs;
 namespace Nightshift.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: static geometry merged at load, then each renderer, outlines,
+/// Draws the 3D part of a frame: static geometry merged at load, then the moving shapes batched by
+/// lighting (textured ones one by one), outlines,
 /// blob shadows, lines and particles, lit by the scene's light and fogged. Nothing here allocates per
 /// frame: meshes are uploaded once per shape, and the lists it walks are reused.
 /// </summary>
@@ -21,7 +22,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureStore textures;
     private readonly Dictionary<(PrimitiveShape, int), MeshData> shapeData = new();
     private readonly Dictionary<(PrimitiveShape, int), Mesh> shapeMeshes = new();
+    private readonly Dictionary<MeshData, Mesh> ownMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> statics = new();
+    private readonly DynamicBatch litBatch = new();
+    private readonly DynamicBatch unlitBatch = new(4096);
     private readonly Texture2D softDisc;
 
     public SceneRenderer(TextureStore textures, DebugLog log)
@@ -45,6 +49,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var s in statics) Raylib.UnloadMesh(s.Mesh);
         statics.Clear();
+        foreach (var m in ownMeshes.Values) Raylib.UnloadMesh(m);
+        ownMeshes.Clear();
         foreach (var combined in MeshCombiner.CombineStatic(scene))
             statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
     }
@@ -74,15 +80,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
 
+        // Untextured moving shapes (every rig box) go into one batch per lighting; textured ones, and
+        // combined meshes too big for a batch, are drawn one by one.
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var m = r.Material;
+            if (m.Texture == null)
+            {
+                var batch = m.Unlit ? unlitBatch : litBatch;
+                var shape = r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData);
+                if (batch.CanHold(shape))
+                {
+                    if (!batch.Fits(shape)) FlushBatch(batch, m.Unlit);
+                    batch.Add(shape, r.WorldMatrix, m.Color.ToColor());
+                    continue;
+                }
+            }
             shader.SetUnlit(m.Unlit);
             shader.Draw(MeshFor(r), m.Color.ToColor(), textures.Get(m.Texture), r.WorldMatrix);
             DrawCalls++;
         }
+        FlushBatch(litBatch, unlit: false);
+        FlushBatch(unlitBatch, unlit: true);
 
         DrawOutlines(list, env);
         shader.SetUnlit(false);
@@ -100,6 +121,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
+    private void FlushBatch(DynamicBatch batch, bool unlit)
+    {
+        if (batch.IsEmpty) return;
+        shader.SetUnlit(unlit);
+        batch.Flush(shader);
+        DrawCalls++;
+    }
+
     /// <summary>The inverted hull: each outlined shape again, a little larger, showing only its inside faces.</summary>
     private void DrawOutlines(RenderList list, in EnvironmentSettings env)
     {
@@ -108,10 +137,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         shader.SetUnlit(true);
-        var color = env.OutlineColor.ToColor();
         for (int i = 0; i < outlined.Count; i++)
         {
             var r = outlined[i];
+            var color = list.OutlineColors[i].ToColor();
             var t = r.Transform;
             var scale = t.LossyScale;
             var grow = new Vector3(
@@ -218,6 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Mesh MeshFor(MeshRenderer r)
     {
+        if (r.Mesh != null) return OwnMeshFor(r.Mesh);
         int ratio = r.Shape == PrimitiveShape.Capsule ? MeshCombiner.CapsuleRatioKey(r.Size) : 0;
         var key = (r.Shape, ratio);
         if (shapeMeshes.TryGetValue(key, out var mesh)) return mesh;
@@ -226,12 +256,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
+    /// <summary>A renderer's own mesh (a merged one), uploaded the first time it is drawn.</summary>
+    private Mesh OwnMeshFor(MeshData data)
+    {
+        if (ownMeshes.TryGetValue(data, out var mesh)) return mesh;
+        mesh = GpuMesh.Upload(data);
+        ownMeshes[data] = mesh;
+        return mesh;
+    }
+
     public void Dispose()
     {
+        foreach (var m in ownMeshes.Values) Raylib.UnloadMesh(m);
+        ownMeshes.Clear();
         foreach (var s in statics) Raylib.UnloadMesh(s.Mesh);
         statics.Clear();
         foreach (var m in shapeMeshes.Values) Raylib.UnloadMesh(m);
         shapeMeshes.Clear();
+        litBatch.Dispose();
+        unlitBatch.Dispose();
         Raylib.UnloadTexture(softDisc);
         shader.Dispose();
     }

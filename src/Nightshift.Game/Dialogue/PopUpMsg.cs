@@ -38,6 +38,6 @@ public sealed class PopUpMsg : Behaviour
     {
         var request = Host.Web.Get(timeUrl);
         while (!request.IsDone) yield return null;
-        Host.Log.Info("Time on the server is now: " + request.Text);
+        Host.Log.Debug("Time on the server is now: " + request.Text);
     }
 }

@@ -42,6 +42,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The player's outline highlight, switched off when the level ends.</summary>
     public Behaviour? playerOutline;
 
+    /// <summary>Shown from the last kill until the win panel, over the last cutscene camera: the shift is won.</summary>
+    public SceneObject? clearBanner;
+
     private static readonly Wait WinPanelDelay = Wait.ForSeconds(6f);
     private static readonly Wait InterstitialLead = Wait.ForSeconds(0.25f);
     private static readonly Wait InterstitialShow = Wait.ForSeconds(1.25f);
@@ -187,6 +190,10 @@ public sealed class GameManager : Behaviour
         SetPlayerHealthEnabled(false);
         SetOutline(false);
         SetPlayerShooting(false);
+
+        // The six seconds before the win panel show the cleared room from the last camera, under a banner.
+        TurnOnLastCamera();
+        if (clearBanner.IsAlive()) clearBanner!.SetActive(true);
     }
 
     public IEnumerator waitForWinPanel()
@@ -196,7 +203,7 @@ public sealed class GameManager : Behaviour
         hud?.WinPanel?.SetActive(true);
         hud?.hudSystem?.SetActive(false);
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
-        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(hud?.WinPanel);
         int reward = CurrentLevel?.LevelReward ?? 0;
         var prefs = Prefs;
         if (prefs != null) prefs.Player_Coins += reward;
@@ -224,7 +231,8 @@ public sealed class GameManager : Behaviour
         SetTimeScale(0);
         Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(true);
         Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(false);
-        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
+        // The ad step freezes the game at its end only if the pause panel is still up.
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(Host.Singletons.Get<UImanager>()?.PausePanel);
     }
 
     public void OnResumeButton()
@@ -233,7 +241,9 @@ public sealed class GameManager : Behaviour
         SetTimeScale(1);
         Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(false);
         Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(true);
-        Host.Singletons.Get<AdsController>()?.HideBannerNative();
+        var ads = Host.Singletons.Get<AdsController>();
+        ads?.CancelAdStep();
+        ads?.HideBannerNative();
     }
 
     public void OnRestartButton()

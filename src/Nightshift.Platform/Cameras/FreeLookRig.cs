@@ -8,8 +8,9 @@ namespace Nightshift.Platform.Cameras;
 /// A free-look rig around the follow target: "Mouse X" turns the heading, "Mouse Y" slides between
 /// three rings (bottom, middle, top), each a height and a radius. For a plain radius and height,
 /// set all three rings alike. It aims at the look-at target, or the follow target when none is set.
-/// With an <see cref="ObstacleMask"/> the camera pulls in toward the target when something on those
-/// layers would come between them, and eases back out when the way is clear.
+/// With an <see cref="ObstacleMask"/> the camera pulls in toward the target when the level's geometry
+/// on those layers (not a body or a walking character) would come between them, and eases back out
+/// when the way is clear.
 /// </summary>
 public sealed class FreeLookRig : VirtualCamera
 {
@@ -133,10 +134,11 @@ public sealed class FreeLookRig : VirtualCamera
 
         float allowed = full;
         var physics = Host.Physics();
-        // The sweep ignores what the sphere starts in (the target's own body, a wall hugged); a thin
-        // ray backs it up, so a wall right beside the target still stops the arm.
-        if (physics.SphereCast(pivot, ObstacleRadius, direction, full, ObstacleMask, out var hit)) allowed = hit.Distance;
-        if (physics.Raycast(pivot, direction, full, ObstacleMask, out var ray)) allowed = MathF.Min(allowed, MathF.Max(0, ray.Distance - ObstacleRadius));
+        // Only the level's own geometry counts: a passer-by crossing the arm does not yank the camera.
+        // The sweep ignores what the sphere starts in (a wall hugged); a thin ray backs it up, so a
+        // wall right beside the target still stops the arm.
+        if (physics.SphereCast(pivot, ObstacleRadius, direction, full, ObstacleMask, out var hit, levelOnly: true)) allowed = hit.Distance;
+        if (physics.SphereCast(pivot, 0f, direction, full, ObstacleMask, out var ray, levelOnly: true)) allowed = MathF.Min(allowed, MathF.Max(0, ray.Distance - ObstacleRadius));
         allowed = MathF.Max(MathF.Min(allowed, full), MathF.Min(MinimumArm, full));
 
         if (allowed < full - 1e-4f) IsPulledIn = true;

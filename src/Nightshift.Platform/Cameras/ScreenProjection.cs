@@ -39,4 +39,18 @@ public static class ScreenProjection
         var local = new Vector3(nx * tan * aspect, ny * tan, 1f);
         return (camera.Position, Vector3.Normalize(Vector3.Transform(local, camera.Rotation)));
     }
+
+    /// <summary>Whether any part of a sphere lies inside the camera's view (between its clip planes, within its frame).</summary>
+    public static bool IsSphereInView(in CameraState camera, Vector2 screenSize, Vector3 center, float radius)
+    {
+        var local = Vector3.Transform(center - camera.Position, Quaternion.Inverse(camera.Rotation));
+        if (local.Z < camera.NearClip - radius || local.Z > camera.FarClip + radius) return false;
+        float tanY = MathF.Tan(Core.MathUtil.ToRadians(camera.FieldOfView) * 0.5f);
+        float tanX = tanY * screenSize.X / MathF.Max(screenSize.Y, 1);
+        // Distance from each side plane of the view, by the plane's unit normal.
+        return SideDistance(local.X, local.Z, tanX) >= -radius && SideDistance(local.Y, local.Z, tanY) >= -radius;
+    }
+
+    /// <summary>How far inside the nearer of the two side planes |a| = z * tan a point lies (negative outside).</summary>
+    private static float SideDistance(float a, float z, float tan) => (z * tan - MathF.Abs(a)) / MathF.Sqrt(1 + tan * tan);
 }

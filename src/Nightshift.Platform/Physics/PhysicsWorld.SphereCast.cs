@@ -8,9 +8,11 @@ public sealed partial class PhysicsWorld
     /// Sweeps a sphere along a ray and returns the first collider it would touch: the hit's distance
     /// is how far the sphere's centre travels before touching, the point is where the centre then is.
     /// Boxes are swept with square edges (a little early at their corners, never late). Colliders the
-    /// sphere starts in are not hit, as with rays. Triggers are passed through unless asked for.
+    /// sphere starts in are not hit, as with rays. Triggers are passed through unless asked for;
+    /// with <paramref name="levelOnly"/> only colliders without a body or mover count (the level's
+    /// own walls and props, not the people walking about). A radius of 0 sweeps a plain ray.
     /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = false)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = false, bool levelOnly = false)
     {
         hit = default;
         if (!float.IsFinite(radius) || radius < 0 || !CheckRay(origin, direction, maxDistance, out var unit)) return false;
@@ -20,7 +22,7 @@ public sealed partial class PhysicsWorld
         var area = new Bounds(Vector3.Min(origin, end) - reach, Vector3.Max(origin, end) + reach);
         var visitor = new SweptSphere(origin, unit, radius, maxDistance, layerMask, includeTriggers);
         staticGrid.Query(area, ref visitor);
-        dynamicGrid.Query(area, ref visitor);
+        if (!levelOnly) dynamicGrid.Query(area, ref visitor);
         if (visitor.Collider == null) return false;
         hit = new RaycastHit(origin + unit * visitor.Distance, visitor.Normal, visitor.Distance, visitor.Collider);
         return true;

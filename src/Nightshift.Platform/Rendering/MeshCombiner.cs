@@ -62,9 +62,28 @@ public static class MeshCombiner
         return result;
     }
 
-    /// <summary>The unit mesh a renderer's shape is drawn with; capsules by their height-to-width ratio.</summary>
+    /// <summary>
+    /// Merges renderers into one mesh in the space that <paramref name="worldToLocal"/> maps the world
+    /// into (an object's own space, so the mesh drawn at that object lands where the renderers were).
+    /// Null when the result would pass the 16-bit vertex limit.
+    /// </summary>
+    public static MeshData? Merge(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 worldToLocal)
+    {
+        var unitMeshes = new Dictionary<(PrimitiveShape, int), MeshData>();
+        var acc = new Accumulator();
+        foreach (var r in renderers)
+        {
+            var source = ShapeMesh(r, unitMeshes);
+            if (acc.VertexCount + source.VertexCount > MeshData.MaxVertices) return null;
+            acc.Append(source, r.WorldMatrix * worldToLocal);
+        }
+        return acc.Build();
+    }
+
+    /// <summary>The unit mesh a renderer's shape is drawn with (or its own mesh); capsules by their height-to-width ratio.</summary>
     public static MeshData ShapeMesh(MeshRenderer r, Dictionary<(PrimitiveShape, int), MeshData> cache)
     {
+        if (r.Mesh != null) return r.Mesh;
         int ratio = r.Shape == PrimitiveShape.Capsule ? CapsuleRatioKey(r.Size) : 0;
         var key = (r.Shape, ratio);
         if (!cache.TryGetValue(key, out var mesh))

@@ -21,6 +21,12 @@ public sealed class MeshRenderer : Behaviour
     public Material Material { get; set; } = new();
 
     /// <summary>
+    /// A mesh of its own (meshes merged into one), drawn in place of <see cref="Shape"/>; its vertices
+    /// are in the object's local space, so leave <see cref="Size"/> at one and <see cref="Center"/> at zero.
+    /// </summary>
+    public MeshData? Mesh { get; set; }
+
+    /// <summary>
     /// Never moves after the scene loads: such renderers are merged into a few meshes per material
     /// at load and not drawn one by one (moving or hiding one afterwards does not show).
     /// </summary>

@@ -11,8 +11,14 @@ public sealed class RenderList
 {
     public List<MeshRenderer> Renderers { get; } = new();
 
-    /// <summary>Visible renderers on the outline layer (also present in <see cref="Renderers"/>).</summary>
+    /// <summary>
+    /// Visible renderers drawn with an outline (also present in <see cref="Renderers"/>): those on the
+    /// outline layer and those under an enabled <see cref="OutlineHighlight"/>.
+    /// </summary>
     public List<MeshRenderer> Outlined { get; } = new();
+
+    /// <summary>The outline colour of each entry of <see cref="Outlined"/>, by index.</summary>
+    public List<Rgba> OutlineColors { get; } = new();
 
     /// <summary>
     /// Static renderers seen for the first time (a level switched on after its scene loaded); the
@@ -33,6 +39,7 @@ public sealed class RenderList
         Renderers.Clear();
         NewStatics.Clear();
         Outlined.Clear();
+        OutlineColors.Clear();
         Lines.Clear();
         Particles.Clear();
         Shadows.Clear();
@@ -43,6 +50,9 @@ public sealed class RenderList
 
         Walk(host.Scenes.Active);
         Walk(host.Scenes.Kept);
+        // The scene's outline colour is known once the walk has met its environment.
+        for (int i = 0; i < Outlined.Count; i++)
+            if (Outlined[i].SceneObject.Layer == RenderLayers.Outline) OutlineColors[i] = Environment.OutlineColor;
     }
 
     private bool environmentFound;
@@ -50,13 +60,21 @@ public sealed class RenderList
     private void Walk(Scene scene)
     {
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], null, false);
     }
 
-    private void Visit(SceneObject obj)
+    private void Visit(SceneObject obj, Rgba? highlight, bool switchedOff)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
+        // A highlight reaches its whole object whatever the order of the components on it; one that is
+        // switched off takes every outline off its object, the outline layer's too.
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not OutlineHighlight h) continue;
+            switchedOff = !h.IsActiveAndEnabled;
+            highlight = switchedOff ? null : h.Color;
+        }
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -65,9 +83,19 @@ public sealed class RenderList
             {
                 case MeshRenderer r:
                     if (r.IsCombined) break;
-                    if (r.IsStatic && obj.Layer != RenderLayers.Outline) { NewStatics.Add(r); break; }
+                    if (r.IsStatic && obj.Layer != RenderLayers.Outline && highlight == null) { NewStatics.Add(r); break; }
                     Renderers.Add(r);
-                    if (obj.Layer == RenderLayers.Outline) Outlined.Add(r);
+                    if (switchedOff) break;
+                    if (obj.Layer == RenderLayers.Outline)
+                    {
+                        Outlined.Add(r);
+                        OutlineColors.Add(Environment.OutlineColor);
+                    }
+                    else if (highlight is { } color)
+                    {
+                        Outlined.Add(r);
+                        OutlineColors.Add(color);
+                    }
                     break;
                 case LineRenderer l: Lines.Add(l); break;
                 case ParticleEffect p: if (p.Count > 0) Particles.Add(p); break;
@@ -80,6 +108,6 @@ public sealed class RenderList
             }
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, highlight, switchedOff);
     }
 }

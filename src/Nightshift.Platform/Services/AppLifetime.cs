@@ -11,6 +11,12 @@ public sealed class AppLifetime
     /// <summary>Seconds of idleness before the screen may dim, or <see cref="NeverSleep"/>.</summary>
     public int SleepTimeout { get; set; } = NeverSleep;
 
+    /// <summary>Whether the pointer's cursor is drawn; a camera dragged by the mouse hides it.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Whether the cursor is held in the window while a camera is dragged.</summary>
+    public bool CursorLocked { get; set; }
+
     public event Action? QuitAsked;
 
     public void Quit()

@@ -28,5 +28,8 @@ public static class UiRaycaster
         return false;
     }
 
+    /// <summary>How many interface elements that catch the pointer lie under a screen point.</summary>
+    public static int CountAt(Host host, Vector2 screenPoint) => UiSystem.Of(host).CountAt(screenPoint);
+
     public static bool Raycast(Host host, Vector2 screenPoint, out UiHit hit) => UiSystem.Of(host).Raycast(screenPoint, out hit);
 }

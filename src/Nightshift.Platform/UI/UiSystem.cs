@@ -24,7 +24,7 @@ public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
     private UiSystem(Host host)
     {
         this.host = host;
-        host.AddFrameSystem(this);
+        host.AddFrameSystem(this, FrameOrder.Interface);
         host.Input.InterfaceHitTest = this;
     }
 
@@ -139,6 +139,22 @@ public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
         }
         hit = default;
         return false;
+    }
+
+    /// <summary>How many elements that catch the pointer lie under a point, on every canvas.</summary>
+    public int CountAt(Vector2 point)
+    {
+        int count = 0;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var nodes = canvases[c].Nodes;
+            for (int i = nodes.Count - 1; i >= 0; i--)
+            {
+                var n = nodes[i];
+                if (n.BlocksPointer && n.ScreenRect.Contains(point) && n.Clip.Contains(point) && CatchesPointer(n.Object)) count++;
+            }
+        }
+        return count;
     }
 
     /// <summary>Whether the point is over an element that takes the pointer (a button, slider, stick...).</summary>

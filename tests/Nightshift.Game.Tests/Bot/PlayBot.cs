@@ -248,7 +248,7 @@ public sealed class PlayBot : IDisposable
     {
         var found = new List<string>();
         foreach (var line in Host.Log.Lines)
-            if (line.Level != Platform.Services.LogLevel.Info) found.Add(line.ToString());
+            if (line.Level >= Platform.Services.LogLevel.Warning) found.Add(line.ToString());
         return found;
     }
 

@@ -163,4 +163,19 @@ public class FreeLookRigTests
         Assert.False(orbit.IsPulledIn);
         Assert.Equal(new Vector3(0, 2, -5), orbit.State.Position);
     }
+
+    [Fact]
+    public void SomeoneWalkingBetweenDoesNotPullTheCameraIn()
+    {
+        orbit.ObstacleMask = 1;
+        var passerBy = host.Scenes.Active.CreateObject("Passer-by");
+        passerBy.Transform.Position = new Vector3(0, 1, -2.5f);
+        passerBy.AddComponent<CapsuleCollider>();
+        passerBy.AddComponent<Rigidbody>().IsKinematic = true;
+
+        host.StepFrames(2);
+
+        Assert.False(orbit.IsPulledIn);
+        Assert.Equal(new Vector3(0, 2, -5), orbit.State.Position);
+    }
 }

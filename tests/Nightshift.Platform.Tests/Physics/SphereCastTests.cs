@@ -34,6 +34,19 @@ public sealed class SphereCastTests : IDisposable
     }
 
     [Fact]
+    public void TheLevelOnlySweepPassesThroughBodies()
+    {
+        var crate = f.Box("Pushed crate", new Vector3(0, 1, 2), new Vector3(1, 1, 1));
+        crate.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        f.Steps(1);
+
+        Assert.True(f.World.SphereCast(new Vector3(0, 1, 0), 0.2f, Vector3.UnitZ, 10f, LayerMask.All, out var any));
+        Assert.Equal("Pushed crate", any.Collider.SceneObject.Name);
+        Assert.True(f.World.SphereCast(new Vector3(0, 1, 0), 0.2f, Vector3.UnitZ, 10f, LayerMask.All, out var level, levelOnly: true));
+        Assert.Equal("Crate", level.Collider.SceneObject.Name);
+    }
+
+    [Fact]
     public void ASphereStartingInAColliderPassesOutOfIt()
     {
         Assert.False(f.World.SphereCast(new Vector3(0, 1, 3.8f), 0.5f, -Vector3.UnitZ, 3f, LayerMask.All, out _));

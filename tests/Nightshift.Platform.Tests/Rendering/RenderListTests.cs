@@ -44,6 +44,38 @@ public class RenderListTests
         Assert.Equal(42f, list.Environment.FogEnd);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnEnabledHighlightOutlinesItsWholeObjectInItsColour(bool enabled)
+    {
+        using var host = new Host(new HostOptions { RethrowComponentErrors = true });
+        var scene = host.Scenes.Active;
+        var pickup = scene.CreateObject("Pickup");
+        pickup.Layer = RenderLayers.Outline;
+        pickup.AddComponent<MeshRenderer>();
+        var player = scene.CreateObject("Player");
+        player.AddComponent<MeshRenderer>();
+        var arm = player.CreateChild("Arm");
+        arm.AddComponent<MeshRenderer>();
+        var vest = player.CreateChild("Vest");
+        vest.Layer = RenderLayers.Outline; // inside an outline volume
+        vest.AddComponent<MeshRenderer>();
+        var highlight = player.AddComponent<OutlineHighlight>(); // after the renderer on the same object: it still counts
+        highlight.Color = new Rgba(1, 2, 3);
+        highlight.Enabled = enabled;
+        // The environment comes last in the walk; the layer's outline still takes its colour.
+        scene.CreateObject("Env").AddComponent<RenderEnvironment>().OutlineColor = new Rgba(9, 9, 9);
+
+        var list = new RenderList();
+        list.Gather(host);
+
+        // Switched off, the highlight keeps even the outline layer's outline off the player.
+        Assert.Equal(enabled ? ["Pickup", "Player", "Arm", "Vest"] : ["Pickup"], list.Outlined.Select(r => r.SceneObject.Name));
+        Assert.Equal(new Rgba(9, 9, 9), list.OutlineColors[0]);
+        if (enabled) Assert.Equal([new Rgba(1, 2, 3), new Rgba(1, 2, 3), new Rgba(9, 9, 9)], list.OutlineColors.Skip(1));
+    }
+
     [Fact]
     public void StaticGeometrySwitchedOnAfterTheLoadIsHandedOverOnceForMerging()
     {

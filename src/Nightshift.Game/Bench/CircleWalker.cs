@@ -1,9 +1,9 @@
 using System.Numerics;
 using Nightshift.Platform.Core;
 
-namespace Nightshift.Desktop.Demo;
+namespace Nightshift.Game.Bench;
 
-/// <summary>Walks a box character round a circle, swinging its legs and arms in step.</summary>
+/// <summary>Walks a box character of the benchmark arena round a circle, swinging its legs and arms in step.</summary>
 public sealed class CircleWalker : Behaviour
 {
     private Transform? legL, legR, armL, armR, hips;
