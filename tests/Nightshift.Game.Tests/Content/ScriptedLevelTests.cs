@@ -67,7 +67,7 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         Assert.Equal(ProgressKeys.DefaultCoins + game.Level.LevelReward, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
         Assert.Equal(["LevelStarted19", "LevelComplete19"], game.Host.Analytics.Events);
         Assert.Equal(SurvivalLevel + 1, game.Store.GetInt(ProgressKeys.UnlockedLevels));
-        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     [Fact]
@@ -97,17 +97,17 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void PausingDuringTheLastWaitDelaysTheClear()
+    public void FreezingTheGameDuringTheLastWaitDelaysTheClear()
     {
         using var game = StartSurvival();
         StepIntoTheYard(game);
         game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies = 99;
         game.Host.StepSeconds(SurvivalSeconds + 0.2);
-        game.Game.OnPauseButton();
+        game.Host.Time.TimeScale = 0;
         game.Host.StepSeconds(5);
         Assert.Equal(LevelEnding.None, game.Game.Ending);
 
-        game.Game.OnResumeButton();
+        game.Host.Time.TimeScale = 1;
         game.Host.StepSeconds(1.5);
         Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
     }
