@@ -27,17 +27,18 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     private readonly TextureStore textures;
     private readonly SceneRenderer scene;
     private readonly InterfaceRenderer ui;
-    private readonly DesktopAudio audio;
+    private readonly IAudioOutput audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrameAt = -1;
     private string? capturePath;
 
-    public DesktopBackend(string dataFolder, DebugLog log, bool mute)
+    /// <summary>With <paramref name="recordAudio"/>, the sound goes to that WAV file instead of the device.</summary>
+    public DesktopBackend(string dataFolder, DebugLog log, bool mute, string? recordAudio = null)
     {
         textures = new TextureStore(dataFolder, log);
         scene = new SceneRenderer(textures, log);
         ui = new InterfaceRenderer(new TextDrawer(log), textures);
-        audio = new DesktopAudio(log, mute);
+        audio = recordAudio != null ? new AudioRecorder(recordAudio) : new DesktopAudio(log, mute);
     }
 
     public RaylibInputReader Input { get; } = new();
@@ -84,7 +85,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void Draw(Host host)
     {
-        audio.Sync(AudioSystem.Of(host));
+        audio.Sync(AudioSystem.Of(host), host.Time.UnscaledDeltaTime);
         list.Gather(host);
         var view = CameraBrain.CurrentView(host);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

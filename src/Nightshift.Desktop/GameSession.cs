@@ -77,7 +77,7 @@ public sealed class GameSession : IDisposable
         {
             if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
         });
-        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute) { FixedFrameTime = options.FixedFrameTime };
+        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio) { FixedFrameTime = options.FixedFrameTime };
         var clock = new SystemClock();
         var start = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
         var audio = start.Content.Audio;

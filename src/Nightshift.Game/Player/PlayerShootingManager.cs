@@ -153,6 +153,10 @@ public sealed class PlayerShootingManager : Behaviour
             missingTemplateReported = true;
             Host.Log.Warning($"PlayerShootingManager on '{SceneObject.Name}': no bullet template is set, so the gun fires no bullets.");
         }
+        // A bullet is always the gun's: a tap's shot plays this clip too, before any shooting mode
+        // recorded the gun as the attack, and must not sound like the last punch.
+        var inventory = Host.Singletons.Get<PlayerInventoryManager>();
+        if (inventory != null) inventory.attackId = GunAttackId;
         var sounds = playerSounds.IsAlive() ? playerSounds : Host.Singletons.Get<PlayerSounds>();
         sounds?.PlayAttackSound();
         MuzzleFlash?.SetActive(true);
