@@ -40,10 +40,18 @@ public sealed class TutorilaLevel01 : Behaviour
         if (secondCharacter.IsAlive()) secondCharacter!.SceneObject.SetActive(false);
     }
 
-    /// <summary>Brings the hidden second intruder in.</summary>
+    /// <summary>
+    /// Brings the hidden second intruder in. Hidden at the level's start, it missed the auto-aim's
+    /// list, so it joins it now: SHOOT finds it as it finds the first.
+    /// </summary>
     public void TurnOnEnemy2()
     {
-        if (secondCharacter.IsAlive()) secondCharacter!.SceneObject.SetActive(true);
+        if (!secondCharacter.IsAlive()) return;
+        var enemy = secondCharacter!.SceneObject;
+        enemy.SetActive(true);
+        var game = Host.Singletons.Get<GameManager>();
+        if (game != null && enemy.GetComponent<EnemyHealth>() is { isDead: false } && !game.enemyList.Contains(enemy))
+            game.enemyList.Add(enemy);
     }
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;

@@ -56,7 +56,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.NotEmpty(enemies);
         Assert.Equal(level.EnemySpawns.Length, level.enemies.Count);
         Assert.Equal(enemies.Count + Hidden(level), game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
-        Assert.Equal(enemies.Count + Hidden(level) - level.enemies.Count, game.Game.enemyList.Count);
+        Assert.Equal(enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
 
         // The civilians' way points are open floor in every map: no part of the level within a body's reach.
         var world = game.Host.Physics();
@@ -104,7 +104,13 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         }
     }
 
-    private static int Hidden(Level level) => level.enemies.Count(e => e.IsAlive() && !e.ActiveSelf);
+    // Intruders of the level kept out of sight at the start (the tutorial's second one).
+    private static int Hidden(Level level)
+    {
+        var all = new List<EnemyHealth>();
+        level.SceneObject.GetComponentsInChildren(all, includeInactive: true);
+        return all.Count(e => !e.SceneObject.ActiveInHierarchy);
+    }
 
     private static bool IsBelow(Platform.Core.Transform t, Platform.Core.Transform ancestor)
     {
@@ -115,7 +121,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
 
     // Each real mission: its enemies (spawned, placed), civilians, doors and the attacks it offers.
     [Theory]
-    [InlineData(0, 2, 0, 0, 1, "Shooting")]
+    [InlineData(0, 0, 2, 0, 1, "Shooting")]
     [InlineData(1, 4, 0, 2, 2, "Punch Kick")]
     [InlineData(2, 3, 2, 1, 1, "Shooting Punch Kick")]
     [InlineData(3, 4, 2, 2, 3, "Shooting Punch Knife")]

@@ -117,9 +117,9 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
     {
         using var game = new ShippedGame(content.Library).StartLevel(0);
         var tutorial = game.Level.GetComponent<TutorilaLevel01>()!;
-        var first = game.Level.enemies[0];
-        var second = game.Level.enemies[1];
-        Assert.Equal(["Enemy 0", "Enemy 1"], game.Level.enemies.Select(e => e.Name));
+        var map = Part(game, "Loading Bay Map").Transform;
+        var first = map.Find("Enemy 0")!.SceneObject;
+        var second = map.Find("Enemy 1")!.SceneObject;
 
         Assert.True(first.ActiveSelf);
         Assert.False(second.ActiveSelf);
@@ -144,9 +144,11 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         Assert.Contains("Step 2", game.Hud.TutorialText.Text);
         Assert.False(second.ActiveSelf);
 
+        Assert.Equal([first], game.Game.enemyList);
         first.GetComponent<EnemyHealth>()!.HealthDown(99);
         game.Host.StepSeconds(2);
         Assert.True(second.ActiveSelf);
+        Assert.Equal([second], game.Game.enemyList); // SHOOT aims at it now
         Assert.False(tutorial.p0.SceneObject.ActiveSelf);
         Assert.True(tutorial.p1.SceneObject.ActiveInHierarchy);
         Assert.Contains("Step 3", game.Hud.TutorialText.Text);
