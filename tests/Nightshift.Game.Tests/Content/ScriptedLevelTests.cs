@@ -57,6 +57,7 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(0.5);
 
         Assert.True(Part(game, "Flares").ActiveSelf);
+        Assert.Equal(Level_19.SurvivedMessage, game.Host.Singletons.Get<Nightshift.Game.Dialogue.Msg>()!.lastMsg);
         Assert.All(game.Active<EnemyHealth>(), e => Assert.True(e.isDead));
         Assert.Equal(counterReachesItsTotal ? LevelEnding.Cleared : LevelEnding.None, game.Game.Ending);
         game.Host.StepSeconds(1.5);
