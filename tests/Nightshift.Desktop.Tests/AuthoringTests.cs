@@ -119,13 +119,15 @@ public sealed class AuthoringTests : IDisposable
     [Fact]
     public void TheCommandsAreSubcommandsOfTheProgram()
     {
-        var author = AuthorCommand.Create();
-        Assert.Equal(["set-rewards", "copy-descriptions"], author.Subcommands.Select(c => c.Name));
         Edit("levels/level03.json", "\"LevelReward\": 240,", "\"LevelReward\": 7,");
+        var output = new StringWriter();
+        bool played = false;
 
-        int code = author.Parse(["set-rewards", "--content", content]).Invoke();
+        int code = GameCommandLine.Run(["author", "set-rewards", "--content", content], output, TextWriter.Null, _ => { played = true; return 0; });
 
         Assert.Equal(0, code);
+        Assert.False(played);
+        Assert.Contains("1 of 30", output.ToString());
         Assert.Contains("\"LevelReward\": 240,", Read("levels/level03.json"));
     }
 
