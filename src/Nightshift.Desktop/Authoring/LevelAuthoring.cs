@@ -98,11 +98,11 @@ internal static class LevelAuthoring
             errors.WriteLine($"There is no content folder at {contentFolder}.");
             return ExitRefused;
         }
-        var content = GameContent.Open(contentFolder);
-        var report = content.CheckAll();
-        if (!report.IsValid)
+        // The same check the game makes when it starts: what it would refuse, this refuses to edit.
+        var faults = GameStart.CheckContent(GameContent.Open(contentFolder));
+        if (faults.Count > 0)
         {
-            errors.WriteLine(report.Describe("Content", shown: int.MaxValue));
+            foreach (var fault in faults) errors.WriteLine(fault);
             errors.WriteLine("Nothing was changed: mend the content first.");
             return ExitRefused;
         }
