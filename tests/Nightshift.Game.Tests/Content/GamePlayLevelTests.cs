@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
+using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 
 namespace Nightshift.Game.Tests.Content;
@@ -49,11 +50,12 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.Equal(level.LevelTime, clock.TotalTime);
         Assert.Equal(level.LevelTime, clock.CurrentTime);
 
-        // Every enemy in play, spawned or placed, is one the counter waits for.
+        // Every enemy in play, spawned or placed, is one the counter waits for (a spawned one may
+        // be kept out of sight until the level brings it in).
         var enemies = game.Active<EnemyHealth>();
         Assert.NotEmpty(enemies);
         Assert.Equal(level.EnemySpawns.Length, level.enemies.Count);
-        Assert.Equal(enemies.Count, game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
+        Assert.Equal(enemies.Count + Hidden(level), game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
         Assert.Equal(enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
 
         // The civilians' way points are open floor in every map: no part of the level within a body's reach.
@@ -102,6 +104,14 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         }
     }
 
+    // Intruders of the level kept out of sight at the start (the tutorial's second one).
+    private static int Hidden(Level level)
+    {
+        var all = new List<EnemyHealth>();
+        level.SceneObject.GetComponentsInChildren(all, includeInactive: true);
+        return all.Count(e => !e.SceneObject.ActiveInHierarchy);
+    }
+
     private static bool IsBelow(Platform.Core.Transform t, Platform.Core.Transform ancestor)
     {
         for (var p = t.Parent; p != null; p = p.Parent)
@@ -111,7 +121,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
 
     // Each real mission: its enemies (spawned, placed), civilians, doors and the attacks it offers.
     [Theory]
-    [InlineData(0, 0, 3, 0, 1, "Shooting")]
+    [InlineData(0, 0, 2, 0, 1, "Shooting")]
     [InlineData(1, 4, 0, 2, 2, "Punch Kick")]
     [InlineData(2, 3, 2, 1, 1, "Shooting Punch Kick")]
     [InlineData(3, 4, 2, 2, 3, "Shooting Punch Knife")]
@@ -122,7 +132,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         var level = game.Level;
 
         Assert.Equal(spawned, level.enemies.Count);
-        Assert.Equal(spawned + placed, game.Active<EnemyHealth>().Count);
+        Assert.Equal(spawned + placed, game.Active<EnemyHealth>().Count + Hidden(level));
         Assert.Equal(civilians, game.Scene.Roots.Count(r => r.Tag == "Civilian"));
         Assert.Equal(doors, level.doors.Length);
         Assert.All(level.doors, d => Assert.False(d.IsKinematic));
