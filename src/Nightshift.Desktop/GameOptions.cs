@@ -48,6 +48,9 @@ public sealed record GameOptions
     /// <summary>Play no sound even when a device is there (benchmarks, tests).</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Write the game's sound into this WAV file (with a cue where each sound starts) instead of playing it.</summary>
+    public string? RecordAudio { get; init; }
+
     public bool IsSmokeRun => Frames != null;
 
     /// <summary>

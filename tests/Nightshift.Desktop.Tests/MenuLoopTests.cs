@@ -34,6 +34,9 @@ public sealed class MenuLoopTests : IDisposable
         Mute = true,
         Frames = 1,
         FixedFrameTime = InputScript.FrameTime,
+        // Offline: once consent is given no ad loads, so no interstitial covers the level's recorded
+        // run (the ads are seen in their own window test).
+        Offline = true,
     };
 
     [WindowFact]

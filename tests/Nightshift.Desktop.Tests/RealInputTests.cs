@@ -1,3 +1,4 @@
+using Nightshift.Game.Levels;
 using Nightshift.Desktop.Input;
 using Nightshift.Platform.UI;
 using Raylib_cs;
@@ -54,7 +55,7 @@ public sealed class RealInputTests : IDisposable
         host.StepFrames(6);
 
         Assert.Equal(1, button.ClickCount);
-        Assert.Equal("Y", host.Store.GetString("Policy"));
+        Assert.Equal("Y", host.Store.GetString(ProgressKeys.Policy));
     }
 
     [WindowFact]
@@ -74,6 +75,8 @@ public sealed class RealInputTests : IDisposable
 
         TapKey(session, Escape);
         Assert.True(hud.PausePanel!.ActiveSelf, "Escape pauses");
+        // Online, the pause's ad step runs the game 1.5 s behind its overlay, then freezes it.
+        host.StepSeconds(1.6);
         Assert.Equal(0, host.Time.TimeScale);
 
         TapKey(session, Escape);

@@ -118,7 +118,7 @@ public sealed class HumanoidNavigationController : Behaviour
     /// </summary>
     public void FacePoint(Vector3 point, bool instantly = false)
     {
-        if (!NavigationAgent.IsFinite(point))
+        if (!ValueCheck.Finite(point))
         {
             Host.Log.Error($"HumanoidNavigationController on '{SceneObject.Name}': refused to face {point}, which is not a finite point.");
             return;
@@ -233,10 +233,5 @@ public sealed class HumanoidNavigationController : Behaviour
 
     private static void StopMover(CharacterMover m) => m.Velocity = new Vector3(0, m.Velocity.Y, 0);
 
-    private bool Accept(string setting, float value)
-    {
-        if (value >= 0 && float.IsFinite(value)) return true;
-        Host.Log.Error($"HumanoidNavigationController on '{SceneObject.Name}': {setting} {value} must be a finite number of zero or more; it was refused.");
-        return false;
-    }
+    private bool Accept(string setting, float value) => ValueCheck.Accept(this, setting, value);
 }

@@ -91,7 +91,7 @@ public sealed class ThirdPersonController : Behaviour
         get => aimDirection;
         set
         {
-            if (value is { } v && (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)))
+            if (value is { } v && !ValueCheck.Finite(v))
             {
                 Host.Log.Error($"ThirdPersonController on '{SceneObject.Name}': refused the aim direction {v}, which is not finite.");
                 return;
@@ -211,10 +211,5 @@ public sealed class ThirdPersonController : Behaviour
         return length <= maxDelta || length < 1e-9f ? target : current + delta * (maxDelta / length);
     }
 
-    private bool Accept(string setting, float value)
-    {
-        if (value >= 0 && float.IsFinite(value)) return true;
-        Host.Log.Error($"ThirdPersonController on '{SceneObject.Name}': {setting} {value} must be a finite number of zero or more; it was refused.");
-        return false;
-    }
+    private bool Accept(string setting, float value) => ValueCheck.Accept(this, setting, value);
 }

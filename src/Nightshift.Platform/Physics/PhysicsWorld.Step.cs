@@ -32,10 +32,35 @@ public sealed partial class PhysicsWorld
         Solve(deltaTime);
         IntegratePositions(deltaTime);
 
+        RemoveFallen();
         RefreshDynamicShapes();
         RebuildDynamicGrid(0f);
         FindPairs();
         DeliverEvents();
+    }
+
+    // A body with nothing under it would fall for ever, and the grid would grow with it: once it
+    // is far below the level it is stopped and its object removed, once, with one line.
+    private void RemoveFallen()
+    {
+        float limit = FallLimit;
+        foreach (var b in bodies)
+        {
+            if (b.isKinematic || b.fellOut || !(b.centerOfMass.Y < limit)) continue;
+            b.fellOut = true;
+            b.velocity = b.angularVelocity = Vector3.Zero;
+            b.Sleep();
+            host.Log.Warning($"'{b.SceneObject.Name}' fell far below the level (to {b.centerOfMass.Y:F0} m, under {limit:F0} m); it was stopped and removed.");
+            host.Destroy(b.SceneObject);
+        }
+        foreach (var m in movers)
+        {
+            if (m.fellOut || !(m.Transform.Position.Y < limit)) continue;
+            m.fellOut = true;
+            m.Velocity = Vector3.Zero;
+            host.Log.Warning($"'{m.SceneObject.Name}' fell far below the level (to {m.Transform.Position.Y:F0} m, under {limit:F0} m); it was stopped and removed.");
+            host.Destroy(m.SceneObject);
+        }
     }
 
     // ---- reading transforms ----
@@ -49,7 +74,7 @@ public sealed partial class PhysicsWorld
             var q = t.Rotation;
             var s = t.LossyScale;
             if (p == c.posedPosition && q == c.posedRotation && s == c.posedScale) continue;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(q) || !InputCheck.Finite(s))
+            if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q) || !ValueCheck.Finite(s))
             {
                 RefusePose(c.SceneObject, "collider");
                 t.Position = c.posedPosition;
@@ -73,7 +98,7 @@ public sealed partial class PhysicsWorld
             var t = b.Transform;
             var p = t.Position;
             var q = t.Rotation;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(q))
+            if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q))
             {
                 RefusePose(b.SceneObject, "rigid body");
                 if (b.posed)
@@ -83,7 +108,7 @@ public sealed partial class PhysicsWorld
                 }
                 p = t.Position;
                 q = t.Rotation;
-                if (!InputCheck.Finite(p) || !InputCheck.Finite(q)) continue;
+                if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q)) continue;
             }
             bool moved = !b.posed || p != b.posedPosition || q != b.posedRotation;
             b.posedPosition = p;
@@ -125,7 +150,7 @@ public sealed partial class PhysicsWorld
             var t = m.Transform;
             var p = t.Position;
             var q = t.Rotation;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(q))
+            if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q))
             {
                 RefusePose(m.SceneObject, "character");
                 t.Position = m.posedPosition;
@@ -146,7 +171,7 @@ public sealed partial class PhysicsWorld
             var q = t.Rotation;
             var s = t.LossyScale;
             if (p == c.posedPosition && q == c.posedRotation && s == c.posedScale) continue;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(q) || !InputCheck.Finite(s)) continue;
+            if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q) || !ValueCheck.Finite(s)) continue;
             c.posedPosition = p;
             c.posedRotation = q;
             c.posedScale = s;
@@ -290,7 +315,7 @@ public sealed partial class PhysicsWorld
         foreach (var b in bodies)
         {
             if (b.isKinematic || b.sleeping) continue;
-            if (!InputCheck.Finite(b.velocity) || !InputCheck.Finite(b.angularVelocity))
+            if (!ValueCheck.Finite(b.velocity) || !ValueCheck.Finite(b.angularVelocity))
             {
                 // A degenerate contact must never carry a bad number into the level.
                 host.Log.Error($"Physics stopped the rigid body '{b.SceneObject.Name}': its motion became non-finite.");

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         get => gravity;
         set
         {
-            if (InputCheck.Finite(value)) gravity = value;
+            if (ValueCheck.Finite(value)) gravity = value;
             else host.Log.Error($"The physics world refused a gravity of {value}; it keeps {gravity}.");
         }
     }
@@ -205,7 +205,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         m.worldIndex = movers.Count;
         movers.Add(m);
         var t = m.Transform;
-        if (InputCheck.Finite(t.Position) && InputCheck.Finite(t.Rotation))
+        if (ValueCheck.Finite(t.Position) && ValueCheck.Finite(t.Rotation))
         {
             m.posedPosition = t.Position;
             m.posedRotation = t.Rotation;
@@ -345,8 +345,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         {
             staticGridDirty = false;
             staticGrid.Clear();
-            foreach (var c in staticColliders) staticGrid.Add(c, c.shape.Bounds);
+            float lowest = float.PositiveInfinity;
+            foreach (var c in staticColliders)
+            {
+                staticGrid.Add(c, c.shape.Bounds);
+                lowest = MathF.Min(lowest, c.shape.Bounds.Min.Y);
+            }
             staticGrid.Build(cellSize);
+            FallLimit = float.IsFinite(lowest) ? lowest - FallDepth : -FallDepth;
         }
         if (dynamicGridDirty) RebuildDynamicGrid(0f);
     }
@@ -366,8 +372,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             else if (c.mover != null) reach += c.mover.Velocity.Length() * dt + c.mover.StepHeight;
             dynamicGrid.Add(c, c.shape.Bounds.Expanded(reach));
         }
-        dynamicGrid.Build(cellSize);
+        dynamicGrid.Build(cellSize, fitDensity: true);
     }
 
     private const float MotionMargin = 0.05f;
+
+    /// <summary>How far below the lowest static collider (or below 0 in an empty world) a body may fall before it is taken out.</summary>
+    public const float FallDepth = 100f;
+
+    /// <summary>The height under which a falling body or character is stopped and removed: it has left the level for good.</summary>
+    public float FallLimit { get; private set; } = -FallDepth;
 }

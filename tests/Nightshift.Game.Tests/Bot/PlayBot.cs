@@ -22,6 +22,7 @@ public sealed class PlayBot : IDisposable
 {
     public const string GamePlayScene = "GamePlay";
     public const string StartButton = "HUD/Level Detail Panel/Card/Start Button";
+    public const string DialogueNextButton = "HUD/Dialogue/Dialogue Panel/Next Button";
     public const string AttackControls = "HUD/HUD System/Attack Controls/";
     public const string ShootButton = "Shoot Button";
     public static readonly string[] MeleeButtons = ["Punch Button", "Kick Button", "Knife Button", "Bat Button"];
@@ -65,13 +66,17 @@ public sealed class PlayBot : IDisposable
     /// A headless host on the shipped content with a fresh profile that has reached this level (every
     /// earlier one cleared), the gameplay scene loaded and its first frame run: the briefing is up.
     /// </summary>
-    public PlayBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 90f)
+    /// <param name="prepare">Changes to the fresh profile before the level loads (stored values a test tries).</param>
+    /// <param name="store">The profile's store, when not a fresh one in memory.</param>
+    public PlayBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 90f,
+        Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null)
     {
         LevelIndex = levelIndex;
         FrameBudget = (int)MathF.Ceiling(budgetSeconds / FrameTime);
-        Store = new InMemoryKeyValueStore();
+        Store = store ?? new InMemoryKeyValueStore();
         Store.SetInt(ProgressKeys.UnlockedLevels, levelIndex);
         Store.SetInt(ProgressKeys.CurrentLevel, levelIndex);
+        prepare?.Invoke(Store);
         backend = new HeadlessBackend(FrameTime);
         Host = new Host(new HostOptions
         {
@@ -128,8 +133,22 @@ public sealed class PlayBot : IDisposable
     /// <summary>Taps START on the briefing once it is drawn, and checks that the briefing went away.</summary>
     public void PressStart()
     {
+        // A level may tell its story first (it opens a frame after the set-up); the briefing follows it.
+        WaitUntil(() => Eyes.DialogueShows || Eyes.BriefingShows, "waiting for the briefing or a story line", 1f);
+        ReadStory();
         TapButton(StartButton, "START on the briefing");
         WaitUntil(() => !Eyes.BriefingShows, "waiting for the briefing to close after tapping START", 0.5f);
+    }
+
+    /// <summary>Reads story lines while one shows: lets go of the stick and taps NEXT once each is typed.</summary>
+    public void ReadStory()
+    {
+        while (Eyes.DialogueShows)
+        {
+            Release();
+            WaitUntil(() => !Eyes.DialogueShows || Eyes.TryButton(DialogueNextButton, out _, out _, out _), "waiting for the story line to be typed", 5f);
+            if (Eyes.DialogueShows) TapButton(DialogueNextButton, "NEXT on the story line");
+        }
     }
 
     /// <summary>
@@ -170,6 +189,11 @@ public sealed class PlayBot : IDisposable
 
         while (Eyes.Ending == LevelEnding.None)
         {
+            if (Eyes.DialogueShows)
+            {
+                ReadStory();
+                continue;
+            }
             var living = Eyes.LivingEnemies();
             if (living.Count == 0)
             {

@@ -76,7 +76,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         using var game = new ShippedGame(content.Library).StartLevel(index).PressStart();
         int coins = game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins);
 
-        foreach (var enemy in game.Active<EnemyHealth>()) enemy.HealthDown(100);
+        game.DownEveryEnemy();
         // The panel shows 6 s after the clear; the reward then counts up five a frame.
         game.Host.StepSeconds(6.5 + game.Level.LevelReward / 5 / 60.0);
 
@@ -208,9 +208,11 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
 
         game.Button("HUD/HUD System/Pause Button").Click();
         game.Host.Step();
-        Assert.Equal(0, game.Host.Time.TimeScale);
         Assert.True(game.Hud.PausePanel!.ActiveSelf);
         Assert.False(game.Hud.hudSystem!.ActiveSelf);
+        // Online, the ad step runs behind its overlay for 1.5 s, then the game stands still.
+        game.Host.StepSeconds(1.6);
+        Assert.Equal(0, game.Host.Time.TimeScale);
 
         game.Button("HUD/Pause Panel/Card/Resume Button").Click();
         game.Host.Step();
@@ -234,7 +236,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         if (panel == "pause") game.Button("HUD/HUD System/Pause Button").Click();
         if (panel == "win")
         {
-            foreach (var enemy in game.Active<EnemyHealth>()) enemy.HealthDown(100);
+            game.DownEveryEnemy();
             game.Host.StepSeconds(7);
         }
         if (panel == "fail")

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
+using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 
 namespace Nightshift.Game.Tests.Content;
@@ -29,7 +30,15 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.Same(game.Game.levels[index], level);
         Assert.True(level.SceneObject.ActiveInHierarchy);
         Assert.All(game.Game.levels, l => Assert.Equal(l == level, l.SceneObject.ActiveSelf));
-        Assert.Equal(0, game.Host.Time.TimeScale);
+        // Frozen for the briefing, unless the level tells its story first: the story then plays in
+        // running time from the next frame, the clock held and the briefing after it.
+        var lines = new List<Nightshift.Game.Dialogue.Dialogue>();
+        level.SceneObject.GetComponentsInChildren(lines);
+        bool story = lines.Count > 0;
+        if (story) game.Host.Step();
+        Assert.Equal(story ? 1 : 0, game.Host.Time.TimeScale);
+        Assert.Equal(story, game.Host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>()!.DialoguePanel!.ActiveSelf);
+        Assert.NotEqual(story, game.Hud.LevelDetailPanel!.ActiveSelf);
 
         var spawn = level.playerSpawn!.Position;
         var at = game.Player.Transform.Position;
@@ -37,15 +46,16 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.InRange(at.Y, spawn.Y - 0.05f, spawn.Y + 0.05f);
 
         var clock = game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!;
-        Assert.True(clock.run);
+        Assert.Equal(!story, clock.run); // a story holds the clock until it is told
         Assert.Equal(level.LevelTime, clock.TotalTime);
         Assert.Equal(level.LevelTime, clock.CurrentTime);
 
-        // Every enemy in play, spawned or placed, is one the counter waits for.
+        // Every enemy in play, spawned or placed, is one the counter waits for (a spawned one may
+        // be kept out of sight until the level brings it in).
         var enemies = game.Active<EnemyHealth>();
         Assert.NotEmpty(enemies);
         Assert.Equal(level.EnemySpawns.Length, level.enemies.Count);
-        Assert.Equal(enemies.Count, game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
+        Assert.Equal(enemies.Count + Hidden(level), game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
         Assert.Equal(enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
 
         // The civilians' way points are open floor in every map: no part of the level within a body's reach.
@@ -94,6 +104,14 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         }
     }
 
+    // Intruders of the level kept out of sight at the start (the tutorial's second one).
+    private static int Hidden(Level level)
+    {
+        var all = new List<EnemyHealth>();
+        level.SceneObject.GetComponentsInChildren(all, includeInactive: true);
+        return all.Count(e => !e.SceneObject.ActiveInHierarchy);
+    }
+
     private static bool IsBelow(Platform.Core.Transform t, Platform.Core.Transform ancestor)
     {
         for (var p = t.Parent; p != null; p = p.Parent)
@@ -103,7 +121,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
 
     // Each real mission: its enemies (spawned, placed), civilians, doors and the attacks it offers.
     [Theory]
-    [InlineData(0, 0, 3, 0, 1, "Shooting")]
+    [InlineData(0, 0, 2, 0, 1, "Shooting")]
     [InlineData(1, 4, 0, 2, 2, "Punch Kick")]
     [InlineData(2, 3, 2, 1, 1, "Shooting Punch Kick")]
     [InlineData(3, 4, 2, 2, 3, "Shooting Punch Knife")]
@@ -114,7 +132,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         var level = game.Level;
 
         Assert.Equal(spawned, level.enemies.Count);
-        Assert.Equal(spawned + placed, game.Active<EnemyHealth>().Count);
+        Assert.Equal(spawned + placed, game.Active<EnemyHealth>().Count + Hidden(level));
         Assert.Equal(civilians, game.Scene.Roots.Count(r => r.Tag == "Civilian"));
         Assert.Equal(doors, level.doors.Length);
         Assert.All(level.doors, d => Assert.False(d.IsKinematic));

@@ -1,3 +1,4 @@
+using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
 using Nightshift.Game.Tests.Content;
 using Nightshift.Platform.Content;
@@ -32,7 +33,7 @@ public sealed class MenuGame : IDisposable
             RethrowComponentErrors = true,
         });
         Consent.GuardAnalytics(Host);
-        if (consented) Store.SetString("Policy", "Y");
+        if (consented) Store.SetString(ProgressKeys.Policy, "Y");
     }
 
     public Host Host { get; }
