@@ -36,7 +36,7 @@ public sealed class SceneChangeMemoryTests
         lists.Gather(host);
         SceneChangeMemory.Release();
 
-        Assert.False(old.IsAlive, $"scene {first} is still reachable after {next} loaded");
+        if (old.Target is { } kept) Assert.Fail($"scene {first} is still reachable after {next} loaded: {ReferencePath.Find(new object[] { host, lists }, kept)}");
     }
 
     /// <summary>Loads and plays a scene for a second, drawing its lists each frame; returns a weak hold on it.</summary>

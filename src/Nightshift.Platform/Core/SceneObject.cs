@@ -189,8 +189,16 @@ public sealed class SceneObject
     internal void MoveToScene(Scene target)
     {
         scene.RemoveRoot(this);
-        scene = target;
+        SetSceneBelow(target);
         target.AddRoot(this);
+    }
+
+    // Children answer Scene through their root, but their own field must not keep the old scene alive.
+    private void SetSceneBelow(Scene target)
+    {
+        scene = target;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetSceneBelow(target);
     }
 
     internal void DetachFromParentOrScene()
