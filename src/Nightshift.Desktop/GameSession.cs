@@ -73,6 +73,8 @@ public sealed class GameSession : IDisposable
         var preparing = Task.Run(() =>
         {
             var prepared = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
+            // The whole check compiled every scene and template; the session keeps only what it loads.
+            if (prepared.ContentChecked) prepared.Content.Reload();
             prepared.Content.CheckScene(options.Scene);
             _ = prepared.Content.Audio;
             return (Start: prepared, Ads: AdSettingsFile.Read(options.ContentFolder, debugLog));
