@@ -151,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (outlined.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
-        shader.SetUnlit(true);
+        // The hulls go into the unlit batch like any moving shape, each in its outline colour.
         for (int i = 0; i < outlined.Count; i++)
         {
             var r = outlined[i];
@@ -164,9 +164,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 2 * env.OutlineWidth / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
             var world = Matrix4x4.CreateScale(r.Size + grow) * Matrix4x4.CreateTranslation(r.Center)
                 * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            var shape = r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData);
+            if (unlitBatch.CanHold(shape))
+            {
+                if (!unlitBatch.Fits(shape)) FlushBatch(unlitBatch, unlit: true);
+                unlitBatch.Add(shape, world, color);
+                continue;
+            }
+            shader.SetUnlit(true);
             shader.Draw(MeshFor(r), color, null, world);
             DrawCalls++;
         }
+        // Culling is read when the hulls are drawn, so send them before it turns back.
+        FlushBatch(unlitBatch, unlit: true);
         Rlgl.SetCullFace(CullFront);
     }
 
