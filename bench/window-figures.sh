@@ -6,7 +6,8 @@
 # the rounds' ratios is printed for each thread setting (LP_NUM_THREADS=8 and unset).
 # With game options other than the arena's (a level and an input script, say), the game's run is
 # first recorded with --record-draws and the peer replays that recording: the same geometry, frame
-# by frame, without the game's interface.
+# by frame. The recording holds no interface, so the game then runs with --hide-interface (its
+# interface still laid out and its pointer handled, just not drawn) and both draw the same picture.
 # Usage: bench/window-figures.sh [frames] [rounds] [game options...]   (see bench/README.md)
 #   bench/window-figures.sh 600 5 --level 0 --seed 1 --input-script bench/level1.script
 set -euo pipefail
@@ -26,6 +27,7 @@ run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$@" 2>/dev/null | grep -v
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 if [ "$arena" = 0 ]; then
+  scene+=(--hide-interface)
   run "$game" "${scene[@]}" --frames "$frames" --mute --data "$data" --record-draws "$data/run.draws" >/dev/null
   peer_args=(--replay "$data/run.draws")
 fi
