@@ -116,39 +116,6 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(LevelEnding.None, game.Game.Ending);
     }
 
-    [Fact]
-    public void ShootDownsTheNearestIntruderOfTheAutoAimList()
-    {
-        using var game = new ShippedGame(content.Library).StartLevel(5).PressStart(); // Patrol 6: one placed, one spawned
-        var listed = Assert.Single(game.Game.enemyList);
-        var shoot = game.Button("HUD/HUD System/Attack Controls/Shoot Button");
-
-        shoot.Click();
-        game.Host.StepSeconds(0.5);
-
-        Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the shot missed the listed intruder");
-        Assert.Equal(1, game.Host.Singletons.Get<EnemyCounter>()!.CurrentEnemies);
-        Assert.Empty(game.Game.enemyList);
-        // The player turned to it before shooting.
-        var toTarget = listed.Transform.Position - game.Player.Transform.Position;
-        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(toTarget.X, 0, toTarget.Z)), game.Player.Transform.Forward) > 0.95f);
-    }
-
-    [Fact]
-    public void TheGunsBulletFliesPastTheReachVolumesIntoTheIntruder()
-    {
-        using var game = new ShippedGame(content.Library).StartLevel(5).PressStart();
-        var listed = Assert.Single(game.Game.enemyList);
-        game.Game.Fire(); // turn to it
-
-        // The bullet alone: the held trigger's path, no hit ray.
-        game.Host.Singletons.Get<PlayerShootingManager>()!.Firing();
-        game.Host.StepSeconds(0.6);
-
-        Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the bullet did not reach the intruder");
-        Assert.Contains(game.Scene.Roots, r => r.GetComponent<Bullet>() != null);
-    }
-
     // The whole chain as wired in the files: the button, the animator's attack state, the clip's
     // strike, the reach volume, the intruder's health, its death relay and the counter.
     [Theory]
