@@ -1,20 +1,42 @@
 #!/usr/bin/env bash
-# Window figures: the game's BenchArena scene against the bare Raylib-cs loop drawing the same
-# geometry, both under Xvfb with Mesa's software renderer at 1280x720 and the same LP_NUM_THREADS.
-# Usage: bench/window-figures.sh [frames] [rounds]   (needs xvfb-run; see bench/README.md)
+# Window figures: the game's BenchArena scene against the fair peer (bench/Nightshift.RaylibReference:
+# static geometry merged once into one vertex-coloured mesh, the character boxes in one batch, the
+# same lit shader and HUD), run alternately under Xvfb with Mesa's software renderer at 1280x720.
+# Each round runs the peer, then the game; the ratio is taken within the round, and the median of
+# the rounds' ratios is printed for each thread setting (LP_NUM_THREADS=8 and unset).
+# Usage: bench/window-figures.sh [frames] [rounds] [game options...]   (see bench/README.md)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-1200}"
 rounds="${2:-3}"
-export LP_NUM_THREADS="${LP_NUM_THREADS:-8}"
+shift $(( $# > 2 ? 2 : $# )) || true
+scene=("$@")
+[ ${#scene[@]} -eq 0 ] && scene=(--scene BenchArena)
 dotnet build -c Release src/Nightshift.Desktop >/dev/null
 dotnet build -c Release bench/Nightshift.RaylibReference >/dev/null
 game=src/Nightshift.Desktop/bin/Release/net10.0/nightshift.dll
 reference=bench/Nightshift.RaylibReference/bin/Release/net10.0/Nightshift.RaylibReference.dll
 run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$@" 2>/dev/null | grep -v '^ALSA' || true; }
-echo "LP_NUM_THREADS=$LP_NUM_THREADS, $frames frames a run, $rounds rounds, $(nproc) cores"
-for i in $(seq "$rounds"); do
-  echo "--- round $i"
-  run "$reference" "$frames"
-  run "$game" --scene BenchArena --frames "$frames" --mute --seed 1
+# The figures of one run as "mean p99 first-frame resident".
+figures() {
+  awk '/mean/ && !m { for (i = 1; i <= NF; i++) { if ($i == "mean") m = $(i+1); if ($i == "p99") p = $(i+1) } }
+       /first frame/ { for (i = 1; i <= NF; i++) if ($i == "frame") s = $(i+1) }
+       /resident memory/ { for (i = 1; i <= NF; i++) if ($i == "memory") r = $(i+1) }
+       END { print m, p, s, r }'
+}
+echo "$frames frames a run, $rounds rounds, $(nproc) cores, game: ${scene[*]}"
+for threads in 8 unset; do
+  if [ "$threads" = unset ]; then unset LP_NUM_THREADS; else export LP_NUM_THREADS=$threads; fi
+  echo "=== LP_NUM_THREADS=$threads"
+  echo "round | peer mean / p99 ms | game mean / p99 ms | game/peer mean | peer / game first frame ms | peer / game resident MB"
+  ratios=()
+  for i in $(seq "$rounds"); do
+    read -r pm pp ps pr < <(run "$reference" "$frames" | figures)
+    read -r gm gp gs gr < <(run "$game" "${scene[@]}" --frames "$frames" --mute --seed 1 | figures)
+    ratio=$(awk -v g="$gm" -v p="$pm" 'BEGIN { printf "%.2f", g / p }')
+    ratios+=("$ratio")
+    echo "$i | $pm / $pp | $gm / $gp | $ratio | $ps / $gs | $pr / $gr"
+  done
+  median=$(printf '%s\n' "${ratios[@]}" | sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }')
+  echo "median game/peer (mean frame), LP_NUM_THREADS=$threads: $median"
 done

@@ -8,9 +8,8 @@ using Nightshift.Platform.Physics;
 namespace Nightshift.Benchmarks;
 
 /// <summary>
-/// One whole headless frame of a gunfight: the player's gun in the middle of a ring of 20 enemies
-/// keeps about 30 pooled bullets in flight, firing a new one (spread and all) in a frame after one
-/// has hit, so frames have bullets flying, entering enemies, going back to the pool and coming out again.
+/// One whole headless frame of a gunfight: guns in the middle of a ring of 20 enemies keep 30, 100
+/// or 300 pooled bullets in flight, firing new ones (spread and all) as others hit, so frames have bullets flying, entering enemies, going back to the pool and coming out again.
 /// With <see cref="HealthModel"/> the enemies carry the game's own enemy health (hit points enough
 /// to outlast the run), so each hit runs the health model's whole hit path; without it they only
 /// count their hits, which leaves the gun, the bullets, the pool and the physics.
@@ -19,7 +18,6 @@ namespace Nightshift.Benchmarks;
 public class FightBenchmarks
 {
     private const int Enemies = 20;
-    private const int BulletsInFlight = 30;
     private const float RingRadius = 8f;
     private const int StartingHealth = 100_000_000;
 
@@ -27,6 +25,14 @@ public class FightBenchmarks
 
     [Params(false, true)]
     public bool HealthModel;
+
+    /// <summary>
+    /// Bullets kept in the air, the growth curve from a skirmish to a storm: one gun for every 30,
+    /// spread round the middle, each firing at most one bullet a frame as the shooting clip would.
+    /// </summary>
+    [Params(30, 100, 300)]
+    public int BulletsInFlight;
+
 
     [GlobalSetup]
     public void Setup()
@@ -55,14 +61,22 @@ public class FightBenchmarks
             root.AddComponent<InFlight>().Count = flight;
         });
 
-        var player = scene.CreateObject("Player");
-        player.Tag = "Player";
-        var gunPoint = player.CreateChild("Gun");
-        gunPoint.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        var gun = player.AddComponent<PlayerShootingManager>();
-        gun.bullet = template;
-        gun.bulletPosition = gunPoint.Transform;
-        gun.spread = new Vector3(0.2f, 0.1f, 0.2f);
+        int gunCount = (BulletsInFlight + 29) / 30;
+        var guns = new PlayerShootingManager[gunCount];
+        for (int g = 0; g < gunCount; g++)
+        {
+            float angle = MathF.Tau * g / gunCount;
+            var player = scene.CreateObject("Player " + g);
+            player.Tag = "Player";
+            player.Transform.Position = gunCount == 1 ? Vector3.Zero : new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * 2f;
+            var gunPoint = player.CreateChild("Gun");
+            gunPoint.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+            var gun = player.AddComponent<PlayerShootingManager>();
+            gun.bullet = template;
+            gun.bulletPosition = gunPoint.Transform;
+            gun.spread = new Vector3(0.2f, 0.1f, 0.2f);
+            guns[g] = gun;
+        }
 
         var aims = new Vector3[Enemies];
         var targets = new Health[Enemies];
@@ -85,10 +99,11 @@ public class FightBenchmarks
             aims[i] = enemy.Transform.Position + new Vector3(0, 1.2f, 0);
         }
 
-        var trigger = player.AddComponent<TriggerFinger>();
-        trigger.Gun = gun;
+        var trigger = scene.CreateObject("Trigger finger").AddComponent<TriggerFinger>();
+        trigger.Guns = guns;
         trigger.Flight = flight;
         trigger.Aims = aims;
+        trigger.Target = BulletsInFlight;
 
         // Fill the air, let the pool and every list reach their steady size.
         host.StepFrames(500);
@@ -96,7 +111,7 @@ public class FightBenchmarks
         int hits = 0;
         foreach (var t in targets) hits += StartingHealth - t.CurrentHealth;
         // 10 s of fire at bullets that need 0.8 s to cross the ring: a few hundred hits, none lost on the way.
-        if (hits < 250 || host.Pool.IdleCount(template) > Enemies) throw new InvalidOperationException($"The ring took {hits} hits; {host.Pool.IdleCount(template)} bullets idle.");
+        if (hits < 250 * gunCount || host.Pool.IdleCount(template) > Enemies) throw new InvalidOperationException($"The ring took {hits} hits; {host.Pool.IdleCount(template)} bullets idle.");
     }
 
     [GlobalCleanup]
@@ -118,22 +133,24 @@ public class FightBenchmarks
         protected override void OnDisable() => Count.Flying--;
     }
 
-    /// <summary>Stands in for the shooting animation: a bullet shot whenever fewer than 30 fly, aimed round the ring.</summary>
+    /// <summary>Stands in for the shooting animation: bullets shot whenever fewer than the target fly, aimed round the ring.</summary>
     private sealed class TriggerFinger : Behaviour
     {
-        public PlayerShootingManager Gun = null!;
+        public PlayerShootingManager[] Guns = null!;
         public FlightCount Flight = null!;
         public Vector3[] Aims = null!;
+        public int Target;
         private int next;
 
         protected override void Update()
         {
-            // One shot a frame at most, as an animation would, so hits spread over the frames.
-            if (Flight.Flying < BulletsInFlight)
+            // One shot a frame at most from each gun, as an animation would, so hits spread over the frames.
+            foreach (var gun in Guns)
             {
-                Gun.bulletPosition!.LookAt(Aims[next]);
+                if (Flight.Flying >= Target) return;
+                gun.bulletPosition!.LookAt(Aims[next]);
                 next = (next + 1) % Aims.Length;
-                Gun.Fire();
+                gun.Fire();
             }
         }
     }

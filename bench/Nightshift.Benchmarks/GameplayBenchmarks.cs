@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Nightshift.Game;
 using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
 using Nightshift.Platform.Content;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Storage;
@@ -9,13 +10,17 @@ namespace Nightshift.Benchmarks;
 
 /// <summary>
 /// The gameplay scene from the shipped content: loading it and setting up the first level, and
-/// one headless frame of that level being played.
+/// one headless frame of that level being fought. The intruders are alerted and punching the
+/// player, whose health is topped up whenever it runs low, and the shift's clock is the shop's
+/// unlimited time: however many frames the benchmark runs, it measures a fight, never a lost level
+/// standing still.
 /// </summary>
 [MemoryDiagnoser]
 public class GameplayBenchmarks
 {
     private ContentLibrary content = null!;
     private Host playing = null!;
+    private Health playerHealth = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -23,6 +28,7 @@ public class GameplayBenchmarks
         var folder = Path.Combine(AppContext.BaseDirectory, "content");
         content = GameContent.Open(folder);
         playing = NewHost();
+        playing.Store.SetInt(ProgressKeys.LevelExtraTime, 3);
         var error = playing.Scenes.LoadNow("GamePlay");
         if (error != null) throw new InvalidOperationException(error);
         playing.Step();
@@ -30,6 +36,11 @@ public class GameplayBenchmarks
         playing.Singletons.Get<GameManager>()?.SetTimeScale(1);
         playing.StepFrames(240);
         if (playing.Time.TimeScale != 1) throw new InvalidOperationException("The level is still frozen; the frame would measure nothing.");
+        var manager = playing.Singletons.Get<GameManager>()!;
+        playerHealth = manager.Player!.GetComponent<Health>() ?? throw new InvalidOperationException("The player has no health.");
+        playing.StepFrames(600);
+        if (playerHealth.CurrentHealth == playerHealth.TotalHealth)
+            throw new InvalidOperationException("Nobody has hit the player in ten seconds; the frame would not measure a fight.");
     }
 
     [GlobalCleanup]
@@ -51,6 +62,7 @@ public class GameplayBenchmarks
     [Benchmark]
     public void FrameOfLevel1()
     {
+        if (playerHealth.CurrentHealth < playerHealth.TotalHealth / 2) playerHealth.CurrentHealth = playerHealth.TotalHealth;
         playing.Step();
     }
 

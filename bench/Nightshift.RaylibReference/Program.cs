@@ -2,12 +2,18 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
-// The bare Raylib-cs loop the game's window is measured against: the BenchArena scene's geometry
-// (300 boxes, 20 ten-box characters with blob shadows, 5 shot lines, a HUD) drawn straight with
-// Raylib's own calls and default shader, no engine. The formulas repeat BenchArenaLayout's.
-// Usage: Nightshift.RaylibReference [frames] [--merged]
+// The fair peer the game's window is measured against: the best simple hand-written Raylib-cs
+// program for the BenchArena picture (300 boxes on a floor, 20 ten-box characters walking with blob
+// shadows, 5 shot lines, a HUD), with no engine. The static boxes and the floor are merged once into
+// one vertex-coloured mesh; the 200 character boxes are transformed on the CPU and sent as one
+// dynamic mesh a frame; both under the same lit, fogged shader the game uses. The formulas repeat
+// those of the scene file content/scenes/BenchArena.json.
+// Usage: Nightshift.RaylibReference [frames] [--per-box] [--screenshot FILE]
+//   --per-box draws each character box with its own DrawMesh call (205 calls, as the game once did).
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
-bool merged = args.Contains("--merged");
+bool perBox = args.Contains("--per-box");
+int shotAt = Array.IndexOf(args, "--screenshot");
+string? screenshot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
 var startedAt = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -16,31 +22,26 @@ Raylib.InitWindow(1280, 720, "Raylib reference");
 var font = File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf")
     ? Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null!, 0)
     : Raylib.GetFontDefault();
-var cube = Raylib.GenMeshCube(1, 1, 1);
+var shader = PeerShader.Load(new Vector3(0.321f, -0.766f, 0.557f), new Vector3(1f, 0.957f, 0.902f),
+    new Vector3(90, 96, 110) / 255f, new Vector3(92, 118, 156) / 255f, new Vector2(30, 90));
 var material = Raylib.LoadMaterialDefault();
+material.Shader = shader;
 var disc = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
 var discTexture = Raylib.LoadTextureFromImage(disc);
 Raylib.UnloadImage(disc);
+var unit = Raylib.GenMeshCube(1, 1, 1);
 
 Color[] palette = [new(150, 110, 70, 255), new(110, 120, 140, 255), new(90, 140, 90, 255), new(160, 150, 130, 255)];
-var boxes = new (Vector3 Center, Vector3 Size, Color Color)[300];
-for (int i = 0; i < boxes.Length; i++)
+var statics = new List<(Vector3 Center, Vector3 Size, Color Color)> { (new Vector3(0, -0.1f, 0), new Vector3(44, 0.2f, 34), new Color(80, 86, 96, 255)) };
+for (int i = 0; i < 300; i++)
 {
     int gx = i % 20, gz = i / 20;
     float h = 0.6f + (i * 7 % 5) * 0.35f;
-    boxes[i] = (new Vector3(-19 + gx * 2, h / 2, -14 + gz * 2), new Vector3(1.1f, h, 1.1f), palette[i * 3 % 4]);
+    statics.Add((new Vector3(-19 + gx * 2, h / 2, -14 + gz * 2), new Vector3(1.1f, h, 1.1f), palette[i * 3 % 4]));
 }
+var staticMesh = BoxMesh.Merge(unit, statics);
 
-// Optionally the 300 boxes as one mesh, as the game merges its static geometry.
-Model mergedModel = default;
-if (merged)
-{
-    var meshes = new List<(Vector3 c, Vector3 s)>();
-    foreach (var b in boxes) meshes.Add((b.Center, b.Size));
-    mergedModel = Raylib.LoadModelFromMesh(MergeBoxes(meshes));
-}
-
-// Joint boxes of one character: position relative to the body, size.
+// Joint boxes of one character: position relative to the body, size, which way it swings.
 (Vector3 At, Vector3 Size, int Swing)[] parts =
 [
     (new(0, 0.95f, 0), new(0.42f, 0.2f, 0.26f), 0), (new(0, 1.33f, 0), new(0.46f, 0.55f, 0.28f), 0),
@@ -49,12 +50,14 @@ if (merged)
     (new(0.31f, 1.42f, 0), new(0.14f, 0.32f, 0.14f), 1), (new(0.31f, 1.13f, 0), new(0.12f, 0.3f, 0.12f), 1),
     (new(-0.12f, 0.45f, 0), new(0.17f, 0.85f, 0.19f), 1), (new(0.12f, 0.45f, 0), new(0.17f, 0.85f, 0.19f), -1),
 ];
+var crowd = new BoxMesh(unit, 20 * parts.Length);
 
 var camera = new Camera3D(new Vector3(0, 22, -26), Vector3.Zero, new Vector3(0, 1, 0), 60f, CameraProjection.Perspective);
 var times = new double[frames];
 var watch = new Stopwatch();
 double? firstFrame = null;
 double t = 0;
+int calls = 0;
 for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 {
     watch.Restart();
@@ -62,10 +65,12 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(92, 118, 156, 255));
     Raylib.BeginMode3D(camera);
-    Raylib.DrawCube(new Vector3(0, -0.1f, 0), 44, 0.2f, 34, new Color(80, 86, 96, 255));
-    if (merged) Raylib.DrawModel(mergedModel, Vector3.Zero, 1, palette[0]);
-    else foreach (var b in boxes) Raylib.DrawCubeV(b.Center, b.Size, b.Color);
+    PeerShader.SetView(shader, camera.Position);
+    unsafe { material.Maps[0].Color = Color.White; }
+    Raylib.DrawMesh(staticMesh, material, Matrix4x4.Identity);
+    calls = 1;
 
+    crowd.Clear();
     for (int j = 0; j < 20; j++)
     {
         var centre = new Vector3(-16 + j % 5 * 8, 0, -11 + j / 5 * 7);
@@ -76,21 +81,57 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
         foreach (var (at, size, s) in parts)
         {
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationX(swing * s) * Matrix4x4.CreateTranslation(at) * facing * Matrix4x4.CreateTranslation(body);
-            unsafe { material.Maps[0].Color = palette[j % 4]; }
-            Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
+            if (perBox)
+            {
+                unsafe { material.Maps[0].Color = palette[j % 4]; }
+                Raylib.DrawMesh(unit, material, Matrix4x4.Transpose(world));
+                calls++;
+            }
+            else crowd.Add(world, palette[j % 4]);
         }
-        Rlgl.SetTexture(discTexture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+    }
+    if (!perBox)
+    {
+        unsafe { material.Maps[0].Color = Color.White; }
+        crowd.Draw(material);
+        calls++;
+    }
+
+    // Blob shadows and shot lines through Raylib's own batch, as any hand-written program would.
+    Rlgl.DrawRenderBatchActive();
+    Rlgl.DisableDepthMask();
+    Rlgl.DisableBackfaceCulling();
+    Rlgl.SetTexture(discTexture.Id);
+    Rlgl.Begin((int)DrawMode.Quads);
+    for (int j = 0; j < 20; j++)
+    {
+        var centre = new Vector3(-16 + j % 5 * 8, 0, -11 + j / 5 * 7);
+        float angle = j * 0.7f + (float)t;
+        var body = centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * 1.6f;
         Rlgl.Color4ub(0, 0, 0, 150);
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(body.X - 0.6f, 0.02f, body.Z - 0.6f);
         Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(body.X - 0.6f, 0.02f, body.Z + 0.6f);
         Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(body.X + 0.6f, 0.02f, body.Z + 0.6f);
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(body.X + 0.6f, 0.02f, body.Z - 0.6f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
+    Rlgl.End();
+    // Setting texture 0 does not end the textured draw, so the shadows are sent before the lines.
+    Rlgl.DrawRenderBatchActive();
+    Rlgl.SetTexture(0);
+    Rlgl.Begin((int)DrawMode.Quads);
+    Rlgl.Color4ub(255, 230, 120, 255);
     for (int k = 0; k < 5; k++)
-        Raylib.DrawCylinderEx(new Vector3(-18, 1.2f, -12 + k * 6), new Vector3(18, 1.2f, -10 + k * 5), 0.03f, 0.03f, 4, new Color(255, 230, 120, 255));
+    {
+        var a = new Vector3(-18, 1.2f, -12 + k * 6);
+        var b = new Vector3(18, 1.2f, -10 + k * 5);
+        var side = Vector3.Normalize(Vector3.Cross(b - a, camera.Position - (a + b) * 0.5f)) * 0.03f;
+        Rlgl.Vertex3f(a.X - side.X, a.Y - side.Y, a.Z - side.Z); Rlgl.Vertex3f(a.X + side.X, a.Y + side.Y, a.Z + side.Z);
+        Rlgl.Vertex3f(b.X + side.X, b.Y + side.Y, b.Z + side.Z); Rlgl.Vertex3f(b.X - side.X, b.Y - side.Y, b.Z - side.Z);
+    }
+    Rlgl.End();
+    Rlgl.DrawRenderBatchActive();
+    Rlgl.EnableBackfaceCulling();
+    Rlgl.EnableDepthMask();
     Raylib.EndMode3D();
 
     // The HUD: a bar with two texts, a health bar, a joystick, two buttons.
@@ -105,6 +146,13 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.DrawTextEx(font, "FIRE", new Vector2(1095, 595), 40, 0, new Color(30, 24, 18, 255));
     Raylib.DrawRectangleRounded(new Rectangle(1192, 84, 64, 64), 0.4f, 8, new Color(230, 230, 240, 255));
     Raylib.DrawTextEx(font, "II", new Vector2(1212, 98), 32, 0, new Color(30, 24, 18, 255));
+    if (screenshot != null && frame == frames - 1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, screenshot);
+        Raylib.UnloadImage(image);
+    }
     Raylib.EndDrawing();
     watch.Stop();
     times[frame] = watch.Elapsed.TotalMilliseconds;
@@ -114,37 +162,8 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 const int warmup = 10;
 var steady = times.Skip(warmup).OrderBy(x => x).ToArray();
 double P(double p) => steady[Math.Clamp((int)Math.Ceiling(p / 100 * steady.Length) - 1, 0, steady.Length - 1)];
-Console.WriteLine($"reference ({(merged ? "boxes merged" : "boxes one by one")}): frames {steady.Length}: mean {steady.Average():F2} ms, p50 {P(50):F2} ms, p99 {P(99):F2} ms");
+Console.WriteLine($"reference ({(perBox ? "character boxes one by one" : "fair peer")}): frames {steady.Length}: mean {steady.Average():F2} ms, p50 {P(50):F2} ms, p99 {P(99):F2} ms");
+Console.WriteLine($"draw calls (3D meshes) last frame: {calls}");
 Console.WriteLine($"start-up: first frame {firstFrame:F0} ms after process start; resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
 Raylib.CloseWindow();
 return 0;
-
-static unsafe Mesh MergeBoxes(List<(Vector3 c, Vector3 s)> boxes)
-{
-    var unit = Raylib.GenMeshCube(1, 1, 1);
-    int vc = unit.VertexCount, ic = unit.TriangleCount * 3;
-    var mesh = new Mesh(vc * boxes.Count, unit.TriangleCount * boxes.Count);
-    mesh.AllocVertices();
-    mesh.AllocNormals();
-    mesh.AllocTexCoords();
-    mesh.AllocIndices();
-    for (int b = 0; b < boxes.Count; b++)
-    {
-        for (int v = 0; v < vc; v++)
-        {
-            for (int a = 0; a < 3; a++)
-            {
-                float scale = a == 0 ? boxes[b].s.X : a == 1 ? boxes[b].s.Y : boxes[b].s.Z;
-                float offset = a == 0 ? boxes[b].c.X : a == 1 ? boxes[b].c.Y : boxes[b].c.Z;
-                mesh.Vertices[(b * vc + v) * 3 + a] = unit.Vertices[v * 3 + a] * scale + offset;
-                mesh.Normals[(b * vc + v) * 3 + a] = unit.Normals[v * 3 + a];
-            }
-            mesh.TexCoords[(b * vc + v) * 2] = unit.TexCoords[v * 2];
-            mesh.TexCoords[(b * vc + v) * 2 + 1] = unit.TexCoords[v * 2 + 1];
-        }
-        for (int i = 0; i < ic; i++) mesh.Indices[b * ic + i] = (ushort)(unit.Indices[i] + b * vc);
-    }
-    Raylib.UploadMesh(ref mesh, false);
-    Raylib.UnloadMesh(unit);
-    return mesh;
-}

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Nightshift.Desktop.Audio;
+using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Input;
 using Nightshift.Desktop.Rendering;
 using Nightshift.Platform.Audio;
@@ -26,20 +27,24 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     private readonly TextureStore textures;
     private readonly SceneRenderer scene;
     private readonly InterfaceRenderer ui;
-    private readonly DesktopAudio audio;
+    private readonly IAudioOutput audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrameAt = -1;
     private string? capturePath;
 
-    public DesktopBackend(string dataFolder, DebugLog log, bool mute)
+    /// <summary>With <paramref name="recordAudio"/>, the sound goes to that WAV file instead of the device.</summary>
+    public DesktopBackend(string dataFolder, DebugLog log, bool mute, string? recordAudio = null)
     {
         textures = new TextureStore(dataFolder, log);
         scene = new SceneRenderer(textures, log);
         ui = new InterfaceRenderer(new TextDrawer(log), textures);
-        audio = new DesktopAudio(log, mute);
+        audio = recordAudio != null ? new AudioRecorder(recordAudio) : new DesktopAudio(log, mute);
     }
 
     public RaylibInputReader Input { get; } = new();
+
+    /// <summary>The frame-time figures that F3 shows and hides.</summary>
+    public FrameTimeOverlay FrameTimes { get; } = new();
 
     /// <summary>A message drawn over everything (a scene that failed to load), or null.</summary>
     public string? Overlay { get; set; }
@@ -66,6 +71,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     {
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastFrameAt < 0 ? 1f / 60f : (float)(now - lastFrameAt);
+        if (lastFrameAt >= 0) FrameTimes.Record(now, dt * 1000.0);
         lastFrameAt = now;
         return FixedFrameTime ?? dt;
     }
@@ -79,7 +85,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void Draw(Host host)
     {
-        audio.Sync(AudioSystem.Of(host));
+        audio.Sync(AudioSystem.Of(host), host.Time.UnscaledDeltaTime);
         list.Gather(host);
         var view = CameraBrain.CurrentView(host);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -90,6 +96,8 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));
         ui.DrawMarkers(list, view, screen, uiScale);
         ui.DrawCanvases(UiSystem.Of(host).Canvases);
+        if (host.Input.WentDown(Key.F3)) FrameTimes.Visible = !FrameTimes.Visible;
+        FrameTimes.Draw(ui.Text, screen, uiScale, clock.Elapsed.TotalSeconds, scene.DrawCalls);
         if (Overlay != null) DrawOverlay(Overlay, screen, uiScale);
         if (capturePath != null) Capture();
         Raylib.EndDrawing();
@@ -123,6 +131,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void Dispose()
     {
+        Input.Dispose();
         audio.Dispose();
         scene.Dispose();
         ui.Text.Dispose();

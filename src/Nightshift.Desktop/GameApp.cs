@@ -47,23 +47,17 @@ public static class GameApp
         return ExitOk;
     }
 
-    /// <summary>Checks every scene and template without opening a window.</summary>
+    /// <summary>Checks every file the game reads, and every character, without opening a window.</summary>
     private static int Check(GameOptions options, TextWriter output, TextWriter errors)
     {
         var content = Nightshift.Game.GameContent.Open(options.ContentFolder);
-        var report = content.CheckAll();
-        if (!report.IsValid)
-        {
-            errors.WriteLine(report.Describe("Content", shown: int.MaxValue));
-            return ExitBrokenContent;
-        }
-        var faults = Nightshift.Game.GameContentCheck.CheckTemplates(content);
+        var faults = Nightshift.Game.GameStart.CheckContent(content);
         if (faults.Count > 0)
         {
             foreach (var fault in faults) errors.WriteLine(fault);
             return ExitBrokenContent;
         }
-        output.WriteLine($"Content in {options.ContentFolder} is sound: {report.ScenesChecked} scenes and {report.TemplatesChecked} templates checked.");
+        output.WriteLine($"Content in {options.ContentFolder} is sound: {content.SceneNames.Count} scenes, {content.TemplateNames.Count} templates, the animation and the sounds checked.");
         return ExitOk;
     }
 
@@ -120,7 +114,6 @@ public static class GameApp
         output.WriteLine(FormattableString.Invariant(
             $"allocated after warm-up: {allocated} bytes over {frames - warmup} frames; resident memory {Environment.WorkingSet / (1024 * 1024)} MB"));
         output.WriteLine(FormattableString.Invariant($"draw calls (3D meshes) last frame: {session.Backend.Scene.DrawCalls}; static meshes: {session.Backend.Scene.StaticMeshCount}"));
-        if (!session.Backend.AudioAvailable && !options.Mute) output.WriteLine("audio: no device, silent");
 
         if (script != null)
             output.WriteLine(FormattableString.Invariant($"input script {script.Source}: {script.Events.Count} lines over {session.Host.Time.RealTime:F2} s of play"));

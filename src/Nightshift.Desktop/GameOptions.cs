@@ -36,8 +36,14 @@ public sealed record GameOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
+    /// <summary>Show every line of the debug log on the terminal, the game's tracing lines too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Play no sound even when a device is there (benchmarks, tests).</summary>
     public bool Mute { get; init; }
+
+    /// <summary>Write the game's sound into this WAV file (with a cue where each sound starts) instead of playing it.</summary>
+    public string? RecordAudio { get; init; }
 
     public bool IsSmokeRun => Frames != null;
 

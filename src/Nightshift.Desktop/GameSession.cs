@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
 using Nightshift.Game;
 using Nightshift.Game.Menus;
+using Nightshift.Platform.Ads;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
@@ -73,45 +75,40 @@ public sealed class GameSession : IDisposable
 
         var debugLog = new DebugLog(line =>
         {
-            if (line.Level != LogLevel.Info || !options.IsSmokeRun) log.WriteLine(line.ToString());
+            if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
         });
-        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute) { FixedFrameTime = options.FixedFrameTime };
-        var content = GameContent.Open(options.ContentFolder);
-        var audio = content.Audio;
-        var scenes = new DesktopSceneSource(options, content);
+        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio) { FixedFrameTime = options.FixedFrameTime };
         var clock = new SystemClock();
-        var location = StoreLocation.Resolve(options.DataFolder);
-        debugLog.Info($"Progress is kept in {location.FilePath} ({location.Source}).");
-        var store = StoreOpener.Open(location.Folder, debugLog, clock);
+        var start = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
+        var audio = start.Content.Audio;
+        var adSettings = AdSettingsFile.Read(options.ContentFolder, debugLog);
+        if (options.Offline || adSettings.Offline) adSettings.Device.InternetReachable = false;
+        adSettings.Networks.Seed = options.Seed;
         var host = new Host(new HostOptions
         {
             Backend = script != null ? new ScriptedBackend(backend, script) : backend,
-            Scenes = scenes,
-            Store = store,
+            Scenes = start.Content,
+            Store = start.Store,
             Clock = clock,
             Log = debugLog,
             Seed = options.Seed,
             Web = options.Offline ? new OfflineWebClient() : new HttpWebClient(),
             Urls = new SystemUrlOpener(debugLog),
             Clipboard = new WindowClipboard(),
-            AnalyticsLogPath = Path.Combine(location.Folder, "analytics.log"),
+            Device = adSettings.Device,
+            AnalyticsLogPath = start.AnalyticsLogPath,
         });
         AudioSystem.Of(host).Library = audio;
+        AdNetworks.Of(host).UseSimulated(adSettings.Networks);
         Consent.GuardAnalytics(host);
         host.Scenes.Loaded += backend.OnSceneLoaded;
-        // The gameplay scene plays the stored level, so a level asked for on the command line is stored first.
-        if (options.Level is { } level) store.SetInt("CurrentLevel", level);
 
         var session = new GameSession(options, host, backend, audio) { WindowOpenMilliseconds = opened };
-        var errors = new List<string>();
-        var report = content.CheckAll();
-        if (!report.IsValid) errors.Add(report.Describe("Content"));
-        else errors.AddRange(GameContentCheck.CheckTemplates(content));
+        var errors = new List<string>(start.ContentFaults);
         session.StartError = host.Scenes.LoadNow(options.Scene);
         if (session.StartError != null) errors.Add(session.StartError);
         // A broken file is shown on screen instead of a half-made game; so is progress that cannot be kept.
-        if (errors.Count > 0) backend.Overlay = string.Join(Environment.NewLine, errors);
-        else if (store.Notice != null) backend.Overlay = store.Notice;
+        backend.Overlay = errors.Count > 0 ? string.Join(Environment.NewLine, errors) : start.Notice;
         session.ContentErrors = errors;
         return session;
     }

@@ -14,12 +14,14 @@ var scene = new Option<string?>("--scene") { Description = "The scene to open fi
 var frames = new Option<int?>("--frames") { Description = "Smoke mode: run this many frames, then exit." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Smoke mode: save the last frame as this PNG." };
 var mute = new Option<bool>("--mute") { Description = "Play no sound." };
+var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log, the game's tracing lines (\"Fire Fun\" per shot) too." };
 var inputScript = new Option<string?>("--input-script") { Description = "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each." };
+var recordAudio = new Option<string?>("--record-audio") { Description = "Write the game's sound into this WAV file, with a cue where each sound starts, instead of playing it." };
 var screenshotAt = new Option<double[]>("--screenshot-at") { Description = "Smoke mode: also save the frame at this second (repeatable), beside --screenshot as NAME-at-SECONDSs.png." };
 
 var root = new RootCommand("Nightshift, a single-player 3D action game.")
 {
-    data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, inputScript, screenshotAt,
+    data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, verbose, inputScript, screenshotAt, recordAudio,
 };
 root.Validators.Add(result =>
 {
@@ -48,6 +50,8 @@ root.SetAction(result =>
         Frames = result.GetValue(frames),
         Screenshot = result.GetValue(screenshot),
         Mute = result.GetValue(mute),
+        Verbose = result.GetValue(verbose),
+        RecordAudio = result.GetValue(recordAudio) is { } wav ? Path.GetFullPath(wav) : null,
         InputScript = result.GetValue(inputScript) is { } script ? Path.GetFullPath(script) : null,
         ScreenshotTimes = result.GetValue(screenshotAt) ?? [],
     };

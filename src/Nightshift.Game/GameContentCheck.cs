@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using Nightshift.Game.Characters;
 using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Animation;
@@ -10,18 +12,21 @@ using Nightshift.Platform.Storage;
 namespace Nightshift.Game;
 
 /// <summary>
-/// What the game needs of its templates beyond what the loader can tell: a character that can be
-/// shot has a direct "HitPosition" child; its animator has the parameters the game sets and answers
-/// every clip event; an enemy's attack trigger is one of its animator's parameters; a gunman has its
-/// shot line and the shot trigger. Each template is
-/// built once in a scratch host, so a fault is found at start, not in the middle of a level.
+/// Holds every character template to the <see cref="CharacterContract"/>, beyond what the loader can
+/// tell: a character that can be shot has a direct "HitPosition" child; its animator has the
+/// parameters the game sets, answers every clip event and sends the events the game's components
+/// answer (an optional event included); an enemy's attack trigger is one of its animator's
+/// parameters; a gunman has its shot line. Each template is built once in a scratch host, so a fault is found at start, not
+/// in the middle of a level.
 /// </summary>
 public static class GameContentCheck
 {
-    public const string HitPositionName = "HitPosition";
+    /// <summary>Checks every template of the library against the game's contract; each fault names the template and the field.</summary>
+    public static IReadOnlyList<string> CheckTemplates(ContentLibrary content) =>
+        CheckTemplates(content, CharacterContract.Parameters, CharacterContract.Receivers);
 
-    /// <summary>Checks every template of the library; each fault names the template and the field.</summary>
-    public static IReadOnlyList<string> CheckTemplates(ContentLibrary content)
+    /// <summary>As <see cref="CheckTemplates(ContentLibrary)"/>, against the given parameters and receivers.</summary>
+    public static IReadOnlyList<string> CheckTemplates(ContentLibrary content, IReadOnlyList<AnimatorParameterRule> parameters, IReadOnlyList<ClipEventReceiver> receivers)
     {
         var faults = new List<string>();
         using (var scratch = new Host(new HostOptions { Scenes = content, Store = new InMemoryKeyValueStore() }))
@@ -33,17 +38,18 @@ public static class GameContentCheck
                 var obj = scratch.Instantiate(template, Vector3.Zero, Quaternion.Identity);
                 // Bodies without any of the game's parts (the shared humanoid body) are bases for
                 // characters, never placed alone; the characters made from them are checked.
-                if (HasGamePart(obj)) CheckCharacter(name, obj, faults);
+                if (HasGamePart(obj)) CheckCharacter(name, obj, parameters, receivers, faults);
             }
         }
         return faults;
     }
 
-    private static void CheckCharacter(string template, SceneObject obj, List<string> faults)
+    private static void CheckCharacter(string template, SceneObject obj, IReadOnlyList<AnimatorParameterRule> parameters, IReadOnlyList<ClipEventReceiver> receivers, List<string> faults)
     {
-        bool hurtable = obj.GetComponent<EnemyHealth>() != null || obj.GetComponent<PlayerHealth>() != null;
-        if (hurtable && obj.Transform.Find(HitPositionName) == null)
-            faults.Add($"template '{template}', field {HealthKind(obj)}.hitPosition: a character that can be shot needs a direct child named \"{HitPositionName}\" for shots to aim at");
+        bool hurtable = CharacterContract.IsHurtable(obj);
+        var hitPosition = CharacterContract.HitPositionName;
+        if (hurtable && obj.Transform.Find(hitPosition) == null)
+            faults.Add($"template '{template}', field {HealthKind(obj)}.hitPosition: a character that can be shot needs a direct child named \"{hitPosition}\" for shots to aim at");
 
         var animator = obj.GetComponent<Animator>();
         if (animator == null)
@@ -59,25 +65,40 @@ public static class GameContentCheck
             return;
         }
 
-        if (hurtable)
-        {
-            Require(template, "Animator.Controller", controller, "Hit", AnimatorParameterKind.Trigger, faults);
-            Require(template, "Animator.Controller", controller, "Die", AnimatorParameterKind.Trigger, faults);
-            Require(template, "Animator.Controller", controller, "Death", AnimatorParameterKind.Integer, faults);
-        }
-        if (obj.GetComponent<PlayerShootingManager>() != null || obj.GetComponent<ShootingAI>() != null)
-            Require(template, "Animator.Controller", controller, "ShootingMode", AnimatorParameterKind.Bool, faults);
-        if (obj.GetComponent<AiShooting>() is { } gunman)
-        {
-            Require(template, "Animator.Controller", controller, AiShooting.ShootTrigger, AnimatorParameterKind.Trigger, faults);
-            if (gunman.line == null || gunman.LineStart == null)
-                faults.Add($"template '{template}', field AiShooting.{(gunman.line == null ? "line" : "LineStart")}: a gunman needs its shot line and the point it starts from, or its shots cannot be seen");
-        }
+        foreach (var rule in parameters)
+            if (rule.AppliesTo(obj)) Require(template, "Animator.Controller", controller, rule.Name, rule.Kind, faults);
+        if (obj.GetComponent<AiShooting>() is { } gunman && (gunman.line == null || gunman.LineStart == null))
+            faults.Add($"template '{template}', field AiShooting.{(gunman.line == null ? "line" : "LineStart")}: a gunman needs its shot line and the point it starts from, or its shots cannot be seen");
         foreach (var ai in obj.Components)
         {
             if (ai is not EnemyAI brain || string.IsNullOrEmpty(brain.AnimationTrigger)) continue;
             Require(template, $"{ai.GetType().Name}.AnimationTrigger", controller, brain.AnimationTrigger, AnimatorParameterKind.Trigger, faults);
         }
+        foreach (var receiver in receivers) CheckReceiver(template, obj, controller, receiver, faults);
+    }
+
+    /// <summary>
+    /// A component the game answers a clip event with is on the character: its clips must send the
+    /// event, and the component must take it. An event marked optional in the clips is held to this
+    /// too, since the binder leaves an optional event that nothing answers quietly unanswered.
+    /// </summary>
+    private static void CheckReceiver(string template, SceneObject obj, AnimatorController controller, ClipEventReceiver receiver, List<string> faults)
+    {
+        bool present = false;
+        foreach (var c in obj.Components) present |= receiver.Component.IsInstanceOfType(c);
+        if (!present) return;
+
+        bool sent = false;
+        foreach (var clip in controller.Clips)
+            foreach (var ev in clip.Events)
+                sent |= ev.Method == receiver.Method;
+        if (!sent)
+            faults.Add($"template '{template}', field Animator.Controller: {receiver.Component.Name}.{receiver.Method} answers a clip event \"{receiver.Method}\", but no clip of controller '{controller.Name}' sends it (was the event or the method renamed?)");
+
+        bool answers = false;
+        foreach (var m in receiver.Component.GetMethods(BindingFlags.Instance | BindingFlags.Public)) answers |= m.Name == receiver.Method;
+        if (!answers)
+            faults.Add($"template '{template}', field Animator.Controller: {receiver.Component.Name} has no public method {receiver.Method} to answer the clip event \"{receiver.Method}\"");
     }
 
     private static void Require(string template, string field, AnimatorController controller, string parameter, AnimatorParameterKind kind, List<string> faults)

@@ -1,3 +1,4 @@
+using Nightshift.Game.Levels;
 using System.Numerics;
 using Nightshift.Platform.UI;
 using Raylib_cs;
@@ -45,6 +46,21 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheBenchmarkArenaIsAContentSceneTheWindowDraws()
+    {
+        var png = Path.Combine(folder, "arena.png");
+        var errors = new StringWriter();
+
+        int code = GameApp.Run(Options("BenchArena") with { Frames = 30, Screenshot = png }, TextWriter.Null, errors);
+
+        Assert.True(code == GameApp.ExitOk, $"exit {code}: {errors}");
+        var shot = Screenshot.Load(png);
+        // The FIRE button in the accent colour at the bottom right, the lit boxes everywhere else.
+        Assert.True(shot.CountNear(1060, 570, 1220, 650, Accent, 40) > 5000, "the FIRE button shows");
+        Assert.True(shot.DistinctColors(200, 200, 1000, 560) > 100, "the shaded boxes and walkers give many colours");
+    }
+
+    [WindowFact]
     public void ClicksAtTheButtonsPlacesAcceptTheTermsAndSwitchTheSoundOff()
     {
         using var session = GameSession.Open(Options(), TextWriter.Null, out var failure)!;
@@ -57,10 +73,10 @@ public sealed class GameWindowTests : IDisposable
         Click(session, accept.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
         Click(session, toggle.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
 
-        Assert.Equal("Y", host.Store.GetString("Policy"));
+        Assert.Equal("Y", host.Store.GetString(ProgressKeys.Policy));
         Assert.False(host.Scenes.Active.Find("Menu Canvas/Consent Panel")!.ActiveSelf);
         Assert.False(toggle.IsOn);
-        Assert.Equal(0, host.Store.GetInt("SoundState", 1));
+        Assert.Equal(0, host.Store.GetInt(ProgressKeys.SoundState, 1));
         Assert.Equal(0f, Platform.Audio.AudioSystem.Of(host).ListenerVolume);
     }
 
@@ -76,7 +92,7 @@ public sealed class GameWindowTests : IDisposable
         Click(session, new Vector2(rect.Max.X + 30, rect.Center.Y));
 
         Assert.Equal(0, button.ClickCount);
-        Assert.False(host.Store.HasKey("Policy"));
+        Assert.False(host.Store.HasKey(ProgressKeys.Policy));
     }
 
     [WindowFact]
@@ -85,7 +101,7 @@ public sealed class GameWindowTests : IDisposable
         var png = Path.Combine(folder, "text.png");
         using var session = GameSession.Open(Options(), TextWriter.Null, out _)!;
         var host = session.Host;
-        host.Store.SetString("Policy", "Y");
+        host.Store.SetString(ProgressKeys.Policy, "Y");
         Assert.Null(host.Scenes.LoadNow("MainMenu"));
         host.StepFrames(3);
         var title = host.Scenes.Active.Find("Menu Canvas/Title")!.GetComponent<UiRect>()!.ScreenRect;

@@ -9,7 +9,7 @@ namespace Nightshift.Desktop.Audio;
 /// its play, pause, stop, mute and volume; one-shots go to a few round-robin voices per clip so they
 /// can overlap. Without a device everything is skipped and the log says so once.
 /// </summary>
-internal sealed unsafe class DesktopAudio : IDisposable
+internal sealed unsafe class DesktopAudio : IAudioOutput
 {
     private const int OneShotVoices = 4;
 
@@ -24,7 +24,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
             log.Info("Sound is off for this run.");
             return;
         }
-        Raylib.InitAudioDevice();
+        NativeAudioNoise.InitAudioDeviceQuietly();
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) log.Warning("No audio device: the game runs silent.");
     }
@@ -32,7 +32,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
     public bool Available { get; }
 
     /// <summary>Brings the device in line with the host's sources and plays waiting one-shots.</summary>
-    public void Sync(AudioSystem system)
+    public void Sync(AudioSystem system, float frameSeconds)
     {
         if (!Available)
         {

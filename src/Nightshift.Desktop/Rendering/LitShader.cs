@@ -8,7 +8,8 @@ namespace Nightshift.Desktop.Rendering;
 /// <summary>
 /// The one shader of the 3D scene: Lambert light from one direction plus ambient, worked out per
 /// vertex (the shapes are flat-faced, so that loses nothing and spares the software rasteriser),
-/// with distance fog. Unlit surfaces skip both.
+/// with distance fog. Unlit surfaces skip both. Meshes without vertex colours read them as white, so
+/// batched shapes carry their colour per vertex and single meshes through the diffuse colour.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -27,6 +29,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float unlit;
         out vec2 fragTexCoord;
+        out vec4 fragColor;
         out vec3 fragLight;
         out float fragFog;
         void main()
@@ -38,6 +41,7 @@ internal sealed unsafe class LitShader : IDisposable
             float d = length(world.xyz - viewPos);
             fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,6 +49,7 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
+        in vec4 fragColor;
         in vec3 fragLight;
         in float fragFog;
         uniform sampler2D texture0;
@@ -53,7 +58,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
         }
         """;

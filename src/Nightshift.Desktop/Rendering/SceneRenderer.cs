@@ -8,7 +8,8 @@ using Raylib_cs;
 namespace Nightshift.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: static geometry merged at load, then each renderer, outlines,
+/// Draws the 3D part of a frame: static geometry merged at load, then the moving shapes batched by
+/// lighting (textured ones one by one), outlines,
 /// blob shadows, lines and particles, lit by the scene's light and fogged. Nothing here allocates per
 /// frame: meshes are uploaded once per shape, and the lists it walks are reused.
 /// </summary>
@@ -23,6 +24,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(PrimitiveShape, int), Mesh> shapeMeshes = new();
     private readonly Dictionary<MeshData, Mesh> ownMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> statics = new();
+    private readonly DynamicBatch litBatch = new();
+    private readonly DynamicBatch unlitBatch = new(4096);
     private readonly Texture2D softDisc;
 
     public SceneRenderer(TextureStore textures, DebugLog log)
@@ -77,15 +80,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
 
+        // Untextured moving shapes (every rig box) go into one batch per lighting; textured ones, and
+        // combined meshes too big for a batch, are drawn one by one.
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var m = r.Material;
+            if (m.Texture == null)
+            {
+                var batch = m.Unlit ? unlitBatch : litBatch;
+                var shape = r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData);
+                if (batch.CanHold(shape))
+                {
+                    if (!batch.Fits(shape)) FlushBatch(batch, m.Unlit);
+                    batch.Add(shape, r.WorldMatrix, m.Color.ToColor());
+                    continue;
+                }
+            }
             shader.SetUnlit(m.Unlit);
             shader.Draw(MeshFor(r), m.Color.ToColor(), textures.Get(m.Texture), r.WorldMatrix);
             DrawCalls++;
         }
+        FlushBatch(litBatch, unlit: false);
+        FlushBatch(unlitBatch, unlit: true);
 
         DrawOutlines(list, env);
         shader.SetUnlit(false);
@@ -101,6 +119,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    private void FlushBatch(DynamicBatch batch, bool unlit)
+    {
+        if (batch.IsEmpty) return;
+        shader.SetUnlit(unlit);
+        batch.Flush(shader);
+        DrawCalls++;
     }
 
     /// <summary>The inverted hull: each outlined shape again, a little larger, showing only its inside faces.</summary>
@@ -247,6 +273,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Clear();
         foreach (var m in shapeMeshes.Values) Raylib.UnloadMesh(m);
         shapeMeshes.Clear();
+        litBatch.Dispose();
+        unlitBatch.Dispose();
         Raylib.UnloadTexture(softDisc);
         shader.Dispose();
     }

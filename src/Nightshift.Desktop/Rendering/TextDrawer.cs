@@ -34,7 +34,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             Font.Texture = texture;
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
             FontPath = path;
-            log.Info($"Interface font: {path}");
+            log.Debug($"Interface font: {path}");
         }
         else
         {

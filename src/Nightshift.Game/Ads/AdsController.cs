@@ -1,63 +1,598 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using Nightshift.Game.Levels;
+using Nightshift.Game.Menus;
+using Nightshift.Platform.Ads;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Time;
 
 namespace Nightshift.Game.Ads;
 
 /// <summary>
-/// The ad controller, the one object kept across scene loads. Loading and showing ads arrive with
-/// the ad work; until then every operation does nothing.
+/// The one place the game shows ads through, and the one object kept across scene loads. At start it
+/// decides whether this device may show ads, waits for the player's consent, starts both networks and
+/// preloads the primary network's banner, medium rectangle ("native banner"), interstitial and
+/// rewarded video. Every network callback is queued and handled on the game's frame, whatever thread
+/// raised it. The secondary network's half lives in AdsController.Secondary.cs.
 /// </summary>
-public sealed class AdsController : Behaviour
+public sealed partial class AdsController : Behaviour, ISecondaryAdListener
 {
-    /// <summary>The controller of the host running the frame, or null when there is none yet. Reading it builds nothing.</summary>
+    public const string TemplateName = "AdsController";
+
+    private static readonly Wait StepLead = Wait.ForRealSeconds(0.25f);
+    private static readonly Wait StepHold = Wait.ForRealSeconds(1.25f);
+    private static readonly Wait ConsentPoll = Wait.ForRealSeconds(0.25f);
+
+    public bool TestIds;
+    public string BannerID = "";
+    public string NativeBannerID = "";
+    public string InterstitialID = "";
+    public string RewardedVideoID = "";
+    public bool _testMode = true;
+    public string SecondaryGameID = "";
+    public string SecondaryInterstitialID = "";
+    public string SecondaryRewardedID = "";
+    public AdPosition _BannerPostions = AdPosition.Top;
+    public AdPosition _NativeBannerPostions = AdPosition.Top;
+    public SceneObject? _LoadingScreen;
+    public SceneObject? CpAd;
+    public IBannerAd? bannerView;
+    public IBannerAd? NativebannerView;
+    public IInterstitialAd? interstitial;
+    public IRewardedAd? rewardedAd;
+    public string _API_Level = "";
+    public string[] ExculdeDevicesList = [];
+    public string DeviceModel = "";
+    public bool DeviceInculdeExculde_Flag = true;
+    public bool isPrimaryInitialized;
+    public bool SecondaryInterstitialHandler;
+    public bool SecondaryRewardedHandler;
+    public EventList OnAdLoadedEvent = new();
+    public EventList OnAdFailedToLoadEvent = new();
+    public EventList OnAdOpeningEvent = new();
+    public EventList OnAdFailedToShowEvent = new();
+
+    /// <summary>The reward of the next rewarded video; the video button sets it before each video.</summary>
+    public EventList OnUserEarnedRewardEvent = new();
+    public EventList OnAdClosedEvent = new();
+
+    /// <summary>The ids the test-identifier switch puts in place: the networks' published test ids.</summary>
+    public string TestBannerID = SimulatedPrimaryNetwork.TestBannerId;
+    public string TestInterstitialID = SimulatedPrimaryNetwork.TestInterstitialId;
+    public string TestRewardedVideoID = SimulatedPrimaryNetwork.TestRewardedId;
+    public string TestSecondaryGameID = "1234567";
+
+    /// <summary>Coins a reward is worth when the screen that asked for it is gone (it is credited here instead).</summary>
+    public int RewardCoins = 200;
+
+    private readonly ConcurrentQueue<Action> inbox = new();
+    private string outputMessage = "";
+    private string? sdkText;
+    private bool duplicate;
+    private bool networksStarted;
+    private bool secondaryUsable;
+    private Routine? adStep;
+    private RewardedSlot? rewardedSlot;
+    private RewardedPlay? currentPlay;
+    private bool showOpen;
+    private bool focusLost;
+    private bool focusReturned;
+
+    /// <summary>The controller of this game, or null when none has been found or made yet. Reading it changes nothing.</summary>
     public static AdsController? Instance => SceneSingleton.Get<AdsController>();
 
+    /// <summary>Set only; nothing reads it.</summary>
+    public string OutputMessage
+    {
+        set => outputMessage = value;
+    }
+
     /// <summary>
-    /// The host's controller: the one already held, else one made from the "AdsController" template
-    /// (it then keeps itself across loads); null when the content has no such template.
+    /// The controller of this host: the one held, else one placed in the loaded scenes, else a new one
+    /// made from the "AdsController" template. Null (and a log line) when there is no template.
     /// </summary>
-    public static AdsController? FindOrCreate(Platform.Hosting.Host host)
+    public static AdsController? FindOrCreate(Host host)
     {
         var held = host.Singletons.Get<AdsController>();
         if (held != null) return held;
+        var placed = host.Scenes.FindFirst<AdsController>(includeInactive: true);
+        if (placed.IsAlive() && host.Singletons.Claim(placed!)) return placed;
         var template = host.SceneSource.FindTemplate(TemplateName);
-        if (template == null) return null;
-        var made = host.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        return made.GetComponent<AdsController>();
+        if (template == null)
+        {
+            host.Log.Error($"There is no \"{TemplateName}\" template in the content, so the game runs without ads.");
+            return null;
+        }
+        var made = host.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        return made.GetComponentInChildren<AdsController>(includeInactive: true);
     }
 
-    /// <summary>The template the controller is made from when no scene brings one.</summary>
-    public const string TemplateName = "AdsController";
+    /// <summary>The primary network as the host offers it.</summary>
+    private IPrimaryAdNetwork Primary => AdNetworks.Of(Host).Primary;
 
-    /// <summary>The loading overlay shown while an interstitial is offered.</summary>
-    public SceneObject? _LoadingScreen;
+    /// <summary>Whether the ad step of a pause or end panel is running.</summary>
+    public bool AdStepRunning => adStep is { IsRunning: true };
 
-    public EventList OnUserEarnedRewardEvent = new();
+    /// <summary>A rewarded video has been started and has not ended yet.</summary>
+    public bool VideoInFlight => currentPlay is { Over: false };
 
-    public bool SecondaryRewardedHandler;
-
+    /// <summary>Does nothing: calling it through <see cref="FindOrCreate"/> makes sure the controller exists.</summary>
     public void Initialize() { }
-    public void ShowBanner() { }
-    public void HideBanner() { }
-    public void ShowBannerNative() { }
-    public void HideBannerNative() { }
-    public void ShowInterstitial() { }
-    public void ShowRewaredVideo() { }
-    public bool isRewaredVideo() => false;
-    public void LevelPauseCompletePanel() { }
-    public void CompleteAds() { }
-    public void SecondaryAds() { }
-    public void ShowRewardedAd() { }
-    public void LoadRewardedAd() { }
+
+    public void ShowBanner()
+    {
+        if (!Allowed(online: true)) return;
+        if (bannerView != null) Try(bannerView.Show, "show the banner");
+        else RequestBanner();
+    }
+
+    public void HideBanner()
+    {
+        if (!Allowed(online: true)) return;
+        if (bannerView != null) Try(bannerView.Hide, "hide the banner");
+    }
+
+    public void DestroyBanner()
+    {
+        if (!Allowed(online: true)) return;
+        if (bannerView != null) Try(bannerView.Destroy, "destroy the banner");
+    }
+
+    /// <summary>Shows the medium rectangle in place of the banner; offline, the house-ad panel instead.</summary>
+    public void ShowBannerNative()
+    {
+        if (!Allowed(online: false)) return;
+        if (CheckInternet())
+        {
+            if (NativebannerView != null) Try(NativebannerView.Show, "show the medium rectangle");
+            else RequestBannerNative();
+            HideBanner();
+        }
+        else
+        {
+            CpAd?.SetActive(true);
+        }
+    }
+
+    public void HideBannerNative()
+    {
+        if (!Allowed(online: false)) return;
+        if (NativebannerView != null) Try(NativebannerView.Hide, "hide the medium rectangle");
+        ShowBanner();
+        CpAd?.SetActive(false);
+    }
+
+    public void ShowInterstitial()
+    {
+        if (!Allowed(online: true)) return;
+        if (interstitial != null && interstitial.IsLoaded())
+        {
+            showOpen = true;
+            Try(interstitial.Show, "show the interstitial");
+        }
+        else
+        {
+            RequestInterstitial();
+        }
+    }
+
+    /// <summary>Shows the loaded rewarded video, or asks for one. One video at a time: a second request while one plays is refused.</summary>
+    public void ShowRewaredVideo()
+    {
+        if (!Allowed(online: true)) return;
+        if (VideoInFlight)
+        {
+            Host.Log.Info("A rewarded video is already playing; the second request was ignored.");
+            return;
+        }
+        if (rewardedAd != null && rewardedSlot != null && rewardedAd.IsLoaded())
+        {
+            var play = new RewardedPlay(OnUserEarnedRewardEvent);
+            rewardedSlot.Play = play;
+            currentPlay = play;
+            showOpen = true;
+            Try(rewardedAd.Show, "show the rewarded video");
+        }
+        else
+        {
+            RequestRewardBasedVideo();
+        }
+    }
+
+    /// <summary>True when a primary rewarded video is loaded and the device is online.</summary>
+    public bool isRewaredVideo()
+    {
+        if (!isPrimaryInitialized || !CheckInternet()) return false;
+        return rewardedAd != null && rewardedAd.IsLoaded();
+    }
+
+    /// <summary>The interstitial-and-banner step of the pause and level-end panels.</summary>
+    public void CompleteAds()
+    {
+        if (!Allowed(online: false)) return;
+        if (CheckInternet())
+        {
+            if (interstitial != null && interstitial.IsLoaded())
+            {
+                showOpen = true;
+                Try(interstitial.Show, "show the interstitial");
+                ShowBannerNative();
+                return;
+            }
+            if (SecondaryInterstitialHandler && getSDKInt() != "27")
+            {
+                ShowInerstitialAd();
+                LoadInerstitialAd();
+                ShowBannerNative();
+                return;
+            }
+            RequestInterstitial();
+        }
+        ShowBannerNative();
+    }
+
+    public void LevelPauseCompletePanel() => LevelPauseCompletePanel(null);
+
+    /// <summary>
+    /// The ad step of a pause, fail or win panel, when online: the game runs behind the loading
+    /// overlay for 1.5 s of real time around <see cref="CompleteAds"/>, then freezes, unless the
+    /// panel given has gone by then. A resume or a scene load cancels it.
+    /// </summary>
+    public void LevelPauseCompletePanel(SceneObject? panel)
+    {
+        if (!CheckInternet()) return;
+        CancelAdStep();
+        adStep = StartRoutine(SHowAds(panel));
+    }
+
+    /// <summary>Stops a running ad step where it is and takes its overlay down; the time scale is left as it is.</summary>
+    public void CancelAdStep()
+    {
+        if (adStep == null) return;
+        bool wasRunning = adStep.IsRunning;
+        adStep.Stop();
+        adStep = null;
+        if (wasRunning) _LoadingScreen?.SetActive(false);
+    }
+
+    public bool CheckInternet() => Host.Device.InternetReachable;
 
     protected override void Awake()
     {
         if (!Host.Singletons.Claim(this))
         {
             // A second controller (a scene that brought its own) gives way to the kept one.
+            duplicate = true;
             Destroy(SceneObject);
             return;
         }
         Host.Scenes.KeepAcrossLoads(SceneObject);
+        Host.Scenes.Loaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!duplicate) Host.Scenes.Loaded -= OnSceneLoaded;
+    }
+
+    protected override void Start()
+    {
+        if (duplicate) return;
+        if (TestIds) SetUpTestIDs();
+        else _API_Level = getSDKInt();
+        DeviceModel = Host.Device.Model;
+        DeviceInculdeExculde_Flag = !CheckExculdeDeviceModel();
+        if (!DeviceInculdeExculde_Flag) Host.Log.Info($"Ads are off on this device (OS level {_API_Level}, model \"{DeviceModel}\").");
+        _LoadingScreen?.SetActive(false);
+        secondaryUsable = CheckSecondaryPlacements();
+        StartRoutine(startAfterConsent());
+    }
+
+    protected override void Update()
+    {
+        if (duplicate) return;
+        while (inbox.TryDequeue(out var callback))
+        {
+            try { callback(); }
+            catch (Exception e) { Host.Log.Error($"An ad callback failed and was skipped: {e.GetType().Name}: {e.Message}"); }
+        }
+        if (focusReturned)
+        {
+            focusReturned = false;
+            SettleShowWithoutReport();
+        }
+    }
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            if (showOpen) focusLost = true;
+        }
+        else if (focusLost)
+        {
+            focusLost = false;
+            focusReturned = true;
+        }
+    }
+
+    /// <summary>Queues a network callback for the game's frame; safe from any thread.</summary>
+    private void Post(Action callback) => inbox.Enqueue(callback);
+
+    private IEnumerator startAfterConsent()
+    {
+        // Nothing is asked of a network (nor reported) before the player has accepted the privacy terms.
+        while (!Consent.IsGiven(Host)) yield return ConsentPoll;
+        // Sent once consent is there, so the first start of the game is counted too.
+        Host.Analytics.LogEvent("GameStarted");
+        StartNetworks();
+    }
+
+    private void StartNetworks()
+    {
+        networksStarted = true;
+        if (DeviceInculdeExculde_Flag && secondaryUsable)
+        {
+            var secondary = AdNetworks.Of(Host).Secondary;
+            if (!secondary.IsInitialized) Try(() => secondary.Initialize(SecondaryGameID, _testMode, this), "start the secondary network");
+        }
+        InitAds();
+    }
+
+    private void InitAds() => Try(() => Primary.Initialize(() => Post(OnPrimaryInitialized)), "start the primary network");
+
+    private void OnPrimaryInitialized()
+    {
+        Host.Log.Info("Primary ad network initialised.");
+        isPrimaryInitialized = true;
+        RequestBanner();
+        RequestBannerNative();
+        HideBannerNative();
+        RequestInterstitial();
+        RequestRewardBasedVideo();
+    }
+
+    /// <summary>The OS API level as decimal text, asked of the OS once; a failed query counts as an ordinary device ("").</summary>
+    private string getSDKInt()
+    {
+        if (sdkText != null) return sdkText;
+        try
+        {
+            sdkText = Host.Device.QueryOsApiLevel().ToString(CultureInfo.InvariantCulture);
+        }
+        catch (Exception e)
+        {
+            sdkText = "";
+            Host.Log.Warning($"The OS level could not be read ({e.Message}); this device is treated as an ordinary one.");
+        }
+        return sdkText;
+    }
+
+    /// <summary>True (ads off) on OS level 27 for a listed model or under 600 MB of memory.</summary>
+    private bool CheckExculdeDeviceModel()
+    {
+        if (_API_Level != "27") return false;
+        return Array.IndexOf(ExculdeDevicesList, DeviceModel) >= 0 || Host.Device.MemoryMegabytes < 600;
+    }
+
+    private void SetUpTestIDs()
+    {
+        BannerID = TestBannerID;
+        InterstitialID = TestInterstitialID;
+        RewardedVideoID = TestRewardedVideoID;
+        SecondaryGameID = TestSecondaryGameID;
+    }
+
+    /// <summary>Checks init, device and (when asked) online, in that order.</summary>
+    private bool Allowed(bool online) => isPrimaryInitialized && DeviceInculdeExculde_Flag && (!online || CheckInternet());
+
+    private void RequestBanner()
+    {
+        if (!Allowed(online: true)) return;
+        if (bannerView != null) Try(bannerView.Destroy, "destroy the banner");
+        bannerView = null;
+        Try(() =>
+        {
+            bannerView = Primary.CreateBanner(BannerID, AdSize.Banner, _BannerPostions);
+            AttachBanner(bannerView, "Banner");
+            bannerView.Load();
+        }, "request a banner");
+    }
+
+    private void RequestBannerNative()
+    {
+        if (!Allowed(online: true)) return;
+        if (NativebannerView != null) Try(NativebannerView.Destroy, "destroy the medium rectangle");
+        NativebannerView = null;
+        Try(() =>
+        {
+            NativebannerView = Primary.CreateBanner(NativeBannerID, AdSize.MediumRectangle, _NativeBannerPostions);
+            AttachBanner(NativebannerView, "Nativebanner");
+            NativebannerView.Load();
+        }, "request a medium rectangle");
+    }
+
+    private void RequestInterstitial()
+    {
+        if (!Allowed(online: true)) return;
+        if (interstitial != null) Try(interstitial.Destroy, "destroy the interstitial");
+        interstitial = null;
+        Try(() =>
+        {
+            var ad = Primary.CreateInterstitial(InterstitialID);
+            interstitial = ad;
+            ad.Loaded += () => Post(() => Report("Interstitial ad loaded.", OnAdLoadedEvent));
+            ad.FailedToLoad += error => Post(() =>
+            {
+                Host.Log.Info("Interstitial ad failed to load with error: " + error);
+                Report("Interstitial ad failed to show.", OnAdFailedToLoadEvent);
+            });
+            ad.FailedToShow += error => Post(() =>
+            {
+                showOpen = false;
+                Host.Log.Info("Interstitial ad failed to show with error: " + error);
+            });
+            ad.Opening += () => Post(() => Report("Interstitial ad opening.", OnAdOpeningEvent));
+            ad.Closed += () => Post(() =>
+            {
+                showOpen = false;
+                RequestInterstitial();
+                Report("Interstitial ad closed.", OnAdClosedEvent);
+            });
+            ad.PaidRevenue += (currency, value) => Post(() => Paid("Interstitial", currency, value));
+            ad.Load();
+        }, "request an interstitial");
+    }
+
+    private void RequestRewardBasedVideo()
+    {
+        if (!Allowed(online: true)) return;
+        Try(() =>
+        {
+            var ad = Primary.CreateRewarded(RewardedVideoID);
+            // The handlers keep their own slot, so a late report of an older video reaches that video's play.
+            var slot = new RewardedSlot();
+            rewardedAd = ad;
+            rewardedSlot = slot;
+            ad.Loaded += () => Post(() => Report("Reward ad loaded.", OnAdLoadedEvent));
+            ad.FailedToLoad += _ => Post(() => Report("Reward ad failed to load.", OnAdFailedToLoadEvent));
+            ad.Opening += () => Post(() => Report("Reward ad opening.", OnAdOpeningEvent));
+            ad.FailedToShow += error => Post(() =>
+            {
+                EndPlay(slot.Play);
+                Report("Reward ad failed to show with error: " + error, OnAdFailedToShowEvent);
+            });
+            ad.Closed += () => Post(() =>
+            {
+                EndPlay(slot.Play);
+                RequestRewardBasedVideo();
+                Report("Reward ad closed.", OnAdClosedEvent);
+            });
+            ad.EarnedReward += amount => Post(() =>
+            {
+                Host.Log.Info("User earned Reward ad reward: " + amount.ToString(CultureInfo.InvariantCulture));
+                Credit(slot.Play);
+            });
+            ad.PaidRevenue += (currency, value) => Post(() => Paid("Rewarded", currency, value));
+            ad.Load();
+        }, "request a rewarded video");
+    }
+
+    private void AttachBanner(IBannerAd ad, string name)
+    {
+        ad.Loaded += () => Post(() => Report(name + " ad loaded.", OnAdLoadedEvent));
+        ad.FailedToLoad += error => Post(() => Report(name + " ad failed to load with error: " + error, OnAdFailedToLoadEvent));
+        ad.Opening += () => Post(() => Report(name + " ad opening.", OnAdOpeningEvent));
+        ad.Closed += () => Post(() => Report(name + " ad closed.", OnAdClosedEvent));
+        ad.PaidRevenue += (currency, value) => Post(() => Paid(name, currency, value));
+    }
+
+    private void Report(string line, EventList list)
+    {
+        Host.Log.Info(line);
+        list.Invoke();
+    }
+
+    private void Paid(string format, string currency, long value) =>
+        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", format, currency, value));
+
+    private IEnumerator SHowAds(SceneObject? panel)
+    {
+        Host.Time.TimeScale = 1;
+        _LoadingScreen?.SetActive(true);
+        yield return StepLead;
+        CompleteAds();
+        yield return StepHold;
+        _LoadingScreen?.SetActive(false);
+        // The panel that asked may have gone (resumed, replaced): the game is not frozen under a running screen.
+        if (panel == null || (panel.IsAlive() && panel.ActiveInHierarchy)) Host.Time.TimeScale = 0;
+        adStep = null;
+    }
+
+    private void OnSceneLoaded(Scene scene) => CancelAdStep();
+
+    /// <summary>Credits an earned reward once: through the list the video was started with, or straight to "Coins" when that screen is gone.</summary>
+    private void Credit(RewardedPlay? play)
+    {
+        if (play == null)
+        {
+            Host.Log.Warning("A reward came for a video that was never started here; nothing was credited.");
+            return;
+        }
+        if (play.Paid)
+        {
+            Host.Log.Warning("The same video reported its reward again; it was credited once.");
+            return;
+        }
+        play.Paid = true;
+        var list = play.Reward;
+        if (list != null && list.HasLiveCall)
+        {
+            list.Invoke();
+            return;
+        }
+        var store = Host.Store;
+        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins) + RewardCoins);
+        Host.Log.Info($"The screen that asked for the video is gone; {RewardCoins} coins were credited to Coins here.");
+    }
+
+    private void EndPlay(RewardedPlay? play)
+    {
+        if (play != null) play.Over = true;
+        if (play == null || play == currentPlay) showOpen = false;
+    }
+
+    /// <summary>
+    /// Focus came back from a full-screen ad that never said how it ended: the show is over. A
+    /// secondary show gets back the time scale it found; the video's reward can still come late.
+    /// </summary>
+    private void SettleShowWithoutReport()
+    {
+        if (!showOpen) return;
+        showOpen = false;
+        if (secondaryShowing)
+        {
+            secondaryShowing = false;
+            Host.Time.TimeScale = scaleFoundAtShow;
+            Host.Log.Warning("The secondary network did not report the end of its ad; the game's time was given back.");
+        }
+        if (currentPlay is { Over: false } play)
+        {
+            play.Over = true;
+            Host.Log.Warning("The rewarded video did not report how it ended; another video may be started.");
+            if (play.Secondary) LoadRewardedAd();
+            else RequestRewardBasedVideo();
+        }
+    }
+
+    private void Try(Action call, string what)
+    {
+        try { call(); }
+        catch (Exception e) { Host.Log.Error($"Could not {what}: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>One rewarded video as started: the reward it was started for, whether it has paid and whether it has ended.</summary>
+    private sealed class RewardedPlay
+    {
+        public RewardedPlay(EventList? reward, bool secondary = false)
+        {
+            Reward = reward;
+            Secondary = secondary;
+        }
+
+        public EventList? Reward { get; }
+        public bool Secondary { get; }
+        public bool Paid { get; set; }
+        public bool Over { get; set; }
+    }
+
+    /// <summary>The play of one primary rewarded handle, set when that handle is shown.</summary>
+    private sealed class RewardedSlot
+    {
+        public RewardedPlay? Play { get; set; }
     }
 }

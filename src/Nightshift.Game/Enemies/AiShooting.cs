@@ -7,6 +7,7 @@ using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Enemies;
 
@@ -22,8 +23,6 @@ namespace Nightshift.Game.Enemies;
 /// </summary>
 public sealed class AiShooting : Behaviour
 {
-    public const string HitPositionName = "HitPosition";
-    public const string ShootTrigger = "Shoot";
 
     /// <summary>How far the hit ray reaches.</summary>
     public const float HitRayLength = 10f;
@@ -121,15 +120,15 @@ public sealed class AiShooting : Behaviour
 
         Transform.LookAt(t.Position);
         var animator = GetComponent<Animator>();
-        animator?.SetTrigger(ShootTrigger);
+        animator?.SetTrigger(CharacterContract.ShootTrigger);
 
-        var h = t.Find(HitPositionName);
+        var h = t.Find(CharacterContract.HitPositionName);
         if (h == null)
         {
             if (!reportedNoHitPosition)
             {
                 reportedNoHitPosition = true;
-                Host.Log.Warning($"AiShooting on '{SceneObject.Name}': '{t.SceneObject.Name}' has no child named \"{HitPositionName}\" to aim at.");
+                Host.Log.Warning($"AiShooting on '{SceneObject.Name}': '{t.SceneObject.Name}' has no child named \"{CharacterContract.HitPositionName}\" to aim at.");
             }
             return;
         }

@@ -1,6 +1,7 @@
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Enemies;
 
@@ -10,8 +11,6 @@ namespace Nightshift.Game.Enemies;
 /// </summary>
 public sealed class ShootingAI : EnemyAI
 {
-    private const string ShootingModeFlag = "ShootingMode";
-
     /// <summary>The bullet template taken from the pool for each shot.</summary>
     public ObjectTemplate? bullet;
 
@@ -73,13 +72,13 @@ public sealed class ShootingAI : EnemyAI
     protected override void Start()
     {
         base.Start();
-        animator?.SetBool(ShootingModeFlag, true);
+        animator?.SetBool(CharacterContract.ShootingModeFlag, true);
     }
 
     protected override void OnEnable()
     {
         // The death sequence lowers the gun; coming back (from the pool, say) raises it again.
-        if (animator.IsAlive()) animator!.SetBool(ShootingModeFlag, true);
+        if (animator.IsAlive()) animator!.SetBool(CharacterContract.ShootingModeFlag, true);
     }
 
     // A shooter steps, gives up and attacks like any enemy; these are its places to differ.

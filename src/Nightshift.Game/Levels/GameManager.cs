@@ -203,7 +203,7 @@ public sealed class GameManager : Behaviour
         hud?.WinPanel?.SetActive(true);
         hud?.hudSystem?.SetActive(false);
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
-        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(hud?.WinPanel);
         int reward = CurrentLevel?.LevelReward ?? 0;
         var prefs = Prefs;
         if (prefs != null) prefs.Player_Coins += reward;
@@ -231,7 +231,8 @@ public sealed class GameManager : Behaviour
         SetTimeScale(0);
         Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(true);
         Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(false);
-        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
+        // The ad step freezes the game at its end only if the pause panel is still up.
+        Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(Host.Singletons.Get<UImanager>()?.PausePanel);
     }
 
     public void OnResumeButton()
@@ -240,7 +241,9 @@ public sealed class GameManager : Behaviour
         SetTimeScale(1);
         Host.Singletons.Get<UImanager>()?.PausePanel?.SetActive(false);
         Host.Singletons.Get<UImanager>()?.hudSystem?.SetActive(true);
-        Host.Singletons.Get<AdsController>()?.HideBannerNative();
+        var ads = Host.Singletons.Get<AdsController>();
+        ads?.CancelAdStep();
+        ads?.HideBannerNative();
     }
 
     public void OnRestartButton()

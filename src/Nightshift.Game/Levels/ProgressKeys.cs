@@ -17,6 +17,8 @@ public static class ProgressKeys
 
     // Owned by other components, which read and write the store directly.
     public const string SoundState = "SoundState";
+
+    /// <summary>The sound volume in percent (0 to 100), kept beside the sound switch.</summary>
     public const string SoundVolume = "SoundVolume";
     public const string Policy = "Policy";
     public const string LastReward = "LastReward";
@@ -25,4 +27,5 @@ public static class ProgressKeys
     public const int DefaultCoins = 100;
     public const int DefaultEnergyBars = 20;
     public const int DefaultSoundState = 1;
+    public const int DefaultSoundVolume = 80;
 }

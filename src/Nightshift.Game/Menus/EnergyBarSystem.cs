@@ -102,7 +102,7 @@ public sealed class EnergyBarSystem : Behaviour
         {
             case "Exit":
                 quitPanel?.SetActive(true);
-                if (Consent.IsGiven(Host)) Host.Singletons.Get<AdsController>()?.ShowBannerNative();
+                if (Consent.IsGiven(Host)) AdsController.FindOrCreate(Host)?.ShowBannerNative();
                 break;
             case "ExitNo":
                 quitPanel?.SetActive(false);
@@ -148,7 +148,7 @@ public sealed class EnergyBarSystem : Behaviour
         ShowTimeAndDate();
     }
 
-    public void ShowTimeAndDate() => Host.Log.Info(StoredText);
+    public void ShowTimeAndDate() => Host.Log.Debug(StoredText);
 
     public void ShowTimeAndDateObject()
     {
@@ -233,7 +233,7 @@ public sealed class EnergyBarSystem : Behaviour
         }
 
         var elapsed = clockNow - beforeTime;
-        Host.Log.Info("diff_mints " + elapsed.TotalMinutes.ToString("0.##", CultureInfo.InvariantCulture));
+        Host.Log.Debug("diff_mints " + elapsed.TotalMinutes.ToString("0.##", CultureInfo.InvariantCulture));
         if (elapsed < TimeSpan.Zero)
         {
             Host.Log.Warning($"The device clock ({clockNow:O}) is behind the energy clock's reference ({beforeTime:O}); no time is counted and the count restarts from now.");
@@ -308,9 +308,9 @@ public sealed class EnergyBarSystem : Behaviour
         }
         worldClock = answer;
         now = time.AddSeconds(Host.Clock.Now.Second);
-        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "World Clock Time: {0:D4}/{1:D2}/{2:D2} {3:D2}:{4:D2}:{5:D2}",
+        Host.Log.Debug(string.Format(CultureInfo.InvariantCulture, "World Clock Time: {0:D4}/{1:D2}/{2:D2} {3:D2}:{4:D2}:{5:D2}",
             now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second));
-        Host.Log.Info(now.Minute.ToString(CultureInfo.InvariantCulture));
+        Host.Log.Debug(now.Minute.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Checks the answer's status, size, JSON and time text before anything of it is used.</summary>

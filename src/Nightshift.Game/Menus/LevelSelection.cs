@@ -65,6 +65,9 @@ public sealed class LevelSelection : Behaviour
     public SceneObject? ModeView;
     public SceneObject? LevelView;
 
+    /// <summary>Says how the second mode opens; hidden once it is open.</summary>
+    public SceneObject? secondModeLock;
+
     /// <summary>Levels shown on each mode's page (the first mode's page holds levels 1 to this).</summary>
     public int levelsPerMode = 15;
 
@@ -73,7 +76,9 @@ public sealed class LevelSelection : Behaviour
 
     private readonly List<TweenPlayer> tweens = new();
     private Routine? writingRoutine;
+    private Routine? detailRoutine;
     private bool starting;
+    private int openMode;
     private bool leaving;
 
     public static LevelSelection? Instance => SceneSingleton.Get<LevelSelection>();
@@ -122,10 +127,12 @@ public sealed class LevelSelection : Behaviour
         else Host.Store.SetInt(ProgressKeys.CurrentLevel, i);
         SetSelectedAnimation(i);
         Host.Analytics.LogEvent("SelectedLevel" + i.ToString(CultureInfo.InvariantCulture));
-        StopAllRoutines();
+        // The typings stop where they are (the list's scroll and a start under way go on).
+        StopRoutine(writingRoutine);
+        StopRoutine(detailRoutine);
         writingRoutine = null;
         var text = i < levels_deatils.Length ? levels_deatils[i] ?? "" : "";
-        if (levelDetailText != null) StartRoutine(writeText(levelDetailText, text));
+        if (levelDetailText != null) detailRoutine = StartRoutine(writeText(levelDetailText, text));
         else NextButton?.SetActive(true);
     }
 
@@ -177,7 +184,7 @@ public sealed class LevelSelection : Behaviour
 
     public void AdCall()
     {
-        if (Unlocked > 2 && Consent.IsGiven(Host)) Host.Singletons.Get<AdsController>()?.ShowInterstitial();
+        if (Unlocked > 2 && Consent.IsGiven(Host)) AdsController.FindOrCreate(Host)?.ShowInterstitial();
     }
 
     public void HandleCanvasGroup(CanvasGroup g)
@@ -198,7 +205,7 @@ public sealed class LevelSelection : Behaviour
             if (prefs != null) prefs.Load_Level_Selection = 0;
             else Host.Store.SetInt(ProgressKeys.LoadLevelSelection, 0);
             RewindTweens("MainMenu In");
-            Host.Log.Info("Out");
+            Host.Log.Debug("Out");
             // Straight on the list of the mode that holds the level to play next.
             int current = Math.Clamp(prefs?.Current_Level ?? Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, LevelCount - 1);
             OpenLevels(current >= levelsPerMode && Unlocked >= SecondModeUnlockedLevels ? 1 : 0);
@@ -206,7 +213,7 @@ public sealed class LevelSelection : Behaviour
         SetCashText();
         SetCoinsText();
         SetButttons();
-        StartRoutine(scrollWhenLaidOut());
+        secondModeLock?.SetActive(Unlocked < SecondModeUnlockedLevels);
         Host.Time.TimeScale = 1;
     }
 
@@ -220,6 +227,8 @@ public sealed class LevelSelection : Behaviour
         ModeView?.SetActive(false);
         LevelView?.SetActive(true);
         PlayTweens("LevelSelection In");
+        openMode = n;
+        StartRoutine(scrollWhenLaidOut());
         for (int i = 0; i < _level_bg_contents.Length; i++) _level_bg_contents[i]?.SetActive(false);
         if (n == 1)
         {
@@ -230,7 +239,6 @@ public sealed class LevelSelection : Behaviour
             else
             {
                 StopRoutine(writingRoutine);
-                if (detailText != null) detailText.Text = "";
                 Page(2)?.SetActive(true);
                 writingRoutine = StartRoutine(writing());
             }
@@ -281,28 +289,44 @@ public sealed class LevelSelection : Behaviour
         return index < children.Count ? children[index].SceneObject : null;
     }
 
-    /// <summary>The list scrolls to the highest unlocked level; the position stays inside the list.</summary>
+    /// <summary>
+    /// The list scrolls to the highest unlocked level when it is on the open mode's page; a page
+    /// with every level locked shows its start, a page with every level open its end. The position
+    /// stays inside the list.
+    /// </summary>
     private void ChangeScrollPosition()
     {
         if (LevelScroll == null) return;
-        float u = Unlocked;
-        float position = u * 0.004467f + u % 15f / 3f / 5f;
+        int unlocked = Unlocked;
+        int first = openMode == 1 ? levelsPerMode : 0;
+        float position;
+        if (unlocked < first) position = 0;
+        else if (unlocked >= first + levelsPerMode) position = 1;
+        else
+        {
+            float u = unlocked;
+            position = u * 0.004467f + u % 15f / 3f / 5f;
+        }
         LevelScroll.HorizontalPosition = Math.Clamp(position, 0f, 1f);
     }
 
-    // The list's rectangles exist once the interface has been laid out, after the first frame.
+    // The list's rectangles are measured once the shown list has been laid out, after the frame it opens in.
     private IEnumerator scrollWhenLaidOut()
     {
+        // A list opened by a tap is laid out at the end of the next frame, after routines run.
         yield return null;
+        yield return Wait.ForEndOfFrame;
         ChangeScrollPosition();
     }
 
     private IEnumerator writing()
     {
-        yield return TypingPause;
         if (detailText == null) yield break;
+        int claim = LabelTyping.Claim(detailText);
+        yield return TypingPause;
         for (int i = 0; i < textToShow.Length; i++)
         {
+            if (!LabelTyping.Owns(detailText, claim)) yield break;
             detailText.Text += textToShow[i];
             yield return NoticeLetter;
         }
@@ -310,14 +334,10 @@ public sealed class LevelSelection : Behaviour
 
     private IEnumerator writeText(TextLabel label, string text)
     {
-        label.Text = "";
+        int claim = LabelTyping.Claim(label);
         yield return DescriptionPause;
-        for (int i = 0; i < text.Length; i++)
-        {
-            label.Text += text[i];
-            yield return null;
-        }
-        NextButton?.SetActive(true);
+        yield return LabelTyping.TypeOut(label, text, claim);
+        if (LabelTyping.Owns(label, claim)) NextButton?.SetActive(true);
     }
 
     private IEnumerator LoadScene(string sceneName)
@@ -329,13 +349,14 @@ public sealed class LevelSelection : Behaviour
     private IEnumerator SHowIntersialAds()
     {
         Host.Time.TimeScale = 1;
-        var ads = Host.Singletons.Get<AdsController>();
+        // Ads are asked for only once the player has agreed to them.
+        var ads = Consent.IsGiven(Host) ? AdsController.FindOrCreate(Host) : null;
         ads?._LoadingScreen?.SetActive(true);
         LoadingPanel?.SetActive(true);
         if (loadingStatus != null) loadingStatus.Text = "Starting the shift...";
         if (loadingSlider != null) loadingSlider.SetValueWithoutNotify(0);
         yield return InterstitialLead;
-        if (Consent.IsGiven(Host)) ads?.ShowInterstitial();
+        ads?.ShowInterstitial();
         yield return InterstitialShow;
         ads?._LoadingScreen?.SetActive(false);
         var load = Host.Scenes.LoadInSteps(GameplayScene);

@@ -25,7 +25,7 @@ public sealed class WatchVideo : Behaviour
     private void ShowWatchVideo()
     {
         if (!Consent.IsGiven(Host)) return;
-        var ads = Host.Singletons.Get<AdsController>();
+        var ads = AdsController.FindOrCreate(Host);
         if (ads == null) return;
         if (ads.isRewaredVideo())
         {

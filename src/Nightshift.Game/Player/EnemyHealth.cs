@@ -4,6 +4,7 @@ using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.UI;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Player;
 
@@ -14,8 +15,6 @@ namespace Nightshift.Game.Player;
 /// </summary>
 public class EnemyHealth : Health
 {
-    public const string HitPositionName = "HitPosition";
-
     /// <summary>Blood burst placed at the point of a gun-ray hit.</summary>
     public ParticleEffect? bloodParticle;
 
@@ -99,7 +98,7 @@ public class EnemyHealth : Health
         }
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.Name == HitPositionName) hitPosition = children[i].SceneObject;
+            if (children[i].SceneObject.Name == CharacterContract.HitPositionName) hitPosition = children[i].SceneObject;
     }
 
     protected override void Update()

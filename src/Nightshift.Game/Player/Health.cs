@@ -8,6 +8,7 @@ using Nightshift.Platform.Events;
 using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.Time;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Player;
 
@@ -102,9 +103,9 @@ public class Health : Behaviour
         var animator = GetComponent<Animator>();
         if (animator != null)
         {
-            animator.SetBool("ShootingMode", false);
-            animator.SetTrigger("Die");
-            animator.SetInteger("Death", Host.Random.Range(0, 5));
+            animator.SetBool(CharacterContract.ShootingModeFlag, false);
+            animator.SetTrigger(CharacterContract.DieTrigger);
+            animator.SetInteger(CharacterContract.DeathVariant, Host.Random.Range(0, 5));
         }
 
         // The game controller learns whose death list runs, so a death wired to the enemy count
@@ -136,8 +137,8 @@ public class Health : Behaviour
         if (clip == HitClip) return false;
         if (clip.Length > 0)
         {
-            animator.ResetTrigger("Hit");
-            animator.SetTrigger("Hit");
+            animator.ResetTrigger(CharacterContract.HitTrigger);
+            animator.SetTrigger(CharacterContract.HitTrigger);
         }
         return true;
     }

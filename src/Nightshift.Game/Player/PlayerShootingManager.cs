@@ -8,6 +8,7 @@ using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.Time;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Player;
 
@@ -20,9 +21,7 @@ namespace Nightshift.Game.Player;
 /// </summary>
 public sealed class PlayerShootingManager : Behaviour
 {
-    public const string HitPositionName = "HitPosition";
-    public const string ShootTrigger = "Shoot";
-    public const string ShootingModeParameter = "ShootingMode";
+    private readonly AnimatorParameterHandle shootingModeParameter = new(CharacterContract.ShootingModeFlag, AnimatorParameterKind.Bool);
 
     /// <summary>How far the hit ray reaches.</summary>
     public const float HitRayLength = 50f;
@@ -71,12 +70,12 @@ public sealed class PlayerShootingManager : Behaviour
         get
         {
             var a = ShotAnimator;
-            return a != null ? a.GetBool(ShootingModeParameter) : shootingModeWithoutAnimator;
+            return a != null ? a.GetBool(shootingModeParameter) : shootingModeWithoutAnimator;
         }
         set
         {
             shootingModeWithoutAnimator = value;
-            ShotAnimator?.SetBool(ShootingModeParameter, value);
+            ShotAnimator?.SetBool(shootingModeParameter, value);
             if (value)
             {
                 var inventory = Host.Singletons.Get<PlayerInventoryManager>();
@@ -136,14 +135,14 @@ public sealed class PlayerShootingManager : Behaviour
     {
         if (!ShootingMode) ShootingMode = true;
         if (!canFire) return;
-        ShotAnimator?.SetTrigger(ShootTrigger);
+        ShotAnimator?.SetTrigger(CharacterContract.ShootTrigger);
         canFire = false;
     }
 
     /// <summary>One bullet, called by the shooting animation at its firing frame.</summary>
     public void Fire()
     {
-        Host.Log.Info("Fire Fun");
+        Host.Log.Debug("Fire Fun");
         if (bullet != null)
         {
             var rotation = bulletPosition.IsAlive() ? bulletPosition!.Rotation : Transform.Rotation;
@@ -154,6 +153,10 @@ public sealed class PlayerShootingManager : Behaviour
             missingTemplateReported = true;
             Host.Log.Warning($"PlayerShootingManager on '{SceneObject.Name}': no bullet template is set, so the gun fires no bullets.");
         }
+        // A bullet is always the gun's: a tap's shot plays this clip too, before any shooting mode
+        // recorded the gun as the attack, and must not sound like the last punch.
+        var inventory = Host.Singletons.Get<PlayerInventoryManager>();
+        if (inventory != null) inventory.attackId = GunAttackId;
         var sounds = playerSounds.IsAlive() ? playerSounds : Host.Singletons.Get<PlayerSounds>();
         sounds?.PlayAttackSound();
         MuzzleFlash?.SetActive(true);
@@ -172,15 +175,15 @@ public sealed class PlayerShootingManager : Behaviour
     {
         if (isDead || EndPanelShowing()) return;
         if (!t.IsAlive()) return;
-        var h = t.Find(HitPositionName);
+        var h = t.Find(CharacterContract.HitPositionName);
         if (h == null)
         {
-            Host.Log.Warning($"PlayerShootingManager: '{t.SceneObject.Name}' has no child named \"{HitPositionName}\" and cannot be aimed at.");
+            Host.Log.Warning($"PlayerShootingManager: '{t.SceneObject.Name}' has no child named \"{CharacterContract.HitPositionName}\" and cannot be aimed at.");
             return;
         }
 
         Transform.LookAt(t.Position);
-        ShotAnimator?.SetTrigger(ShootTrigger);
+        ShotAnimator?.SetTrigger(CharacterContract.ShootTrigger);
         if (particlePosition.IsAlive()) particlePosition!.LookAt(h.Position);
         RaycastWork(h);
         Host.Singletons.Get<SoundManager>()?.GunShot();

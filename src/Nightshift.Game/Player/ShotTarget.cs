@@ -1,3 +1,4 @@
+using Nightshift.Game.Characters;
 using Nightshift.Platform.Core;
 
 namespace Nightshift.Game.Player;
@@ -16,7 +17,7 @@ public static class ShotTarget
         {
             var children = t!.Children;
             for (int i = 0; i < children.Count; i++)
-                if (children[i].SceneObject.Name == PlayerShootingManager.HitPositionName) return t;
+                if (children[i].SceneObject.Name == CharacterContract.HitPositionName) return t;
         }
         return null;
     }

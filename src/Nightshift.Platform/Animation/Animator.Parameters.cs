@@ -31,6 +31,38 @@ public sealed partial class Animator
     /// <summary>Whether a trigger is set and not yet consumed.</summary>
     public bool GetTrigger(string name) => Get(name, AnimatorParameterKind.Trigger) != 0;
 
+    /// <summary>Sets a float parameter through a handle resolved once per controller (the per-frame way).</summary>
+    public void SetFloat(AnimatorParameterHandle parameter, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            SetFloat(parameter.Name, value); // warns
+            return;
+        }
+        int index = Resolve(parameter);
+        if (index >= 0) parameterValues[index] = value;
+    }
+
+    public void SetBool(AnimatorParameterHandle parameter, bool value)
+    {
+        int index = Resolve(parameter);
+        if (index >= 0) parameterValues[index] = value ? 1 : 0;
+    }
+
+    public bool GetBool(AnimatorParameterHandle parameter)
+    {
+        int index = Resolve(parameter);
+        return index >= 0 && parameterValues[index] != 0;
+    }
+
+    private int Resolve(AnimatorParameterHandle parameter)
+    {
+        if (controller == null) return Find(parameter.Name, parameter.Kind); // warns once, -1
+        return parameter.IndexIn(controller, findParameter ??= Find);
+    }
+
+    private Func<string, AnimatorParameterKind, int>? findParameter;
+
     /// <summary>Whether the controller has a parameter of this name (of any kind).</summary>
     public bool HasParameter(string name) => controller != null && controller.FindParameter(name) >= 0;
 

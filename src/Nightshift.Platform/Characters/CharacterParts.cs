@@ -8,9 +8,6 @@ namespace Nightshift.Platform.Characters;
 /// <summary>What both walking controllers share: the body they add when it is missing, turning on the ground plane, and the animator's speed.</summary>
 internal static class CharacterParts
 {
-    /// <summary>The animator float the humanoid controller walks and runs by, in metres per second.</summary>
-    public const string SpeedParameter = "Speed";
-
     /// <summary>Below this ground speed (m/s) a character counts as standing.</summary>
     public const float MovingSpeed = 0.05f;
 
@@ -48,9 +45,12 @@ internal static class CharacterParts
         if (turned != current) transform.Rotation = turned;
     }
 
+    /// <summary>The walking speed parameter, for a controller to keep and set every frame.</summary>
+    public static AnimatorParameterHandle SpeedHandle() => new(WalkingParameters.Speed, AnimatorParameterKind.Float);
+
     /// <summary>Sets the animator's speed when there is an animator with a controller to take it.</summary>
-    public static void SetSpeed(Animator? animator, float metresPerSecond)
+    public static void SetSpeed(Animator? animator, AnimatorParameterHandle speed, float metresPerSecond)
     {
-        if (animator.IsAlive() && animator!.Controller != null) animator.SetFloat(SpeedParameter, metresPerSecond);
+        if (animator.IsAlive() && animator!.Controller != null) animator.SetFloat(speed, metresPerSecond);
     }
 }

@@ -30,6 +30,7 @@ namespace Nightshift.Platform.Characters;
 /// </summary>
 public sealed class HumanoidNavigationController : Behaviour
 {
+    private readonly AnimatorParameterHandle speedParameter = CharacterParts.SpeedHandle();
     /// <summary>Slack on the stopping distance within which the person counts as there.</summary>
     private const float ArrivalSlack = 0.05f;
 
@@ -117,7 +118,7 @@ public sealed class HumanoidNavigationController : Behaviour
     /// </summary>
     public void FacePoint(Vector3 point, bool instantly = false)
     {
-        if (!NavigationAgent.IsFinite(point))
+        if (!ValueCheck.Finite(point))
         {
             Host.Log.Error($"HumanoidNavigationController on '{SceneObject.Name}': refused to face {point}, which is not a finite point.");
             return;
@@ -167,7 +168,7 @@ public sealed class HumanoidNavigationController : Behaviour
                 Host.Log.Error($"HumanoidNavigationController on '{SceneObject.Name}': its {(agent.IsAlive() ? "character mover" : "navigation agent")} is gone, so it stands.");
             }
             if (mover.IsAlive()) StopMover(mover!);
-            CharacterParts.SetSpeed(Animator, 0);
+            CharacterParts.SetSpeed(Animator, speedParameter, 0);
             return;
         }
         var a = agent!;
@@ -208,7 +209,7 @@ public sealed class HumanoidNavigationController : Behaviour
 
     protected override void Update()
     {
-        if (mover.IsAlive()) CharacterParts.SetSpeed(Animator, CharacterParts.FlatLength(mover!.ActualVelocity));
+        if (mover.IsAlive()) CharacterParts.SetSpeed(Animator, speedParameter, CharacterParts.FlatLength(mover!.ActualVelocity));
     }
 
     private void SendTo(NavigationAgent a, Vector3 point)
@@ -227,15 +228,10 @@ public sealed class HumanoidNavigationController : Behaviour
         if (mover.IsAlive()) StopMover(mover!);
         isMoving = false;
         CurrentSpeed = 0;
-        CharacterParts.SetSpeed(Animator, 0);
+        CharacterParts.SetSpeed(Animator, speedParameter, 0);
     }
 
     private static void StopMover(CharacterMover m) => m.Velocity = new Vector3(0, m.Velocity.Y, 0);
 
-    private bool Accept(string setting, float value)
-    {
-        if (value >= 0 && float.IsFinite(value)) return true;
-        Host.Log.Error($"HumanoidNavigationController on '{SceneObject.Name}': {setting} {value} must be a finite number of zero or more; it was refused.");
-        return false;
-    }
+    private bool Accept(string setting, float value) => ValueCheck.Accept(this, setting, value);
 }

@@ -25,6 +25,7 @@ namespace Nightshift.Platform.Characters;
 /// </summary>
 public sealed class ThirdPersonController : Behaviour
 {
+    private readonly AnimatorParameterHandle speedParameter = CharacterParts.SpeedHandle();
     /// <summary>The camera whose heading turns the stick into a direction on the ground; null uses world axes.</summary>
     public Transform? cameraTransform;
 
@@ -90,7 +91,7 @@ public sealed class ThirdPersonController : Behaviour
         get => aimDirection;
         set
         {
-            if (value is { } v && (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)))
+            if (value is { } v && !ValueCheck.Finite(v))
             {
                 Host.Log.Error($"ThirdPersonController on '{SceneObject.Name}': refused the aim direction {v}, which is not finite.");
                 return;
@@ -127,7 +128,7 @@ public sealed class ThirdPersonController : Behaviour
         planarVelocity = Vector3.Zero;
         MoveDirection = Vector3.Zero;
         if (mover.IsAlive()) mover!.Velocity = new Vector3(0, mover.Velocity.Y, 0);
-        CharacterParts.SetSpeed(Animator, 0);
+        CharacterParts.SetSpeed(Animator, speedParameter, 0);
     }
 
     protected override void FixedStep()
@@ -183,7 +184,7 @@ public sealed class ThirdPersonController : Behaviour
 
     protected override void Update()
     {
-        if (mover.IsAlive()) CharacterParts.SetSpeed(Animator, CharacterParts.FlatLength(mover!.ActualVelocity));
+        if (mover.IsAlive()) CharacterParts.SetSpeed(Animator, speedParameter, CharacterParts.FlatLength(mover!.ActualVelocity));
     }
 
     /// <summary>The camera's forward and right laid flat on the ground; world Z and X without a camera.</summary>
@@ -210,10 +211,5 @@ public sealed class ThirdPersonController : Behaviour
         return length <= maxDelta || length < 1e-9f ? target : current + delta * (maxDelta / length);
     }
 
-    private bool Accept(string setting, float value)
-    {
-        if (value >= 0 && float.IsFinite(value)) return true;
-        Host.Log.Error($"ThirdPersonController on '{SceneObject.Name}': {setting} {value} must be a finite number of zero or more; it was refused.");
-        return false;
-    }
+    private bool Accept(string setting, float value) => ValueCheck.Accept(this, setting, value);
 }

@@ -13,7 +13,8 @@ namespace Nightshift.Platform.Content;
 /// <item><c>templates/**/&lt;Name&gt;.json</c> is the template "Name": one object with its children.</item>
 /// <item><c>animation/</c> holds the animator controllers and clips; a field of type
 /// <see cref="AnimatorController"/> names a controller (<c>"Controller": "humanoid"</c>).</item>
-/// <item><c>audio/&lt;name&gt;.json</c> is the sound "name" (<see cref="Audio"/>).</item>
+/// <item><c>audio/&lt;name&gt;.json</c> is the sound "name" (<see cref="Audio"/>); a field of type
+/// <see cref="AudioClip"/> names one (<c>"Clip": "shot"</c>).</item>
 /// <item>Every path written in a file is relative to the content folder.</item>
 /// </list>
 /// Files are compiled once and kept; a build makes objects from the compiled form. A scene that has
@@ -167,6 +168,24 @@ public sealed class ContentLibrary : ISceneSource
 
     /// <summary>The sounds of audio/, read once; when any file is at fault it holds none and says why (see <see cref="AudioLibrary.Errors"/>).</summary>
     public AudioLibrary Audio => audio ??= AudioLibrary.LoadFolder(rootPath);
+
+    /// <summary>The sound of that name from the audio folder; null with a reason when there is none or the sounds do not load.</summary>
+    internal AudioClip? FindClip(string name, out string? error)
+    {
+        error = null;
+        var clip = Audio.Get(name);
+        if (clip != null) return clip;
+        if (Audio.Errors.Count > 0)
+        {
+            var more = Audio.Errors.Count > 1 ? $" (and {Audio.Errors.Count - 1} more)" : "";
+            error = $"the sounds of audio/ do not load: {Audio.Errors[0]}{more}";
+            return null;
+        }
+        var names = new List<string>();
+        foreach (var c in Audio.Clips) names.Add(c.Name);
+        error = $"there is no sound '{name}' in audio/{NameHints.DidYouMean(name, names)}";
+        return null;
+    }
 
     /// <summary>Forgets every compiled file, for after the level-authoring commands have edited them.</summary>
     public void Reload()

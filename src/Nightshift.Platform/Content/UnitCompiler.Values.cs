@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Nightshift.Platform.Animation;
+using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
 using Nightshift.Platform.Rendering;
@@ -53,6 +54,7 @@ internal sealed partial class UnitCompiler
             return CompileReference(type, node, where);
         if (type == typeof(ObjectTemplate)) return CompileTemplateReference(node, where);
         if (type == typeof(AnimatorController)) return CompileControllerReference(node, where);
+        if (type == typeof(AudioClip)) return CompileClipReference(node, where);
         if (type == typeof(Rgba))
         {
             // Colours are written as the game's data writes them everywhere: "#RRGGBB" or "#RRGGBBAA".
@@ -170,6 +172,13 @@ internal sealed partial class UnitCompiler
         if (node.Kind != ContentNodeKind.String) return Wrong(where, node, "the name of an animator controller");
         var controller = library.FindController(node.StringValue!, out var error);
         return controller == null ? Fail(where, node, error!) : new ValuePlan.Constant(controller);
+    }
+
+    private ValuePlan? CompileClipReference(ContentNode node, Where where)
+    {
+        if (node.Kind != ContentNodeKind.String) return Wrong(where, node, "the name of a sound in audio/");
+        var clip = library.FindClip(node.StringValue!, out var error);
+        return clip == null ? Fail(where, node, error!) : new ValuePlan.Constant(clip);
     }
 
     private ValuePlan? CompileSequence(Type type, Type element, ContentNode node, Where where)

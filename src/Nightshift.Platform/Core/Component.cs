@@ -55,6 +55,12 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    // The moments the host looks for overrides of, named here where they are visible to nameof.
+    internal const string UpdateMoment = nameof(Update);
+    internal const string LateUpdateMoment = nameof(LateUpdate);
+    internal const string FixedStepMoment = nameof(FixedStep);
+    internal const string FocusMoment = nameof(OnFocusChanged);
+
     // The host calls the moments through these, so overrides can stay protected in every assembly.
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();

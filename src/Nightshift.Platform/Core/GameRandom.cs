@@ -1,11 +1,12 @@
 namespace Nightshift.Platform.Core;
 
+// This class is the host's random source, so it is the one place that may use the framework's generator.
+#pragma warning disable RS0030
+
 /// <summary>The host's seeded random source; the same seed gives the same game.</summary>
 public sealed class GameRandom
 {
-#pragma warning disable RS0030 // this is the one sanctioned use of the framework's generator
     private System.Random source;
-#pragma warning restore RS0030
 
     public GameRandom(int seed)
     {

@@ -24,6 +24,9 @@ public sealed class EventCall
     /// <summary>A call on a scene object's component (or the object itself), skipped once that object is gone.</summary>
     public static EventCall OnObject(SceneObject target, Action action, string description) => new(action, target, description);
 
+    /// <summary>False once the object this call depends on is gone (a call added in code has none and stays live).</summary>
+    public bool IsLive => target == null || target.IsAlive();
+
     public void Invoke()
     {
         if (target != null && !target.IsAlive()) return;

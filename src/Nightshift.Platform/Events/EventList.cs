@@ -15,6 +15,17 @@ public sealed class EventList
     public void Add(EventCall call) => calls.Add(call);
     public void Clear() => calls.Clear();
 
+    /// <summary>Whether invoking would reach anything: some call's target is still there.</summary>
+    public bool HasLiveCall
+    {
+        get
+        {
+            for (int i = 0; i < calls.Count; i++)
+                if (calls[i].IsLive) return true;
+            return false;
+        }
+    }
+
     public void Invoke()
     {
         // Index loop over a count taken first: a call that adds to the list does not run the addition now.

@@ -128,10 +128,10 @@ internal sealed class ComponentLifecycle
     {
         if (moments.TryGetValue(type, out var mask)) return mask;
         mask = MomentMask.None;
-        if (Overrides(type, "Update", Type.EmptyTypes)) mask |= MomentMask.Update;
-        if (Overrides(type, "LateUpdate", Type.EmptyTypes)) mask |= MomentMask.LateUpdate;
-        if (Overrides(type, "FixedStep", Type.EmptyTypes)) mask |= MomentMask.FixedStep;
-        if (Overrides(type, "OnFocusChanged", [typeof(bool)])) mask |= MomentMask.Focus;
+        if (Overrides(type, Component.UpdateMoment, Type.EmptyTypes)) mask |= MomentMask.Update;
+        if (Overrides(type, Component.LateUpdateMoment, Type.EmptyTypes)) mask |= MomentMask.LateUpdate;
+        if (Overrides(type, Component.FixedStepMoment, Type.EmptyTypes)) mask |= MomentMask.FixedStep;
+        if (Overrides(type, Component.FocusMoment, [typeof(bool)])) mask |= MomentMask.Focus;
         moments[type] = mask;
         return mask;
     }

@@ -20,8 +20,10 @@ public sealed class Host : IDisposable
     private readonly IHostBackend backend;
     private readonly List<(SceneObject Target, double DueAt)> delayedDestroys = new();
     private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<IFixedStepSystem> fixedStepSystems = new();
-    private readonly List<IFrameSystem> frameSystems = new();
+    private readonly List<(IFixedStepSystem System, int Order)> fixedStepSystems = new();
+    private readonly List<(IFrameSystem System, int Order)> frameSystems = new();
+    private int fixedStepSystemAt = -1;
+    private int frameSystemAt = -1;
     private readonly bool rethrow;
     private bool inFrame;
 
@@ -89,8 +91,29 @@ public sealed class Host : IDisposable
 
     internal ComponentLifecycle Lifecycle { get; }
 
-    public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
-    public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
+    /// <summary>Adds an engine system to the fixed step at its declared place, whenever it is first made.</summary>
+    public void AddFixedStepSystem(IFixedStepSystem system, FixedStepOrder order) =>
+        Insert(fixedStepSystems, system, (int)order, ref fixedStepSystemAt);
+
+    /// <summary>Adds an engine system to the frame, after the late updates, at its declared place.</summary>
+    public void AddFrameSystem(IFrameSystem system, FrameOrder order) =>
+        Insert(frameSystems, system, (int)order, ref frameSystemAt);
+
+    /// <summary>The fixed step systems in the order they run.</summary>
+    public IEnumerable<IFixedStepSystem> FixedStepSystems => fixedStepSystems.Select(static s => s.System);
+
+    /// <summary>The frame systems in the order they run.</summary>
+    public IEnumerable<IFrameSystem> FrameSystems => frameSystems.Select(static s => s.System);
+
+    // After the last one of its place. A system made during the pass that runs the list (made on
+    // first use) and placed before the one running joins from the next pass; the running one is not repeated.
+    private static void Insert<T>(List<(T System, int Order)> list, T system, int order, ref int running)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Order > order) at--;
+        list.Insert(at, (system, order));
+        if (running >= 0 && at <= running) running++;
+    }
 
     /// <summary>
     /// Makes this host the current one until the scope is disposed, which gives the previous one
@@ -161,7 +184,9 @@ public sealed class Host : IDisposable
                 {
                     Lifecycle.RunFixedSteps();
                     // By index: a system may bring another into being (made on first use) during the pass.
-                    for (int i = 0; i < fixedStepSystems.Count; i++) fixedStepSystems[i].FixedStep(EngineTime.FixedDeltaTime);
+                    for (fixedStepSystemAt = 0; fixedStepSystemAt < fixedStepSystems.Count; fixedStepSystemAt++)
+                        fixedStepSystems[fixedStepSystemAt].System.FixedStep(EngineTime.FixedDeltaTime);
+                    fixedStepSystemAt = -1;
                 }
                 finally
                 {
@@ -173,7 +198,8 @@ public sealed class Host : IDisposable
             Lifecycle.RunUpdates();
             Routines.ResumeAfterUpdate();
             Lifecycle.RunLateUpdates();
-            for (int i = 0; i < frameSystems.Count; i++) frameSystems[i].Frame(Time.DeltaTime);
+            for (frameSystemAt = 0; frameSystemAt < frameSystems.Count; frameSystemAt++) frameSystems[frameSystemAt].System.Frame(Time.DeltaTime);
+            frameSystemAt = -1;
 
             backend.Draw(this);
 

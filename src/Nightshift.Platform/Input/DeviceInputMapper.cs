@@ -6,7 +6,8 @@ namespace Nightshift.Platform.Input;
 /// Gives the raw devices their meaning: WASD and the arrows (and a gamepad's left stick) become
 /// "Horizontal" and "Vertical"; a drag with a mouse button (or the right stick) becomes "Mouse X"
 /// and "Mouse Y"; the wheel becomes "Mouse ScrollWheel"; the left mouse button becomes touch 0 with
-/// its phases, so taps, drags, joysticks and buttons behave as they do under a finger.
+/// its phases, so taps, drags, joysticks and buttons behave as they do under a finger. A click
+/// shorter than a frame is a touch that begins in this frame and ends in the next.
 /// </summary>
 public sealed class DeviceInputMapper
 {
@@ -28,19 +29,20 @@ public sealed class DeviceInputMapper
     public void Apply(RawDeviceState raw, InputState input)
     {
         input.SetScreenSize(raw.ScreenSize);
+        bool leftDown = raw.MouseLeft || (raw.MouseLeftTapped && !wasDown);
 
         keys.Clear();
         for (int i = 0; i < raw.HeldKeys.Count; i++) AddKey(raw.HeldKeys[i]);
         if (raw.HasGamepad)
             for (int i = 0; i < raw.GamepadKeys.Count; i++) AddKey(raw.GamepadKeys[i]);
-        if (raw.MouseLeft) AddKey(Key.MouseLeft);
+        if (leftDown) AddKey(Key.MouseLeft);
         if (raw.MouseRight) AddKey(Key.MouseRight);
         input.SetKeys(keys);
 
         float h = Direction(Key.D, Key.Right, Key.A, Key.Left);
         float v = Direction(Key.W, Key.Up, Key.S, Key.Down);
         var mouseDelta = raw.MousePosition - lastMouse;
-        bool anyButton = raw.MouseLeft || raw.MouseRight;
+        bool anyButton = leftDown || raw.MouseRight;
         // The look axes follow a drag, as a finger's would; a bare hover turns nothing. The drag's
         // share is kept apart, so a drag that belongs to the interface turns nothing either.
         var pointerLook = anyButton && wasAnyButton ? new Vector2(mouseDelta.X, -mouseDelta.Y) * MouseSensitivity : Vector2.Zero;
@@ -53,7 +55,7 @@ public sealed class DeviceInputMapper
             lookY = DeadZone(raw.RightStick.Y);
         }
         input.ClearAxes();
-        input.SetPointerLook(pointerLook, raw.MouseLeft);
+        input.SetPointerLook(pointerLook, leftDown);
         input.SetAxis(AxisNames.Horizontal, h);
         input.SetAxis(AxisNames.Vertical, v);
         input.SetAxis(AxisNames.MouseX, lookX);
@@ -62,7 +64,7 @@ public sealed class DeviceInputMapper
 
         touches.Clear();
         var pos = raw.MousePosition;
-        if (raw.MouseLeft)
+        if (leftDown)
         {
             var phase = !wasDown ? TouchPhase.Began : mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
             touches.Add(new Touch(0, pos, wasDown ? mouseDelta : Vector2.Zero, phase));
@@ -73,7 +75,7 @@ public sealed class DeviceInputMapper
         }
         input.SetTouches(touches, pos);
 
-        wasDown = raw.MouseLeft;
+        wasDown = leftDown;
         wasAnyButton = anyButton;
         lastMouse = pos;
     }

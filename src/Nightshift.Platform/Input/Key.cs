@@ -9,5 +9,5 @@ public enum Key
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6,
     LeftShift, LeftControl,
     MouseLeft, MouseRight,
-    M, Backspace, F1,
+    M, Backspace, F1, F3,
 }

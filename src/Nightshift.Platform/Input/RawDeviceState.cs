@@ -12,6 +12,12 @@ public sealed class RawDeviceState
     /// <summary>Mouse position in window pixels, y down.</summary>
     public Vector2 MousePosition { get; set; }
     public bool MouseLeft { get; set; }
+
+    /// <summary>
+    /// The left button went down and came up again since the last read, too quickly to be seen held
+    /// (a touchpad's tap): it still counts as a click.
+    /// </summary>
+    public bool MouseLeftTapped { get; set; }
     public bool MouseRight { get; set; }
 
     /// <summary>Wheel notches turned this frame, positive away from the player.</summary>
@@ -38,6 +44,7 @@ public sealed class RawDeviceState
     {
         MousePosition = other.MousePosition;
         MouseLeft = other.MouseLeft;
+        MouseLeftTapped = other.MouseLeftTapped;
         MouseRight = other.MouseRight;
         Wheel = other.Wheel;
         HeldKeys.Clear();

@@ -11,6 +11,7 @@ namespace Nightshift.Platform.Input;
 /// </summary>
 public sealed class ScriptedInput
 {
+    private readonly Queue<Vector2> briefTaps = new();
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly List<string> letGo = new();
     private readonly HashSet<Key> held = new();
@@ -58,6 +59,9 @@ public sealed class ScriptedInput
         Queue(screenPoint, false);
     }
 
+    /// <summary>A click that goes down and up between two frames (a touchpad's tap): the devices never show the button held.</summary>
+    public void BriefTap(Vector2 screenPoint) => briefTaps.Enqueue(screenPoint);
+
     /// <summary>Presses at one point, moves in steps to another (one frame each), lifts there.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)
     {
@@ -99,6 +103,11 @@ public sealed class ScriptedInput
         {
             raw.MousePosition = at;
             raw.MouseLeft = down;
+        }
+        else if (briefTaps.Count > 0)
+        {
+            raw.MousePosition = at = briefTaps.Dequeue();
+            raw.MouseLeftTapped = true;
         }
 
         foreach (var key in held)

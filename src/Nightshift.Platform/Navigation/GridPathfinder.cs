@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Navigation;
 
@@ -51,7 +52,7 @@ public sealed class GridPathfinder
         where THeuristic : struct, IPathHeuristic
     {
         LastSettledCount = 0;
-        if (!IsFinite(from) || !IsFinite(to)) return new PathQueryResult(PathStatus.Invalid, 0, 0);
+        if (!ValueCheck.Finite(from) || !ValueCheck.Finite(to)) return new PathQueryResult(PathStatus.Invalid, 0, 0);
         float snap = grid.Settings.SnapDistance;
 
         var startCell = grid.WorldToCell(from);
@@ -286,5 +287,4 @@ public sealed class GridPathfinder
 
     private static Vector3 WithHeight(Vector3 p, float y) => new(p.X, y, p.Z);
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

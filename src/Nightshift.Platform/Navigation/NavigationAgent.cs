@@ -120,7 +120,7 @@ public sealed class NavigationAgent : Behaviour
         get => velocity;
         set
         {
-            if (IsFinite(value)) velocity = value;
+            if (ValueCheck.Finite(value)) velocity = value;
             else Refuse($"velocity {value} is not a finite vector; it was refused");
         }
     }
@@ -142,7 +142,7 @@ public sealed class NavigationAgent : Behaviour
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
-        if (!IsFinite(target))
+        if (!ValueCheck.Finite(target))
         {
             Refuse($"destination {target} is not a finite point; it was refused");
             return false;
@@ -169,7 +169,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>Moves the agent to a point at once, keeping its destination (the path is planned again from there).</summary>
     public bool Warp(Vector3 position)
     {
-        if (!IsFinite(position))
+        if (!ValueCheck.Finite(position))
         {
             Refuse($"position {position} is not a finite point; it was refused");
             return false;
@@ -203,12 +203,5 @@ public sealed class NavigationAgent : Behaviour
 
     internal void Refuse(string what) => Host.Log.Error($"NavigationAgent on '{SceneObject.Name}': {what}.");
 
-    private bool Accept(string setting, float value)
-    {
-        if (value >= 0 && float.IsFinite(value)) return true;
-        Refuse($"{setting} {value} must be a finite number of zero or more; it was refused");
-        return false;
-    }
-
-    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private bool Accept(string setting, float value) => ValueCheck.Accept(this, setting, value);
 }

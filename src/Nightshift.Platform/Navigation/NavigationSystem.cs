@@ -32,7 +32,7 @@ public sealed class NavigationSystem : IFixedStepSystem
     private NavigationSystem(Host host)
     {
         this.host = host;
-        host.AddFixedStepSystem(this);
+        host.AddFixedStepSystem(this, FixedStepOrder.Navigation);
     }
 
     /// <summary>The navigation of a host, made the first time it is asked for.</summary>
@@ -82,12 +82,7 @@ public sealed class NavigationSystem : IFixedStepSystem
     private float separationStrength = 1f;
     private float separationMargin = 0.3f;
 
-    private bool Accept(string setting, float value)
-    {
-        if (value >= 0 && float.IsFinite(value)) return true;
-        host.Log.Error($"NavigationSystem: {setting} {value} must be a finite number of zero or more; it was refused.");
-        return false;
-    }
+    private bool Accept(string setting, float value) => ValueCheck.Accept(host.Log, nameof(NavigationSystem), setting, value);
 
     /// <summary>Swaps in a grid (a level was loaded); every agent with a destination plans again.</summary>
     public void SetGrid(WalkableGrid? grid)
@@ -163,7 +158,7 @@ public sealed class NavigationSystem : IFixedStepSystem
         {
             var agent = agents[i];
             var p = agent.Transform.Position;
-            live[i] = NavigationAgent.IsFinite(p);
+            live[i] = ValueCheck.Finite(p);
             wasArrived[i] = agent.arrived;
             positions[i] = p;
             if (live[i])

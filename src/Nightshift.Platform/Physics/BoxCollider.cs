@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Physics;
 
@@ -13,10 +14,10 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
-            if (!InputCheck.Accept(this, "a size of", value)) return;
+            if (!ValueCheck.Accept(this, "a size of", value)) return;
             if (value.X < 0 || value.Y < 0 || value.Z < 0)
             {
-                InputCheck.Refuse(this, "a negative size", value.ToString());
+                ValueCheck.Refuse(this, "a negative size", value.ToString());
                 return;
             }
             size = value;

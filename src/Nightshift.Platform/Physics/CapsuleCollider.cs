@@ -18,7 +18,7 @@ public sealed class CapsuleCollider : Collider
         get => radius;
         set
         {
-            if (!InputCheck.Accept(this, "a radius of", value, 0f)) return;
+            if (!ValueCheck.Accept(this, "a radius of", value, 0f)) return;
             radius = value;
             ShapeChanged();
         }
@@ -29,7 +29,7 @@ public sealed class CapsuleCollider : Collider
         get => height;
         set
         {
-            if (!InputCheck.Accept(this, "a height of", value, 0f)) return;
+            if (!ValueCheck.Accept(this, "a height of", value, 0f)) return;
             height = value;
             ShapeChanged();
         }

@@ -35,7 +35,7 @@ public sealed class CharacterMover : Behaviour
     public Vector3 Velocity
     {
         get => velocity;
-        set { if (InputCheck.Accept(this, "a velocity of", value)) velocity = value; }
+        set { if (ValueCheck.Accept(this, "a velocity of", value)) velocity = value; }
     }
 
     public bool UseGravity { get; set; } = true;
@@ -44,28 +44,28 @@ public sealed class CharacterMover : Behaviour
     public float StepHeight
     {
         get => stepHeight;
-        set { if (InputCheck.Accept(this, "a step height of", value, 0f)) stepHeight = value; }
+        set { if (ValueCheck.Accept(this, "a step height of", value, 0f)) stepHeight = value; }
     }
 
     /// <summary>Steepest walkable slope in degrees; steeper surfaces are walls.</summary>
     public float SlopeLimit
     {
         get => slopeLimit;
-        set { if (InputCheck.Accept(this, "a slope limit of", value, 0f)) slopeLimit = MathF.Min(value, 89f); }
+        set { if (ValueCheck.Accept(this, "a slope limit of", value, 0f)) slopeLimit = MathF.Min(value, 89f); }
     }
 
     /// <summary>The gap the capsule keeps from what it touches, so resting contact is stable.</summary>
     public float SkinWidth
     {
         get => skinWidth;
-        set { if (InputCheck.Accept(this, "a skin width of", value, 0.001f)) skinWidth = value; }
+        set { if (ValueCheck.Accept(this, "a skin width of", value, 0.001f)) skinWidth = value; }
     }
 
     /// <summary>How heavy the character is when it shoves a body: a door of this mass gives way half as fast as the walk.</summary>
     public float PushMass
     {
         get => pushMass;
-        set { if (InputCheck.Accept(this, "a push mass of", value, 0f)) pushMass = value; }
+        set { if (ValueCheck.Accept(this, "a push mass of", value, 0f)) pushMass = value; }
     }
 
     /// <summary>Whether the last move ended standing on walkable ground.</summary>
@@ -100,7 +100,7 @@ public sealed class CharacterMover : Behaviour
     /// </summary>
     public MoveCollisions Move(Vector3 velocity, float deltaTime)
     {
-        if (!InputCheck.Accept(this, "a move velocity of", velocity) || !InputCheck.Accept(this, "a move time of", deltaTime, 0f)) return MoveCollisions.None;
+        if (!ValueCheck.Accept(this, "a move velocity of", velocity) || !ValueCheck.Accept(this, "a move time of", deltaTime, 0f)) return MoveCollisions.None;
         if (world == null || deltaTime <= 0) return MoveCollisions.None;
         return world.MoveCharacter(this, velocity, deltaTime);
     }
@@ -108,7 +108,7 @@ public sealed class CharacterMover : Behaviour
     /// <summary>Places the character at once, without sweeping (a spawn or a teleport).</summary>
     public void Teleport(Vector3 position)
     {
-        if (!InputCheck.Accept(this, "a position of", position)) return;
+        if (!ValueCheck.Accept(this, "a position of", position)) return;
         Transform.Position = position;
         IsGrounded = false;
     }

@@ -39,14 +39,14 @@ public abstract class Collider : Behaviour
     public float Friction
     {
         get => friction;
-        set { if (InputCheck.Accept(this, "a friction of", value, 0f)) friction = value; }
+        set { if (ValueCheck.Accept(this, "a friction of", value, 0f)) friction = value; }
     }
 
     /// <summary>0 for a dead stop, 1 for a full bounce (the larger of the two sides counts).</summary>
     public float Bounciness
     {
         get => bounciness;
-        set { if (InputCheck.Accept(this, "a bounciness of", value, 0f)) bounciness = MathF.Min(value, 1f); }
+        set { if (ValueCheck.Accept(this, "a bounciness of", value, 0f)) bounciness = MathF.Min(value, 1f); }
     }
 
     public int Layer => SceneObject.Layer;
@@ -138,7 +138,7 @@ public abstract class Collider : Behaviour
         get => center;
         set
         {
-            if (!InputCheck.Accept(this, "a centre of", value)) return;
+            if (!ValueCheck.Accept(this, "a centre of", value)) return;
             center = value;
             ShapeChanged();
         }

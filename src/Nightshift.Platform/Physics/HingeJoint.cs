@@ -42,7 +42,7 @@ public sealed class HingeJoint : Component
         get => anchor;
         set
         {
-            if (!InputCheck.Accept(this, "an anchor of", value)) return;
+            if (!ValueCheck.Accept(this, "an anchor of", value)) return;
             anchor = value;
             captured = false;
         }
@@ -54,10 +54,10 @@ public sealed class HingeJoint : Component
         get => axis;
         set
         {
-            if (!InputCheck.Accept(this, "an axis of", value)) return;
+            if (!ValueCheck.Accept(this, "an axis of", value)) return;
             if (value.LengthSquared() < 1e-12f)
             {
-                InputCheck.Refuse(this, "a zero axis", value.ToString());
+                ValueCheck.Refuse(this, "a zero axis", value.ToString());
                 return;
             }
             axis = Vector3.Normalize(value);
@@ -81,14 +81,14 @@ public sealed class HingeJoint : Component
     public float MinAngle
     {
         get => minAngle;
-        set { if (InputCheck.Accept(this, "a minimum angle of", value, -180f)) minAngle = MathF.Min(value, 180f); }
+        set { if (ValueCheck.Accept(this, "a minimum angle of", value, -180f)) minAngle = MathF.Min(value, 180f); }
     }
 
     /// <summary>Highest angle in degrees, at most 180.</summary>
     public float MaxAngle
     {
         get => maxAngle;
-        set { if (InputCheck.Accept(this, "a maximum angle of", value, -180f)) maxAngle = MathF.Min(value, 180f); }
+        set { if (ValueCheck.Accept(this, "a maximum angle of", value, -180f)) maxAngle = MathF.Min(value, 180f); }
     }
 
     /// <summary>The current angle about the axis in degrees, 0 at the pose the joint was enabled in.</summary>

@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
 
         var t = m.Transform;
         var position = t.Position + offset;
-        if (!InputCheck.Finite(position))
+        if (!ValueCheck.Finite(position))
         {
             host.Log.Error($"Physics stopped the character '{m.SceneObject.Name}': its move became non-finite.");
             return MoveCollisions.None;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Physics;
 
@@ -51,7 +52,7 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, int layerMask, Span<Collider> results, bool includeTriggers = false)
     {
         if (results.Length == 0) return 0;
-        if (!InputCheck.Finite(center) || !float.IsFinite(radius))
+        if (!ValueCheck.Finite(center) || !float.IsFinite(radius))
         {
             host.Log.Warning($"OverlapSphere refused a non-finite centre {center} or radius {radius}.");
             return 0;
@@ -77,7 +78,7 @@ public sealed partial class PhysicsWorld
     internal static bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
     {
         unit = default;
-        if (!InputCheck.Finite(origin) || !InputCheck.Finite(direction) || float.IsNaN(maxDistance)) return false;
+        if (!ValueCheck.Finite(origin) || !ValueCheck.Finite(direction) || float.IsNaN(maxDistance)) return false;
         float length = direction.Length();
         if (!(length > 1e-6f) || !(maxDistance > 0)) return false;
         unit = direction / length;
@@ -87,7 +88,7 @@ public sealed partial class PhysicsWorld
     private bool CheckRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
     {
         if (PrepareRay(origin, direction, maxDistance, out unit)) return true;
-        if (!InputCheck.Finite(origin) || !InputCheck.Finite(direction) || float.IsNaN(maxDistance))
+        if (!ValueCheck.Finite(origin) || !ValueCheck.Finite(direction) || float.IsNaN(maxDistance))
             host.Log.Warning($"A raycast was refused: non-finite origin {origin}, direction {direction} or distance {maxDistance}.");
         return false;
     }

@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
             var q = t.Rotation;
             var s = t.LossyScale;
             if (p == c.posedPosition && q == c.posedRotation && s == c.posedScale) continue;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(q) || !InputCheck.Finite(s))
+            if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q) || !ValueCheck.Finite(s))
             {
                 RefusePose(c.SceneObject, "collider");
                 t.Position = c.posedPosition;
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
             var t = b.Transform;
             var p = t.Position;
             var q = t.Rotation;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(q))
+            if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q))
             {
                 RefusePose(b.SceneObject, "rigid body");
                 if (b.posed)
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
                 }
                 p = t.Position;
                 q = t.Rotation;
-                if (!InputCheck.Finite(p) || !InputCheck.Finite(q)) continue;
+                if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q)) continue;
             }
             bool moved = !b.posed || p != b.posedPosition || q != b.posedRotation;
             b.posedPosition = p;
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
             var t = m.Transform;
             var p = t.Position;
             var q = t.Rotation;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(q))
+            if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q))
             {
                 RefusePose(m.SceneObject, "character");
                 t.Position = m.posedPosition;
@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
             var q = t.Rotation;
             var s = t.LossyScale;
             if (p == c.posedPosition && q == c.posedRotation && s == c.posedScale) continue;
-            if (!InputCheck.Finite(p) || !InputCheck.Finite(q) || !InputCheck.Finite(s)) continue;
+            if (!ValueCheck.Finite(p) || !ValueCheck.Finite(q) || !ValueCheck.Finite(s)) continue;
             c.posedPosition = p;
             c.posedRotation = q;
             c.posedScale = s;
@@ -290,7 +290,7 @@ public sealed partial class PhysicsWorld
         foreach (var b in bodies)
         {
             if (b.isKinematic || b.sleeping) continue;
-            if (!InputCheck.Finite(b.velocity) || !InputCheck.Finite(b.angularVelocity))
+            if (!ValueCheck.Finite(b.velocity) || !ValueCheck.Finite(b.angularVelocity))
             {
                 // A degenerate contact must never carry a bad number into the level.
                 host.Log.Error($"Physics stopped the rigid body '{b.SceneObject.Name}': its motion became non-finite.");

@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         this.host = host;
         Array.Fill(layerMatrix, ~0);
-        host.AddFixedStepSystem(this);
+        host.AddFixedStepSystem(this, FixedStepOrder.Physics);
     }
 
     public Host Host => host;
@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         get => gravity;
         set
         {
-            if (InputCheck.Finite(value)) gravity = value;
+            if (ValueCheck.Finite(value)) gravity = value;
             else host.Log.Error($"The physics world refused a gravity of {value}; it keeps {gravity}.");
         }
     }
@@ -205,7 +205,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         m.worldIndex = movers.Count;
         movers.Add(m);
         var t = m.Transform;
-        if (InputCheck.Finite(t.Position) && InputCheck.Finite(t.Rotation))
+        if (ValueCheck.Finite(t.Position) && ValueCheck.Finite(t.Rotation))
         {
             m.posedPosition = t.Position;
             m.posedRotation = t.Rotation;
@@ -364,7 +364,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             else if (c.mover != null) reach += c.mover.Velocity.Length() * dt + c.mover.StepHeight;
             dynamicGrid.Add(c, c.shape.Bounds.Expanded(reach));
         }
-        dynamicGrid.Build(cellSize);
+        dynamicGrid.Build(cellSize, fitDensity: true);
     }
 
     private const float MotionMargin = 0.05f;

@@ -27,7 +27,7 @@ public sealed class PointerOnColliders : IFrameSystem
     public static PointerOnColliders For(Host host) => host.Services.GetOrAdd(static h =>
     {
         var system = new PointerOnColliders(h);
-        h.AddFrameSystem(system);
+        h.AddFrameSystem(system, FrameOrder.PointerOnColliders);
         return system;
     });
 

@@ -51,7 +51,7 @@ public sealed class Rigidbody : Component
         get => mass;
         set
         {
-            if (!InputCheck.Accept(this, "a mass of", value, 1e-6f)) return;
+            if (!ValueCheck.Accept(this, "a mass of", value, 1e-6f)) return;
             mass = value;
             massDirty = true;
         }
@@ -61,14 +61,14 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => drag;
-        set { if (InputCheck.Accept(this, "a drag of", value, 0f)) drag = value; }
+        set { if (ValueCheck.Accept(this, "a drag of", value, 0f)) drag = value; }
     }
 
     /// <summary>Angular damping per second; a door leaf swings out and slows with it.</summary>
     public float AngularDrag
     {
         get => angularDrag;
-        set { if (InputCheck.Accept(this, "an angular drag of", value, 0f)) angularDrag = value; }
+        set { if (ValueCheck.Accept(this, "an angular drag of", value, 0f)) angularDrag = value; }
     }
 
     public bool UseGravity
@@ -115,7 +115,7 @@ public sealed class Rigidbody : Component
         get => velocity;
         set
         {
-            if (!InputCheck.Accept(this, "a velocity of", value)) return;
+            if (!ValueCheck.Accept(this, "a velocity of", value)) return;
             velocity = value;
             WakeUp();
         }
@@ -127,7 +127,7 @@ public sealed class Rigidbody : Component
         get => angularVelocity;
         set
         {
-            if (!InputCheck.Accept(this, "an angular velocity of", value)) return;
+            if (!ValueCheck.Accept(this, "an angular velocity of", value)) return;
             angularVelocity = freezeRotation ? Vector3.Zero : value;
             WakeUp();
         }
@@ -165,7 +165,7 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a force at the centre of mass; see <see cref="ForceMode"/> for how it is read.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!InputCheck.Accept(this, "a force of", force) || isKinematic) return;
+        if (!ValueCheck.Accept(this, "a force of", force) || isKinematic) return;
         switch (mode)
         {
             case ForceMode.Force: this.force += force; break;
@@ -182,7 +182,7 @@ public sealed class Rigidbody : Component
     /// <summary>A force applied at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (!InputCheck.Accept(this, "a force of", force) || !InputCheck.Accept(this, "a force position of", position)) return;
+        if (!ValueCheck.Accept(this, "a force of", force) || !ValueCheck.Accept(this, "a force position of", position)) return;
         AddForce(force, mode);
         if (isKinematic) return;
         var lever = Vector3.Cross(position - WorldCenterOfMass, force);
@@ -192,7 +192,7 @@ public sealed class Rigidbody : Component
     /// <summary>A torque about the centre of mass (newton-metres for <see cref="ForceMode.Force"/>).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!InputCheck.Accept(this, "a torque of", torque) || isKinematic || freezeRotation) return;
+        if (!ValueCheck.Accept(this, "a torque of", torque) || isKinematic || freezeRotation) return;
         world?.EnsureMassProperties(this);
         switch (mode)
         {
@@ -210,14 +210,14 @@ public sealed class Rigidbody : Component
     /// <summary>Moves a kinematic body (or teleports a dynamic one) to a world position.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (!InputCheck.Accept(this, "a position of", position)) return;
+        if (!ValueCheck.Accept(this, "a position of", position)) return;
         Transform.Position = position;
         WakeUp();
     }
 
     public void MoveRotation(Quaternion rotation)
     {
-        if (!InputCheck.Accept(this, "a rotation of", rotation)) return;
+        if (!ValueCheck.Accept(this, "a rotation of", rotation)) return;
         Transform.Rotation = rotation;
         WakeUp();
     }

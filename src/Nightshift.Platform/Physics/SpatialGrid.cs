@@ -61,8 +61,13 @@ internal sealed class SpatialGrid
         count++;
     }
 
-    /// <summary>Lays the added items into cells of at least <paramref name="preferredCellSize"/> metres.</summary>
-    public void Build(float preferredCellSize)
+    /// <summary>
+    /// Lays the added items into cells of at least <paramref name="preferredCellSize"/> metres. With
+    /// <paramref name="fitDensity"/> the cells shrink (down to half a metre) where many small items
+    /// crowd a small area, such as a storm of bullets round a gunfight: with a fixed cell size each
+    /// query would meet a share of all of them, and the cost would grow with the square of their number.
+    /// </summary>
+    public void Build(float preferredCellSize, bool fitDensity = false)
     {
         Array.Clear(items, count, items.Length - count); // drop references to colliders that left
         largeCount = 0;
@@ -82,6 +87,12 @@ internal sealed class SpatialGrid
             maxZ = MathF.Max(maxZ, b.Max.Z);
         }
         cellSize = MathF.Max(preferredCellSize, 0.25f);
+        if (fitDensity)
+        {
+            // About four items a cell on average.
+            float area = MathF.Max((maxX - minX) * (maxZ - minZ), 1f);
+            cellSize = Math.Clamp(MathF.Sqrt(area / count) * 2f, MathF.Min(0.5f, cellSize), cellSize);
+        }
         while (CellsFor(maxX - minX) * (long)CellsFor(maxZ - minZ) > MaxCells) cellSize *= 2;
         columns = CellsFor(maxX - minX);
         rows = CellsFor(maxZ - minZ);

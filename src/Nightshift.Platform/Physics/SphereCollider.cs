@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Platform.Physics;
 
@@ -12,7 +13,7 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
-            if (!InputCheck.Accept(this, "a radius of", value, 0f)) return;
+            if (!ValueCheck.Accept(this, "a radius of", value, 0f)) return;
             radius = value;
             ShapeChanged();
         }

@@ -44,7 +44,7 @@ public sealed class Analytics : IDisposable
             return;
         }
         events.Add(name);
-        log.Info($"analytics: {name}");
+        log.Debug($"analytics: {name}");
         if (file == null) return;
         try
         {

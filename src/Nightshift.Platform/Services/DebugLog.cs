@@ -16,6 +16,8 @@ public sealed class DebugLog
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message)

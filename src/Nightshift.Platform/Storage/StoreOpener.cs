@@ -71,7 +71,7 @@ public static class StoreOpener
         try
         {
             var store = new SqliteKeyValueStore(path, log, notice);
-            log.Info($"Progress store: {path}");
+            log.Debug($"Progress store: {path}");
             return store;
         }
         catch (SqliteException e)

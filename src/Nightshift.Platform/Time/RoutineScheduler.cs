@@ -83,6 +83,7 @@ public sealed class RoutineScheduler
             {
                 Wait.Kind.ScaledSeconds => time.Time >= r.ResumeAt,
                 Wait.Kind.RealSeconds => time.RealTime >= r.ResumeAt,
+                Wait.Kind.ScaledFrame => time.DeltaTime > 0,
                 Wait.Kind.Condition => host.Guard(r.Owner, r.Condition!),
                 _ => true,
             };

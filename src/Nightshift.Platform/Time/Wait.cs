@@ -6,7 +6,7 @@ namespace Nightshift.Platform.Time;
 /// </summary>
 public sealed class Wait
 {
-    internal enum Kind { Frame, EndOfFrame, ScaledSeconds, RealSeconds, Condition }
+    internal enum Kind { Frame, ScaledFrame, EndOfFrame, ScaledSeconds, RealSeconds, Condition }
 
     private Wait(Kind kind, float seconds, Func<bool>? condition)
     {
@@ -21,6 +21,12 @@ public sealed class Wait
 
     /// <summary>Resume in the next frame, after the updates (the same as yielding null).</summary>
     public static Wait ForFrame { get; } = new(Kind.Frame, 0, null);
+
+    /// <summary>
+    /// Resume in the next frame in which game time moves: held while the time scale is 0, so text
+    /// typed a character a frame stops with the game.
+    /// </summary>
+    public static Wait ForScaledFrame { get; } = new(Kind.ScaledFrame, 0, null);
 
     /// <summary>Resume after this frame has been drawn.</summary>
     public static Wait ForEndOfFrame { get; } = new(Kind.EndOfFrame, 0, null);

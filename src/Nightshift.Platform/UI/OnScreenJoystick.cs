@@ -7,6 +7,8 @@ namespace Nightshift.Platform.UI;
 /// <summary>
 /// A thumb stick drawn on the screen: pressing inside it and dragging moves its knob up to its radius
 /// and drives two named axes ("Horizontal" and "Vertical" unless renamed), y up, each -1 to 1.
+/// While no finger holds it, the knob shows what the keyboard or a pad's stick does to those axes,
+/// so WASD moves the knob as it moves the player.
 /// </summary>
 public sealed class OnScreenJoystick : Behaviour, IPointerHandler, IDragHandler
 {
@@ -50,7 +52,11 @@ public sealed class OnScreenJoystick : Behaviour, IPointerHandler, IDragHandler
 
     protected override void Update()
     {
-        if (!IsHeld) return;
+        if (!IsHeld)
+        {
+            ShowOtherInput();
+            return;
+        }
         var v = Value.Length() < DeadZone ? Vector2.Zero : Value;
         Host.Input.SetWidgetAxis(HorizontalAxis, v.X);
         Host.Input.SetWidgetAxis(VerticalAxis, v.Y);
@@ -70,6 +76,16 @@ public sealed class OnScreenJoystick : Behaviour, IPointerHandler, IDragHandler
         if (d.LengthSquared() > 1) d = Vector2.Normalize(d);
         Value = d;
         if (Knob != null) Knob.AnchoredPosition = new Vector2(d.X, -d.Y) * (radius / MathF.Max(rect.ScreenScale, 1e-6f));
+    }
+
+    private void ShowOtherInput()
+    {
+        if (Knob == null) return;
+        var v = new Vector2(Host.Input.GetAxis(HorizontalAxis), Host.Input.GetAxis(VerticalAxis));
+        if (v.LengthSquared() > 1) v = Vector2.Normalize(v); // both keys of a diagonal reach the rim, not past it
+        var rect = SceneObject.GetComponent<UiRect>();
+        float radius = Radius > 0 ? Radius : (rect?.LayoutRect.Width ?? 0) * 0.5f;
+        Knob.AnchoredPosition = new Vector2(v.X, -v.Y) * radius;
     }
 
     private void Release()

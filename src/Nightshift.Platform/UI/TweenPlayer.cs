@@ -52,6 +52,25 @@ public sealed class TweenPlayer : Behaviour
         return any;
     }
 
+    /// <summary>
+    /// Plays every animation with the id backwards, from its end value back to its start (a banner
+    /// sliding away the way it came). False when none has it.
+    /// </summary>
+    public bool PlayBackward(string id)
+    {
+        bool any = false;
+        for (int i = 0; i < animations.Count; i++)
+        {
+            var a = animations[i];
+            if (a.Id != id) continue;
+            any = true;
+            StopOne(a);
+            running.Add(new Running(a, a.From, a.Delay, forward: false));
+            Apply(a.Kind, a.To);
+        }
+        return any;
+    }
+
     public void Stop(string id)
     {
         for (int i = running.Count - 1; i >= 0; i--)
@@ -115,7 +134,7 @@ public sealed class TweenPlayer : Behaviour
             {
                 if (a.Loop == TweenLoop.Once)
                 {
-                    Apply(a.Kind, a.To);
+                    Apply(a.Kind, r.Forward ? a.To : r.From);
                     running.RemoveAt(i--);
                     a.OnComplete.Invoke();
                     continue;

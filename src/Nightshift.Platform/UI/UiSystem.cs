@@ -24,7 +24,7 @@ public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
     private UiSystem(Host host)
     {
         this.host = host;
-        host.AddFrameSystem(this);
+        host.AddFrameSystem(this, FrameOrder.Interface);
         host.Input.InterfaceHitTest = this;
     }
 

@@ -18,6 +18,9 @@ public sealed class ValueChangedEvent<T>
     public void Add(Action<T> listener) => listeners.Add(listener);
     public void Remove(Action<T> listener) => listeners.Remove(listener);
 
+    /// <summary>Drops every listener added in code; the calls wired in data stay.</summary>
+    public void RemoveAllListeners() => listeners.Clear();
+
     public void Invoke(T value)
     {
         int count = listeners.Count;

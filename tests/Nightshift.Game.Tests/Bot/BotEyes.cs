@@ -44,6 +44,9 @@ public sealed class BotEyes
     public bool WinPanelShows => Shows(Hud?.WinPanel);
     public bool FailPanelShows => Shows(Hud?.FailPanel);
 
+    /// <summary>A story line is on screen (its panel open).</summary>
+    public bool DialogueShows => Shows(host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>()?.DialoguePanel);
+
     public static bool Shows(SceneObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;
 
     public Vector3 PlayerPosition => Player.IsAlive() ? Player!.Transform.Position : Vector3.Zero;

@@ -99,6 +99,8 @@ public class GunmenYardTests : IClassFixture<GunmenYard>
     public void StandingInTheOpenTheGunmenWalkUpAndShootThePlayerDown()
     {
         using var bot = new PlayBot(yard.Library, 0, budgetSeconds: 60);
+        // Offline, so the fail panel's ad step does not freeze the yard while the gunmen take their last shots.
+        bot.Host.Device.InternetReachable = false;
         var gunmen = new List<AiShooting>();
         bot.Host.Scenes.Active.FindAll(gunmen);
         Assert.Equal(2, gunmen.Count);

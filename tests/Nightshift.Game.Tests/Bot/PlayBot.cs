@@ -22,6 +22,7 @@ public sealed class PlayBot : IDisposable
 {
     public const string GamePlayScene = "GamePlay";
     public const string StartButton = "HUD/Level Detail Panel/Card/Start Button";
+    public const string DialogueNextButton = "HUD/Dialogue/Dialogue Panel/Next Button";
     public const string AttackControls = "HUD/HUD System/Attack Controls/";
     public const string ShootButton = "Shoot Button";
     public static readonly string[] MeleeButtons = ["Punch Button", "Kick Button", "Knife Button", "Bat Button"];
@@ -135,8 +136,22 @@ public sealed class PlayBot : IDisposable
     /// <summary>Taps START on the briefing once it is drawn, and checks that the briefing went away.</summary>
     public void PressStart()
     {
+        // A level may tell its story first (it opens a frame after the set-up); the briefing follows it.
+        WaitUntil(() => Eyes.DialogueShows || Eyes.BriefingShows, "waiting for the briefing or a story line", 1f);
+        ReadStory();
         TapButton(StartButton, "START on the briefing");
         WaitUntil(() => !Eyes.BriefingShows, "waiting for the briefing to close after tapping START", 0.5f);
+    }
+
+    /// <summary>Reads story lines while one shows: lets go of the stick and taps NEXT once each is typed.</summary>
+    public void ReadStory()
+    {
+        while (Eyes.DialogueShows)
+        {
+            Release();
+            WaitUntil(() => !Eyes.DialogueShows || Eyes.TryButton(DialogueNextButton, out _, out _, out _), "waiting for the story line to be typed", 5f);
+            if (Eyes.DialogueShows) TapButton(DialogueNextButton, "NEXT on the story line");
+        }
     }
 
     /// <summary>
@@ -178,6 +193,11 @@ public sealed class PlayBot : IDisposable
 
         while (Eyes.Ending == LevelEnding.None)
         {
+            if (Eyes.DialogueShows)
+            {
+                ReadStory();
+                continue;
+            }
             var living = Eyes.LivingEnemies();
             if (living.Count == 0)
             {
@@ -303,7 +323,7 @@ public sealed class PlayBot : IDisposable
     {
         var found = new List<string>();
         foreach (var line in Host.Log.Lines)
-            if (line.Level != Platform.Services.LogLevel.Info) found.Add(line.ToString());
+            if (line.Level >= Platform.Services.LogLevel.Warning) found.Add(line.ToString());
         return found;
     }
 

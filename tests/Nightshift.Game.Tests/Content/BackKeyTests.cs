@@ -23,6 +23,8 @@ public class BackKeyTests : IClassFixture<ShippedContent>
         Press(game, key);
         Assert.True(hud.PausePanel!.ActiveSelf);
         Assert.False(hud.hudSystem!.ActiveSelf);
+        // Online, the pause's ad step runs the game 1.5 s behind its overlay, then freezes it.
+        game.Host.StepSeconds(1.6);
         Assert.Equal(0, game.Host.Time.TimeScale);
         var frozen = clock.TimerText!.Text;
         game.Host.StepSeconds(3);

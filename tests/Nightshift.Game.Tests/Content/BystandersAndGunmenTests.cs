@@ -84,7 +84,8 @@ public class BystandersAndGunmenTests : IClassFixture<ShippedContent>
     [Fact]
     public void TheParkingDecksGunmanIsSentByTheAlarmAndShootsThePlayer()
     {
-        using var game = new ShippedGame(content.Library).StartLevel(2).PressStart();
+        // Marco's story comes first; the alarm goes off two seconds after it.
+        using var game = new ShippedGame(content.Library).StartLevel(2).PressStart().ReadTheStory();
         var gunman = Assert.Single(game.Active<AiShooting>());
         var health = game.Player.GetComponent<PlayerHealth>()!;
         // The others stay where they are, so every hit taken is the gunman's; the player steps out of

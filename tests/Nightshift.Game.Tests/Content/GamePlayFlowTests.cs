@@ -175,9 +175,11 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
 
         game.Button("HUD/HUD System/Pause Button").Click();
         game.Host.Step();
-        Assert.Equal(0, game.Host.Time.TimeScale);
         Assert.True(game.Hud.PausePanel!.ActiveSelf);
         Assert.False(game.Hud.hudSystem!.ActiveSelf);
+        // Online, the ad step runs behind its overlay for 1.5 s, then the game stands still.
+        game.Host.StepSeconds(1.6);
+        Assert.Equal(0, game.Host.Time.TimeScale);
 
         game.Button("HUD/Pause Panel/Card/Resume Button").Click();
         game.Host.Step();

@@ -29,7 +29,15 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.Same(game.Game.levels[index], level);
         Assert.True(level.SceneObject.ActiveInHierarchy);
         Assert.All(game.Game.levels, l => Assert.Equal(l == level, l.SceneObject.ActiveSelf));
-        Assert.Equal(0, game.Host.Time.TimeScale);
+        // Frozen for the briefing, unless the level tells its story first: the story then plays in
+        // running time from the next frame, the clock held and the briefing after it.
+        var lines = new List<Nightshift.Game.Dialogue.Dialogue>();
+        level.SceneObject.GetComponentsInChildren(lines);
+        bool story = lines.Count > 0;
+        if (story) game.Host.Step();
+        Assert.Equal(story ? 1 : 0, game.Host.Time.TimeScale);
+        Assert.Equal(story, game.Host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>()!.DialoguePanel!.ActiveSelf);
+        Assert.NotEqual(story, game.Hud.LevelDetailPanel!.ActiveSelf);
 
         var spawn = level.playerSpawn!.Position;
         var at = game.Player.Transform.Position;
@@ -37,7 +45,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.InRange(at.Y, spawn.Y - 0.05f, spawn.Y + 0.05f);
 
         var clock = game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!;
-        Assert.True(clock.run);
+        Assert.Equal(!story, clock.run); // a story holds the clock until it is told
         Assert.Equal(level.LevelTime, clock.TotalTime);
         Assert.Equal(level.LevelTime, clock.CurrentTime);
 

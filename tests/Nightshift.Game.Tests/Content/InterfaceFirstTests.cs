@@ -99,7 +99,8 @@ public sealed class InterfaceFirstTests : IClassFixture<ShippedContent>
         if (paused)
         {
             game.Button("HUD/HUD System/Pause Button").Click();
-            game.Host.Step();
+            // The pause's ad step shows its loading overlay over the panel for 1.5 s first.
+            game.Host.StepSeconds(1.6);
         }
         return game;
     }

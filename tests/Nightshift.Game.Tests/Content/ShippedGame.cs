@@ -51,8 +51,27 @@ public sealed class ShippedGame : IDisposable
     /// <summary>Presses the briefing's START button, as the player does to begin.</summary>
     public ShippedGame PressStart()
     {
+        // A level may tell its story before the briefing.
+        ReadTheStory();
         Button("HUD/Level Detail Panel/Card/Start Button").Click();
         Host.Step();
+        return this;
+    }
+
+    /// <summary>Reads a level's opening story to its end, tapping NEXT on each line once it is typed.</summary>
+    public ShippedGame ReadTheStory()
+    {
+        var panel = Host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>();
+        // A story opens a frame after the set-up.
+        if (panel?.DialoguePanel != null && !Hud.LevelDetailPanel!.ActiveSelf)
+            Host.StepUntil(() => panel.DialoguePanel.ActiveSelf || Hud.LevelDetailPanel.ActiveSelf, 10);
+        for (int line = 0; panel?.DialoguePanel != null && panel.DialoguePanel.ActiveSelf; line++)
+        {
+            Assert.True(line < 20, "the story does not end");
+            Assert.True(Host.StepUntil(() => panel.NextButton!.ActiveInHierarchy, 600), "a story line never finished typing");
+            Button("HUD/Dialogue/Dialogue Panel/Next Button").Click();
+            Host.Step();
+        }
         return this;
     }
 

@@ -1,3 +1,6 @@
+using Nightshift.Game.Characters;
+using Nightshift.Game.Player;
+
 namespace Nightshift.Game.Tests.Content;
 
 /// <summary>Broken characters are found at start, named by template and field, before any level is played.</summary>
@@ -15,6 +18,8 @@ public class TemplateCheckTests
     [InlineData("templates/characters/Enemy.json", "\"AnimationTrigger\": \"Punch\"", "\"AnimationTrigger\": \"Headbutt\"", "template 'Enemy', field MeeleAI.AnimationTrigger", "\"Headbutt\"")]
     [InlineData("templates/characters/Gunman.json", "\"LineStart\": { \"ref\": \"muzzle\" }, ", "", "template 'Gunman', field AiShooting.LineStart", "shot line")]
     [InlineData("animation/clips/punch.clip.json", "\"method\": \"Hit\"", "\"method\": \"Strike\"", "template 'Enemy', field Animator.Controller", "Strike()")]
+    // An optional event renamed in the clip: the binder lets it go unanswered, the contract does not.
+    [InlineData("animation/clips/shoot_fire.clip.json", "\"method\": \"AllowFire\"", "\"method\": \"AllowShot\"", "template 'Player', field Animator.Controller", "PlayerShootingManager.AllowFire")]
     public void ABrokenCharacterIsNamedByTemplateAndField(string file, string find, string replace, string expectedPlace, string expectedDetail)
     {
         var folder = CopyOfShippedContent();
@@ -35,6 +40,21 @@ public class TemplateCheckTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(nameof(PlayerShootingManager.AllowFire), "AllowShot", "template 'Player'")]          // an optional event's receiver
+    [InlineData(nameof(AttackManager.Hit), "Strike", "template 'Enemy'")]
+    [InlineData(nameof(PlayerInventoryManager.HammerCollider), "WeaponCollider", "template 'Player'")]
+    public void AReceiverRenamedInCodeAloneFailsTheCheck(string method, string renamed, string expectedTemplate)
+    {
+        // The contract names its receivers with nameof, so renaming the method in code renames the
+        // contract's entry; the shipped clips still send the old name.
+        var receivers = CharacterContract.Receivers.Select(r => r.Method == method ? r with { Method = renamed } : r).ToList();
+
+        var faults = GameContentCheck.CheckTemplates(GameContent.Open(ShippedContent.Folder), CharacterContract.Parameters, receivers);
+
+        Assert.Contains(faults, f => f.Contains(expectedTemplate) && f.Contains($"\"{renamed}\""));
     }
 
     private static string CopyOfShippedContent()

@@ -33,7 +33,7 @@ internal sealed class EnemyFixture : IDisposable
     {
         Host = GameTestHost.Create();
         Host.Random.Reseed(seed);
-        Host.AddFrameSystem(attacks);
+        Host.AddFrameSystem(attacks, FrameOrder.AfterEngine);
 
         var floor = Scene.CreateObject("Floor").AddComponent<BoxCollider>();
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -1,3 +1,4 @@
+using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
 using Nightshift.Game.Tests.Content;
 using Nightshift.Platform.Content;
@@ -32,7 +33,7 @@ public sealed class MenuGame : IDisposable
             RethrowComponentErrors = true,
         });
         Consent.GuardAnalytics(Host);
-        if (consented) Store.SetString("Policy", "Y");
+        if (consented) Store.SetString(ProgressKeys.Policy, "Y");
     }
 
     public Host Host { get; }
@@ -44,8 +45,8 @@ public sealed class MenuGame : IDisposable
 
     public LevelSelection Selection => Host.Singletons.Get<LevelSelection>()!;
     public EnergyBarSystem Energy => Host.Singletons.Get<EnergyBarSystem>()!;
-    public ShopManager Shop => Host.Singletons.Get<ShopManager>()!;
-    public DailyReward Daily => Host.Singletons.Get<DailyReward>()!;
+    public ShopManager Shop => Host.Scenes.FindFirst<ShopManager>()!;
+    public DailyReward Daily => Host.Scenes.FindFirst<DailyReward>()!;
 
     /// <summary>Loads a scene and runs its first frame.</summary>
     public MenuGame Open(string scene)
@@ -73,6 +74,8 @@ public sealed class MenuGame : IDisposable
     /// <summary>Clicks a button of the scene as the player does, inside a frame.</summary>
     public void Click(string path)
     {
+        // Where it is drawn now: what was just opened or scrolled has been laid out again.
+        Host.StepFrames(2);
         var rect = Get<UiRect>(path).ScreenRect;
         Script.Tap(rect.Center);
         Host.StepFrames(3);

@@ -8,6 +8,7 @@ using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Input;
 using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Tests.Player;
 
@@ -136,7 +137,7 @@ public sealed class GunfireFixture : IDisposable
         enemy.Tag = tag;
         enemy.Layer = layer;
         enemy.Transform.Position = position;
-        var hit = enemy.CreateChild(PlayerShootingManager.HitPositionName);
+        var hit = enemy.CreateChild(CharacterContract.HitPositionName);
         hit.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
         var capsule = enemy.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.4f;

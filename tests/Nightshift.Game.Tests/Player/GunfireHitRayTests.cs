@@ -1,12 +1,13 @@
 using System.Numerics;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Tests.Player;
 
 public class GunfireHitRayTests
 {
-    private static Transform AimPoint(Health target) => target.Transform.Find(PlayerShootingManager.HitPositionName)!;
+    private static Transform AimPoint(Health target) => target.Transform.Find(CharacterContract.HitPositionName)!;
 
     [Theory]
     [InlineData(10f, true)]

@@ -3,6 +3,7 @@ using System.Numerics;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Physics;
+using Nightshift.Game.Characters;
 
 namespace Nightshift.Game.Tests.Player;
 
@@ -16,7 +17,7 @@ public class GunfireTapTests
         return range;
     }
 
-    private static Vector3 AimPointOf(Health enemy) => enemy.Transform.Find(PlayerShootingManager.HitPositionName)!.Position;
+    private static Vector3 AimPointOf(Health enemy) => enemy.Transform.Find(CharacterContract.HitPositionName)!.Position;
 
     [Fact]
     public void TappingAnEnemyShootsTheHitRayAtIt()
@@ -27,7 +28,7 @@ public class GunfireTapTests
         range.TapOn(AimPointOf(enemy) - new Vector3(0, 0.5f, 0)); // on its body
         range.Seconds(0.3);
 
-        Assert.Same(enemy.Transform.Find(PlayerShootingManager.HitPositionName), range.Gun.LineEnd);
+        Assert.Same(enemy.Transform.Find(CharacterContract.HitPositionName), range.Gun.LineEnd);
         Assert.True(range.Gun.lineIsActive);
         var facing = range.Player.Transform.Forward;
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(3, 0, 12)), facing) < 1e-4f, $"facing {facing}");

@@ -91,7 +91,7 @@ public class TargetingTapTests
         Touch(range, finger);
 
         Assert.Equal(shots, range.Shots);
-        if (shots > 0) Assert.Same(range.Enemy.Transform.Find(PlayerShootingManager.HitPositionName), range.Fixture.Gun.LineEnd);
+        if (shots > 0) Assert.Same(range.Enemy.Transform.Find(Nightshift.Game.Characters.CharacterContract.HitPositionName), range.Fixture.Gun.LineEnd);
         Assert.Equal(0, range.Fixture.Host.Log.WarningCount);
     }
 

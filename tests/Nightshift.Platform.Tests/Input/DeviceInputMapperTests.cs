@@ -39,6 +39,24 @@ public class DeviceInputMapperTests
         Assert.Equal([null, TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended, null], phases);
     }
 
+    // A touchpad's tap: down and up between two reads, so the button is never seen held.
+    [Fact]
+    public void AClickShorterThanAFrameIsATouchThatBeginsAndEndsTheNextFrame()
+    {
+        var seen = new List<(TouchPhase?, bool)>();
+        for (int i = 0; i < 4; i++)
+        {
+            raw.MousePosition = new Vector2(40, 50);
+            raw.MouseLeft = false;
+            raw.MouseLeftTapped = i == 1;
+            mapper.Apply(raw, input);
+            seen.Add((input.TryGetTouch(0, out var t) ? t.Phase : null, input.WentDown(Key.MouseLeft)));
+            input.EndFrame();
+        }
+
+        Assert.Equal([(null, false), (TouchPhase.Began, true), (TouchPhase.Ended, false), (null, false)], seen);
+    }
+
     [Fact]
     public void DragTurnsTheLookAxesButHoverDoesNot()
     {

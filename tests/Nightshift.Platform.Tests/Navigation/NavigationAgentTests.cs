@@ -225,7 +225,7 @@ public class NavigationAgentTests
         property.SetValue(agent, value);
 
         Assert.Equal(before, property.GetValue(agent));
-        Assert.True(host.Log.Contains($"'Sentry 7': {setting}"));
+        Assert.True(host.Log.Contains($"'Sentry 7' refused {setting}"));
         agent.SetDestination(new Vector3(12, 0, 2));
         host.StepSeconds(5);
         Assert.True(FlatDistance(agent.Transform.Position, new Vector3(12, 0, 2)) < 0.05f);
@@ -247,7 +247,7 @@ public class NavigationAgentTests
         Assert.Equal(1, host.Log.ErrorCount); // said once, not every step
         Assert.True(host.Log.Contains("'Broken'"));
         Assert.Equal(Vector3.Zero, broken.Velocity);
-        Assert.True(NavigationAgent.IsFinite(other.Transform.Position));
+        Assert.True(ValueCheck.Finite(other.Transform.Position));
         Assert.True(FlatDistance(other.Transform.Position, new Vector3(12, 0, 2)) < 0.05f);
 
         // Put back on the floor, it walks on.

@@ -1,3 +1,4 @@
+using Nightshift.Platform.Core;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Nightshift.Platform.Services;
@@ -21,14 +22,14 @@ public sealed class StoreDurabilityTests : IDisposable
     public void NoAcknowledgedWriteIsLostWhenTheProcessIsKilled()
     {
         var seed = Environment.TickCount;
-        var rng = new Random(seed);
+        var rng = new GameRandom(seed);
         var acknowledged = new int[Rounds];
 
         for (var round = 0; round < Rounds; round++)
         {
             // The first round may die while the file is still being created.
-            var killAfterAcks = round == 0 ? 0 : rng.Next(1, 400);
-            var killDelayMs = round == 0 ? rng.Next(0, 250) : rng.Next(0, 3);
+            var killAfterAcks = round == 0 ? 0 : rng.Range(1, 400);
+            var killDelayMs = round == 0 ? rng.Range(0, 250) : rng.Range(0, 3);
             acknowledged[round] = RunAndKill(round, killAfterAcks, killDelayMs);
             var context = $"seed {seed}, round {round}, {acknowledged[round]} writes acknowledged";
 

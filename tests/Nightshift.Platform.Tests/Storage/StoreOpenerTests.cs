@@ -1,3 +1,4 @@
+using Nightshift.Platform.Core;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using Nightshift.Platform.Services;
@@ -80,9 +81,7 @@ public sealed class StoreOpenerTests : IDisposable
     [Fact]
     public void TheJournalFilesMoveAsideWithTheirFile()
     {
-        var rng = new Random(7);
-        var garbage = new byte[8192];
-        rng.NextBytes(garbage);
+        var garbage = Noise(8192, seed: 7);
         File.WriteAllBytes(FilePath, garbage);
         File.WriteAllBytes(FilePath + "-wal", garbage[..4096]);
         File.WriteAllBytes(FilePath + "-journal", garbage[..512]);
@@ -156,9 +155,7 @@ public sealed class StoreOpenerTests : IDisposable
         switch (kind)
         {
             case "random bytes":
-                var bytes = new byte[16384];
-                new Random(1).NextBytes(bytes);
-                File.WriteAllBytes(FilePath, bytes);
+                File.WriteAllBytes(FilePath, Noise(16384, seed: 1));
                 break;
             case "a text file":
                 File.WriteAllText(FilePath, "coins=250\nname=Jo\n", Encoding.UTF8);
@@ -191,5 +188,13 @@ public sealed class StoreOpenerTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    private static byte[] Noise(int length, int seed)
+    {
+        var rng = new GameRandom(seed);
+        var bytes = new byte[length];
+        for (int i = 0; i < length; i++) bytes[i] = (byte)rng.Range(0, 256);
+        return bytes;
     }
 }

@@ -22,6 +22,20 @@ public class WidgetTests
         Assert.Equal(1, button.ClickCount);
     }
 
+    [Fact]
+    public void AClickThatWentDownAndUpBetweenTwoFramesStillClicks()
+    {
+        using var ui = new UiFixture();
+        var button = ui.WithImage<Button>(ui.Element("Play", 100, 100, 200, 80));
+        var beside = ui.WithImage<Button>(ui.Element("Other", 400, 100, 200, 80));
+        ui.Host.StepFrames(1);
+
+        ui.Backend.Script.BriefTap(new Vector2(150, 130));
+        ui.Host.StepFrames(3);
+
+        Assert.Equal((1, 0), (button.ClickCount, beside.ClickCount));
+    }
+
     [Theory]
     [InlineData(50, 50)]    // beside the button
     [InlineData(310, 130)]  // just past its right edge
@@ -241,15 +255,29 @@ public class WidgetTests
         Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
     }
 
-    [Fact]
-    public void JoystickYieldsToTheKeyboardWhenCentred()
+    // Untouched, the stick lets the keyboard's axes through, and its knob shows them (a diagonal to the rim).
+    [Theory]
+    [InlineData(-1f, 0f, -100f, 0f)]
+    [InlineData(0f, 1f, 0f, -100f)]
+    [InlineData(1f, 1f, 70.71f, -70.71f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void JoystickYieldsToTheKeyboardWhenCentredAndItsKnobFollows(float h, float v, float knobX, float knobY)
     {
         using var ui = new UiFixture();
-        ui.Element("Stick", 100, 500, 200, 200).AddComponent<OnScreenJoystick>();
-        ui.Backend.Script.SetAxis(AxisNames.Horizontal, -1);
+        var stickObj = ui.Element("Stick", 100, 500, 200, 200);
+        var knob = ui.Element("Knob", 0, 0, 80, 80, stickObj).GetComponent<UiRect>()!;
+        stickObj.AddComponent<OnScreenJoystick>().Knob = knob;
+        ui.Backend.Script.SetAxis(AxisNames.Horizontal, h);
+        ui.Backend.Script.SetAxis(AxisNames.Vertical, v);
         ui.Host.StepFrames(2);
 
-        Assert.Equal(-1f, ui.Host.Input.GetAxis(AxisNames.Horizontal));
+        Assert.Equal(h, ui.Host.Input.GetAxis(AxisNames.Horizontal));
+        Assert.Equal(knobX, knob.AnchoredPosition.X, 1);
+        Assert.Equal(knobY, knob.AnchoredPosition.Y, 1);
+
+        ui.Backend.Script.ClearAxes();
+        ui.Host.StepFrames(2);
+        Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
     }
 
     [Fact]
@@ -271,6 +299,31 @@ public class WidgetTests
         Assert.Contains(2f, seen);
         Assert.Equal(10f, seen.Sum(), 3);
         Assert.False(pad.IsHeld);
+    }
+
+    // A horizontal list placed by a fraction: inside 0-1 as asked, outside held to the ends, NaN ignored.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.5f, -250f, 0.5f)]
+    [InlineData(1f, -500f, 1f)]
+    [InlineData(1.0629f, -500f, 1f)]
+    [InlineData(-0.3f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, 0f)]
+    public void AHorizontalScrollViewIsPlacedByAFractionOfItsContent(float asked, float x, float reads)
+    {
+        using var ui = new UiFixture();
+        var viewObj = ui.Element("List", 100, 100, 300, 100);
+        var scroll = viewObj.AddComponent<ScrollView>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        var content = ui.Element("Content", 0, 0, 800, 100, viewObj).GetComponent<UiRect>()!;
+        scroll.Content = content;
+        ui.Host.StepFrames(1);
+
+        scroll.HorizontalPosition = asked;
+
+        Assert.Equal(x, content.AnchoredPosition.X, 3);
+        Assert.Equal(reads, scroll.HorizontalPosition, 3);
     }
 
     [Fact]

@@ -1,0 +1,58 @@
+using Nightshift.Game.Levels;
+using Nightshift.Platform.Audio;
+using Nightshift.Platform.Core;
+
+namespace Nightshift.Game.Dialogue;
+
+/// <summary>
+/// The sound on/off button. The choice is stored under "SoundState" (1 on, the default; 0 off) and
+/// acts on the listener's volume, so it silences music and effects alike. It is applied when the
+/// button starts and at every click; a stored value other than 0 or 1 leaves button and volume as
+/// they are.
+/// </summary>
+public sealed class Sound : Behaviour
+{
+    /// <summary>What the button shows while sound is on (an icon or caption object).</summary>
+    public SceneObject? sound_on;
+
+    /// <summary>What the button shows while sound is off.</summary>
+    public SceneObject? sound_off;
+
+    public int Sound_State
+    {
+        get => Host.Store.GetInt(ProgressKeys.SoundState, ProgressKeys.DefaultSoundState);
+        set => Host.Store.SetInt(ProgressKeys.SoundState, value);
+    }
+
+    /// <summary>The button's click: the click sound first, then the switch.</summary>
+    public void On_Click_Sound_Button()
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        // One read, then one branch: reading again after storing 1 would switch straight back off.
+        int state = Sound_State;
+        if (state == 0)
+        {
+            Sound_State = 1;
+            ShowOn(true);
+        }
+        else if (state == 1)
+        {
+            Sound_State = 0;
+            ShowOn(false);
+        }
+    }
+
+    protected override void Start()
+    {
+        int state = Sound_State;
+        if (state == 0) ShowOn(false);
+        else if (state == 1) ShowOn(true);
+    }
+
+    private void ShowOn(bool on)
+    {
+        if (sound_on.IsAlive()) sound_on!.SetActive(on);
+        if (sound_off.IsAlive()) sound_off!.SetActive(!on);
+        AudioSystem.Of(Host).ListenerVolume = on ? SoundSettings.OnVolume(Host) : 0;
+    }
+}

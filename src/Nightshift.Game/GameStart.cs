@@ -1,0 +1,61 @@
+using Nightshift.Game.Levels;
+using Nightshift.Platform.Content;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
+
+namespace Nightshift.Game;
+
+/// <summary>
+/// Everything the game settles before its first frame, in one place for the window and the tests:
+/// the content opened and checked whole (every file, then every character against the game's
+/// contract), where progress is kept and the store opened there, and what must be told to the
+/// player on screen (broken content, or progress that cannot be kept).
+/// </summary>
+public sealed class GameStart
+{
+    private GameStart(ContentLibrary content, IReadOnlyList<string> contentFaults, StoreLocation location, IKeyValueStore store)
+    {
+        Content = content;
+        ContentFaults = contentFaults;
+        Location = location;
+        Store = store;
+    }
+
+    public ContentLibrary Content { get; }
+
+    /// <summary>What is wrong with the content, one fault a line; empty when it is sound.</summary>
+    public IReadOnlyList<string> ContentFaults { get; }
+
+    public StoreLocation Location { get; }
+    public IKeyValueStore Store { get; }
+
+    /// <summary>The analytics log beside the progress file.</summary>
+    public string AnalyticsLogPath => Path.Combine(Location.Folder, "analytics.log");
+
+    /// <summary>What the screen says over the game: the content's faults, else the store's notice, else null.</summary>
+    public string? Notice => ContentFaults.Count > 0 ? string.Join(Environment.NewLine, ContentFaults) : Store.Notice;
+
+    /// <summary>
+    /// Opens and checks the content, finds the progress folder (the option, the environment, the
+    /// user's data folder) and opens the store there. A level asked for is stored as the one to
+    /// play, since the gameplay scene plays the stored level.
+    /// </summary>
+    public static GameStart Open(string contentFolder, string? dataFolderOption, DebugLog log, IDeviceClock clock, int? level = null)
+    {
+        var content = GameContent.Open(contentFolder);
+        var faults = CheckContent(content);
+        var location = StoreLocation.Resolve(dataFolderOption);
+        log.Info($"Progress is kept in {location.FilePath} ({location.Source}).");
+        var store = StoreOpener.Open(location.Folder, log, clock);
+        if (level is { } index) store.SetInt(ProgressKeys.CurrentLevel, index);
+        return new GameStart(content, faults, location, store);
+    }
+
+    /// <summary>The whole content check: every file the game reads, then every character against the game's contract.</summary>
+    public static IReadOnlyList<string> CheckContent(ContentLibrary content)
+    {
+        var report = content.CheckAll();
+        if (!report.IsValid) return [report.Describe("Content", shown: int.MaxValue)];
+        return GameContentCheck.CheckTemplates(content);
+    }
+}

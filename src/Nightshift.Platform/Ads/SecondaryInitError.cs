@@ -1,0 +1,8 @@
+namespace Nightshift.Platform.Ads;
+
+public enum SecondaryInitError
+{
+    Unknown,
+    InternalError,
+    InvalidArgument,
+}

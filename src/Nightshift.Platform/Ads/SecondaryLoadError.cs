@@ -1,0 +1,10 @@
+namespace Nightshift.Platform.Ads;
+
+public enum SecondaryLoadError
+{
+    Unknown,
+    NoFill,
+    NoConnection,
+    NotInitialized,
+    InvalidArgument,
+}

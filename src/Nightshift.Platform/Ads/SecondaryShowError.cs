@@ -1,0 +1,10 @@
+namespace Nightshift.Platform.Ads;
+
+public enum SecondaryShowError
+{
+    Unknown,
+    NotReady,
+    NotInitialized,
+    VideoPlayerError,
+    NoConnection,
+}
