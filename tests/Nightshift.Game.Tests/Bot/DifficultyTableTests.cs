@@ -55,6 +55,32 @@ public class DifficultyTableTests : IClassFixture<ShippedContent>
         }
     }
 
+    // Each mode's night builds up: the hits it takes to clear a mission never leap or slump from one
+    // mission to the next, and the last mission of a mode asks well over twice what its first does.
+    // The survival level is left out: it is won by outlasting the clock, not by clearing.
+    [Theory]
+    [InlineData(0, 14)]
+    [InlineData(15, 29)]
+    public void EachModesCurveRisesWithoutCliffs(int first, int last)
+    {
+        var hits = new List<(int Number, int Hits)>();
+        for (int index = first; index <= last; index++)
+        {
+            if (index == 18) continue;
+            using var bot = new PlayBot(content.Library, index);
+            var sheet = MissionSheet.Read(bot.Eyes);
+            hits.Add((sheet.Number, sheet.TotalIntruderHealth));
+        }
+
+        for (int i = 1; i < hits.Count; i++)
+        {
+            float ratio = hits[i].Hits / (float)hits[i - 1].Hits;
+            Assert.True(ratio is >= 0.6f and <= 1.6f,
+                $"mission {hits[i].Number} takes {hits[i].Hits} hits to clear after {hits[i - 1].Hits} in mission {hits[i - 1].Number}: a cliff");
+        }
+        Assert.True(hits[^1].Hits > 2 * hits[0].Hits, $"the mode's last mission takes {hits[^1].Hits} hits, its first {hits[0].Hits}");
+    }
+
     private static string Render(List<(MissionSheet Sheet, float[] Times, int[] HealthLeft)> rows)
     {
         var b = new StringBuilder();
