@@ -45,7 +45,7 @@ public sealed class PlayBot : IDisposable
     private const float ShotSeconds = 0.45f;
 
     /// <summary>Seconds between two taps on intruders: a quick thumb, not a machine.</summary>
-    private const float TapGapSeconds = 0.3f;
+    private const float TapGapSeconds = 0.5f;
 
     /// <summary>A civilian closer than this to the line of fire holds the shot.</summary>
     private const float CivilianMargin = 1.2f;
