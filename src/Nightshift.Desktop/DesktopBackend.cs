@@ -32,12 +32,15 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     private double lastFrameAt = -1;
     private string? capturePath;
 
-    /// <summary>With <paramref name="recordAudio"/>, the sound goes to that WAV file instead of the device.</summary>
-    public DesktopBackend(string dataFolder, DebugLog log, bool mute, string? recordAudio = null)
+    /// <summary>
+    /// With <paramref name="recordAudio"/>, the sound goes to that WAV file instead of the device;
+    /// <paramref name="glyphs"/> are the interface font's glyphs when they were rasterised ahead.
+    /// </summary>
+    public DesktopBackend(string dataFolder, DebugLog log, bool mute, string? recordAudio = null, FontGlyphs? glyphs = null)
     {
         textures = new TextureStore(dataFolder, log);
         scene = new SceneRenderer(textures, log);
-        ui = new InterfaceRenderer(new TextDrawer(log), textures);
+        ui = new InterfaceRenderer(new TextDrawer(log, glyphs), textures);
         audio = recordAudio != null ? new AudioRecorder(recordAudio) : new DesktopAudio(log, mute);
     }
 
@@ -48,6 +51,9 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
     /// <summary>A message drawn over everything (a scene that failed to load), or null.</summary>
     public string? Overlay { get; set; }
+
+    /// <summary>A dismissible notice drawn out of the way of play (progress that cannot be saved).</summary>
+    public PlayerNotice Notice { get; } = new();
 
     public int FramesDrawn { get; private set; }
 
@@ -79,7 +85,12 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>Input an input script plays into the window, merged into the devices before they are mapped.</summary>
     public ScriptedInput Script => feed.Script;
 
-    public void ReadInput(InputState input) => feed.Apply(Input.Read(), input);
+    public void ReadInput(InputState input)
+    {
+        var devices = Input.Read();
+        Notice.ApplyToDevices(devices); // a click on the notice dismisses it and goes no further
+        feed.Apply(devices, input);
+    }
 
     public void OnSceneLoaded(Scene loaded) => scene.OnSceneLoaded(loaded);
 
@@ -96,6 +107,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));
         ui.DrawMarkers(list, view, screen, uiScale);
         ui.DrawCanvases(UiSystem.Of(host).Canvases);
+        if (Notice.Text is { } notice) DrawNotice(notice, screen, uiScale);
         if (host.Input.WentDown(Key.F3)) FrameTimes.Visible = !FrameTimes.Visible;
         FrameTimes.Draw(ui.Text, screen, uiScale, clock.Elapsed.TotalSeconds, scene.DrawCalls);
         if (Overlay != null) DrawOverlay(Overlay, screen, uiScale);
@@ -116,6 +128,17 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         ui.Text.Draw(message, inner with { Y = inner.Y + 60 * scale }, 22 * scale, TextAlignment.TopLeft, Color.White, shadow: false);
     }
 
+    private void DrawNotice(string message, Vector2 screen, float scale)
+    {
+        var box = PlayerNotice.Box(screen);
+        Raylib.DrawRectangleRounded(box.ToRectangle(), 0.18f, 6, new Color(20, 22, 30, 215));
+        Raylib.DrawRectangleRoundedLinesEx(box.ToRectangle(), 0.18f, 6, 2 * scale, new Color(240, 180, 60, 255));
+        var inner = new Platform.UI.RectF(box.X + 16 * scale, box.Y + 10 * scale, box.Width - 32 * scale, box.Height - 34 * scale);
+        ui.Text.Draw(message, inner, 18 * scale, TextAlignment.TopLeft, new Color(255, 236, 200, 255), shadow: false, wrap: true);
+        var hint = new Platform.UI.RectF(inner.X, box.Y + box.Height - 24 * scale, inner.Width, 18 * scale);
+        ui.Text.Draw(PlayerNotice.DismissHint, hint, 14 * scale, TextAlignment.TopRight, new Color(200, 190, 170, 255), shadow: false);
+    }
+
     private void Capture()
     {
         var path = capturePath!;
@@ -123,10 +146,21 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         // What is still batched has to reach the framebuffer before it is read back.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
-        LastCapture = Raylib.ExportImage(image, path) ? path : null;
-        Raylib.UnloadImage(image);
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+            LastCapture = Raylib.ExportImage(image, path) ? path : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A folder that cannot be made is a screenshot not saved, which the caller reports; the game goes on.
+            LastCapture = null;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

@@ -10,6 +10,9 @@ public static class GameApp
     public const int ExitOk = 0;
     public const int ExitNoWindow = 3;
     public const int ExitBrokenContent = 2;
+
+    /// <summary>An option or its value is wrong (the same code: what the program was given is wrong).</summary>
+    public const int ExitUsage = 2;
     public const int ExitScreenshotFailed = 4;
 
     /// <summary>The input script could not be read (the same code as broken content: the run's data is wrong).</summary>
@@ -114,6 +117,7 @@ public static class GameApp
         output.WriteLine(FormattableString.Invariant(
             $"allocated after warm-up: {allocated} bytes over {frames - warmup} frames; resident memory {Environment.WorkingSet / (1024 * 1024)} MB"));
         output.WriteLine(FormattableString.Invariant($"draw calls (3D meshes) last frame: {session.Backend.Scene.DrawCalls}; static meshes: {session.Backend.Scene.StaticMeshCount}"));
+        if (!session.Host.Store.IsPersistent) output.WriteLine($"progress: not saved ({session.Host.Store.Notice})");
 
         if (script != null)
             output.WriteLine(FormattableString.Invariant($"input script {script.Source}: {script.Events.Count} lines over {session.Host.Time.RealTime:F2} s of play"));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
+using Nightshift.Desktop.Rendering;
 using Nightshift.Game;
 using Nightshift.Game.Menus;
 using Nightshift.Platform.Ads;
@@ -20,6 +21,8 @@ namespace Nightshift.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private int noticeShown = -1;
+
     private GameSession(GameOptions options, Host host, DesktopBackend backend, AudioLibrary audio)
     {
         Options = options;
@@ -56,12 +59,31 @@ public sealed class GameSession : IDisposable
             failure = "No display to open the window on: set DISPLAY, or run under xvfb-run for a virtual one.";
             return null;
         }
+        var debugLog = new DebugLog(line =>
+        {
+            if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
+        });
+        var clock = new SystemClock();
+
+        // What needs no window is made on workers while the window opens: the content with its
+        // check, the store, the first scene's plan, the sounds and the ad settings; and the font's glyphs.
+        var preparing = Task.Run(() =>
+        {
+            var prepared = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
+            prepared.Content.CheckScene(options.Scene);
+            _ = prepared.Content.Audio;
+            return (Start: prepared, Ads: AdSettingsFile.Read(options.ContentFolder, debugLog));
+        });
+        var rasterizing = Task.Run(FontGlyphs.Rasterize);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Nightshift");
         if (!Raylib.IsWindowReady())
         {
             failure = "No window could be opened on this display.";
+            rasterizing.Wait();
+            preparing.GetAwaiter().GetResult().Start.Store.Dispose();
             return null;
         }
         failure = null;
@@ -73,15 +95,12 @@ public sealed class GameSession : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         if (!options.IsSmokeRun) Raylib.SetTargetFPS(60);
 
-        var debugLog = new DebugLog(line =>
+        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio, rasterizing.GetAwaiter().GetResult())
         {
-            if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
-        });
-        var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio) { FixedFrameTime = options.FixedFrameTime };
-        var clock = new SystemClock();
-        var start = GameStart.Open(options.ContentFolder, options.DataFolder, debugLog, clock, options.Level);
+            FixedFrameTime = options.FixedFrameTime,
+        };
+        var (start, adSettings) = preparing.GetAwaiter().GetResult();
         var audio = start.Content.Audio;
-        var adSettings = AdSettingsFile.Read(options.ContentFolder, debugLog);
         if (options.Offline || adSettings.Offline) adSettings.Device.InternetReachable = false;
         adSettings.Networks.Seed = options.Seed;
         var host = new Host(new HostOptions
@@ -107,8 +126,10 @@ public sealed class GameSession : IDisposable
         var errors = new List<string>(start.ContentFaults);
         session.StartError = host.Scenes.LoadNow(options.Scene);
         if (session.StartError != null) errors.Add(session.StartError);
-        // A broken file is shown on screen instead of a half-made game; so is progress that cannot be kept.
-        backend.Overlay = errors.Count > 0 ? string.Join(Environment.NewLine, errors) : start.Notice;
+        // A broken file is shown on screen instead of a half-made game; progress that cannot be
+        // kept is a notice beside play, shown again whenever the store has news.
+        backend.Overlay = errors.Count > 0 ? string.Join(Environment.NewLine, errors) : null;
+        session.ShowStoreNotice();
         session.ContentErrors = errors;
         return session;
     }
@@ -117,7 +138,18 @@ public sealed class GameSession : IDisposable
     public bool ShouldClose => Raylib.WindowShouldClose() || Host.App.QuitRequested;
 
     /// <summary>Runs one frame (input, update, draw).</summary>
-    public void Step() => Host.Step();
+    public void Step()
+    {
+        Host.Step();
+        if (Host.Store.NoticeVersion != noticeShown) ShowStoreNotice();
+    }
+
+    // A save that fails mid-game is told at once, not at the next start.
+    private void ShowStoreNotice()
+    {
+        noticeShown = Host.Store.NoticeVersion;
+        if (Host.Store.Notice is { } notice) Backend.Notice.Show(notice);
+    }
 
     public void Dispose()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Nightshift.Game.Characters;
 using Nightshift.Game.Enemies;
+using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Content;
@@ -40,6 +41,23 @@ public static class GameContentCheck
                 // characters, never placed alone; the characters made from them are checked.
                 if (HasGamePart(obj)) CheckCharacter(name, obj, parameters, receivers, faults);
             }
+        }
+        return faults;
+    }
+
+    /// <summary>Checks the levels of the gameplay scene: each reward is a number of coins the balance can take.</summary>
+    public static IReadOnlyList<string> CheckLevels(ContentLibrary content, string sceneName = "GamePlay")
+    {
+        var faults = new List<string>();
+        if (!content.SceneNames.Contains(sceneName)) return faults;
+        using (var scratch = new Host(new HostOptions { Scenes = content, Store = new InMemoryKeyValueStore() }))
+        {
+            if (scratch.Scenes.LoadNow(sceneName) != null) return faults; // the loader reports it
+            var levels = new List<Level>();
+            scratch.Scenes.FindAll(levels, includeInactive: true);
+            foreach (var level in levels)
+                if (level.LevelReward is < 0 or > GameManager.MaxLevelReward)
+                    faults.Add($"level '{level.SceneObject.Name}', field Level.LevelReward: {level.LevelReward} coins is outside 0 to {GameManager.MaxLevelReward}");
         }
         return faults;
     }

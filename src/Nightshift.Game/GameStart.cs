@@ -13,10 +13,11 @@ namespace Nightshift.Game;
 /// </summary>
 public sealed class GameStart
 {
-    private GameStart(ContentLibrary content, IReadOnlyList<string> contentFaults, StoreLocation location, IKeyValueStore store)
+    private GameStart(ContentLibrary content, IReadOnlyList<string> contentFaults, bool contentChecked, StoreLocation location, IKeyValueStore store)
     {
         Content = content;
         ContentFaults = contentFaults;
+        ContentChecked = contentChecked;
         Location = location;
         Store = store;
     }
@@ -25,6 +26,12 @@ public sealed class GameStart
 
     /// <summary>What is wrong with the content, one fault a line; empty when it is sound.</summary>
     public IReadOnlyList<string> ContentFaults { get; }
+
+    /// <summary>
+    /// Whether this start checked the content whole; false when the same content, with the same
+    /// build of the game, already passed the check here (see <see cref="ContentCheckRecord"/>).
+    /// </summary>
+    public bool ContentChecked { get; }
 
     public StoreLocation Location { get; }
     public IKeyValueStore Store { get; }
@@ -36,26 +43,30 @@ public sealed class GameStart
     public string? Notice => ContentFaults.Count > 0 ? string.Join(Environment.NewLine, ContentFaults) : Store.Notice;
 
     /// <summary>
-    /// Opens and checks the content, finds the progress folder (the option, the environment, the
-    /// user's data folder) and opens the store there. A level asked for is stored as the one to
-    /// play, since the gameplay scene plays the stored level.
+    /// Opens and checks the content (unless it passed unchanged before), finds the progress folder
+    /// (the option, the environment, the user's data folder) and opens the store there. A level
+    /// asked for is stored as the one to play, since the gameplay scene plays the stored level.
     /// </summary>
     public static GameStart Open(string contentFolder, string? dataFolderOption, DebugLog log, IDeviceClock clock, int? level = null)
     {
         var content = GameContent.Open(contentFolder);
-        var faults = CheckContent(content);
         var location = StoreLocation.Resolve(dataFolderOption);
+        var fingerprint = ContentCheckRecord.Fingerprint(contentFolder, log);
+        bool known = fingerprint != null && ContentCheckRecord.IsCurrent(location.Folder, fingerprint);
+        var faults = known ? [] : CheckContent(content);
         log.Info($"Progress is kept in {location.FilePath} ({location.Source}).");
         var store = StoreOpener.Open(location.Folder, log, clock);
         if (level is { } index) store.SetInt(ProgressKeys.CurrentLevel, index);
-        return new GameStart(content, faults, location, store);
+        // Recorded only once the store's folder exists, and only for content that passed.
+        if (!known && faults.Count == 0 && fingerprint != null) ContentCheckRecord.Remember(location.Folder, fingerprint, log);
+        return new GameStart(content, faults, !known, location, store);
     }
 
-    /// <summary>The whole content check: every file the game reads, then every character against the game's contract.</summary>
+    /// <summary>The whole content check: every file the game reads, then every character against the game's contract and every level's reward.</summary>
     public static IReadOnlyList<string> CheckContent(ContentLibrary content)
     {
         var report = content.CheckAll();
         if (!report.IsValid) return [report.Describe("Content", shown: int.MaxValue)];
-        return GameContentCheck.CheckTemplates(content);
+        return [.. GameContentCheck.CheckTemplates(content), .. GameContentCheck.CheckLevels(content)];
     }
 }

@@ -13,11 +13,16 @@ public sealed class InputScriptTests : IDisposable
 
     [Theory]
     [InlineData("1.5 tapp 640 520", "script:1: unknown command 'tapp'")]
-    [InlineData("soon tap 640 520", "script:1: a line starts with the seconds since the start (0 or more), found 'soon'")]
+    [InlineData("soon tap 640 520", "script:1: a line starts with the seconds since the start (0 to 86400), found 'soon'")]
     [InlineData("-1 tap 640 520", "script:1: a line starts with the seconds")]
     [InlineData("1.5", "script:1: no command after the time")]
     [InlineData("1.5 tap 640", "script:1: 'tap' takes a point")]
-    [InlineData("1.5 tap 640 up", "script:1: 'tap' needs a point of two numbers of 0 or more, found '640 up'")]
+    [InlineData("1.5 tap 640 up", "script:1: 'tap' needs a point of two numbers from 0 to 100000, found '640 up'")]
+    [InlineData("1.5 tap 1e39 10", "script:1: 'tap' needs a point")]   // beyond the float range: was a point at infinity
+    [InlineData("1.5 down 10 3.5e38\n2 up", "script:1: 'down' needs a point")]
+    [InlineData("1e300 tap 10 10", "script:1: a line starts with the seconds")] // its frame number would overflow
+    [InlineData("2 key Space,Enter", "script:1: unknown key 'Space,Enter'")]    // was read as another key, without a word
+    [InlineData("2 hold 4", "script:1: unknown key '4'")]
     [InlineData("# the start\n\n2 key Spacebar", "script:3: unknown key 'Spacebar' (keys: W, A, S, D,")]
     [InlineData("2 axis Vertical", "script:1: 'axis' takes an axis name and a value")]
     [InlineData("2 axis Vertical 2", "script:1: an axis value is a number from -1 to 1, found '2'")]
@@ -118,6 +123,19 @@ public sealed class InputScriptTests : IDisposable
 
         Assert.Equal(GameApp.ExitBadInputScript, code);
         Assert.Contains($"{path}:2: unknown command 'shoot'", errors.ToString());
+    }
+
+    // An endless file used to be read into memory until it ran out.
+    [Fact]
+    public void AnEndlessFileIsRefusedAfterTheSizeLimit()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var errors = new StringWriter();
+
+        int code = GameApp.Run(new GameOptions { InputScript = "/dev/zero", Frames = 5, Mute = true }, TextWriter.Null, errors);
+
+        Assert.Equal(GameApp.ExitBadInputScript, code);
+        Assert.Contains("/dev/zero:1: the input script is larger than 1024 KiB", errors.ToString());
     }
 
     [Fact]

@@ -24,6 +24,15 @@ public sealed class InputScript
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>The largest script read (a long bot run is a few kilobytes); anything bigger is refused, not read into memory.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    /// <summary>The latest moment a line may name: a day of play.</summary>
+    public const double MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>The largest coordinate a point may have, far beyond any window.</summary>
+    public const double MaxCoordinate = 100_000;
+
     private static readonly string KeyNames = string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)));
 
     private InputScript(string source, List<InputScriptEvent> events)
@@ -44,7 +53,21 @@ public sealed class InputScript
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Read at most one byte past the limit, so an endless file (/dev/zero) is refused
+            // instead of filling the memory.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            var bytes = new byte[MaxBytes + 1];
+            int read = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read > MaxBytes)
+            {
+                int line = 1 + bytes.AsSpan(0, MaxBytes).Count((byte)'\n');
+                throw new InputScriptException($"{path}:{line}: the input script is larger than {MaxBytes / 1024} KiB; it is not read.");
+            }
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, read);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new InputScriptException($"The input script {path} is not UTF-8 text: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -75,8 +98,8 @@ public sealed class InputScript
     private static InputScriptEvent ParseLine(string[] words, string source, int line)
     {
         string Where() => $"{source}:{line}";
-        if (!TryNumber(words[0], out var seconds) || seconds < 0)
-            throw new InputScriptException($"{Where()}: a line starts with the seconds since the start (0 or more), found '{words[0]}'.");
+        if (!TryNumber(words[0], out var seconds) || seconds < 0 || seconds > MaxSeconds)
+            throw new InputScriptException($"{Where()}: a line starts with the seconds since the start (0 to {MaxSeconds}), found '{words[0]}'.");
         if (words.Length < 2)
             throw new InputScriptException($"{Where()}: no command after the time (expected tap, down, move, up, key, hold, release or axis).");
         int frame = (int)Math.Round(seconds / FrameTime);
@@ -90,8 +113,8 @@ public sealed class InputScript
             case "move":
             {
                 if (args.Length != 2) throw new InputScriptException($"{Where()}: '{name}' takes a point, x and y in window pixels ('{name} 640 360').");
-                if (!TryNumber(args[0], out var x) || !TryNumber(args[1], out var y) || x < 0 || y < 0)
-                    throw new InputScriptException($"{Where()}: '{name}' needs a point of two numbers of 0 or more, found '{args[0]} {args[1]}'.");
+                if (!TryNumber(args[0], out var x) || !TryNumber(args[1], out var y) || x < 0 || y < 0 || x > MaxCoordinate || y > MaxCoordinate)
+                    throw new InputScriptException($"{Where()}: '{name}' needs a point of two numbers from 0 to {MaxCoordinate}, found '{args[0]} {args[1]}'.");
                 var command = name == "tap" ? InputScriptCommand.Tap : name == "down" ? InputScriptCommand.Down : InputScriptCommand.Move;
                 return new InputScriptEvent(frame, command, new Vector2((float)x, (float)y), Key.None, "", 0, line);
             }
@@ -103,7 +126,9 @@ public sealed class InputScript
             case "release":
             {
                 if (args.Length != 1) throw new InputScriptException($"{Where()}: '{name}' takes one key name ('{name} Space').");
-                if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var key) || key == Key.None || int.TryParse(args[0], out _))
+                // One declared name only: the enum parser would also take "Space,Enter" (or a number)
+                // and make some other key of it.
+                if (!TryKey(args[0], out var key))
                     throw new InputScriptException($"{Where()}: unknown key '{args[0]}' (keys: {KeyNames}).");
                 var command = name == "key" ? InputScriptCommand.Key : name == "hold" ? InputScriptCommand.Hold : InputScriptCommand.Release;
                 return new InputScriptEvent(frame, command, default, key, "", 0, line);
@@ -141,6 +166,18 @@ public sealed class InputScript
                     break;
             }
         }
+    }
+
+    private static bool TryKey(string name, out Key key)
+    {
+        foreach (var declared in Enum.GetValues<Key>())
+        {
+            if (declared == Key.None || !string.Equals(declared.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
+            key = declared;
+            return true;
+        }
+        key = Key.None;
+        return false;
     }
 
     private static bool TryNumber(string text, out double value) =>

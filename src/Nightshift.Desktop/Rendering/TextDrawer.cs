@@ -12,32 +12,27 @@ namespace Nightshift.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
-    private const int AtlasSize = 64;
     private readonly byte[] buffer = new byte[4096];
     private readonly bool ownsFont;
 
-    public TextDrawer(DebugLog log)
+    /// <param name="glyphs">The font's glyphs rasterised ahead (see <see cref="FontGlyphs"/>), or null to find and rasterise them here.</param>
+    public TextDrawer(DebugLog log, FontGlyphs? glyphs = null)
     {
-        var path = FontFinder.Find();
-        if (path != null)
-        {
-            // Latin-1 covers the game's texts; the atlas is drawn larger and smaller with mipmaps.
-            var codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        }
-        if (path != null && Font.Texture.Id != 0 && Font.GlyphCount > 0)
+        glyphs ??= FontGlyphs.Rasterize();
+        if (glyphs != null) Font = glyphs.Upload();
+        if (glyphs != null && Font.Texture.Id != 0 && Font.GlyphCount > 0)
         {
             ownsFont = true;
             var texture = Font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
+            if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
             Font.Texture = texture;
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
-            FontPath = path;
-            log.Debug($"Interface font: {path}");
+            FontPath = glyphs.Path;
+            log.Debug($"Interface font: {glyphs.Path}");
         }
         else
         {
+            if (glyphs != null) Raylib.UnloadFont(Font);
             Font = Raylib.GetFontDefault();
             log.Info("No TrueType font found; the interface uses Raylib's built-in font.");
         }

@@ -22,6 +22,9 @@ public sealed class GameManager : Behaviour
     public const string SelectionScene = "Selections";
     public const int LastLevelIndex = 29;
 
+    /// <summary>The most coins a level may pay; a level's reward outside 0 to this is a content fault.</summary>
+    public const int MaxLevelReward = 1_000_000;
+
     /// <summary>The player's guide arrow, put away when a civilian's killing fails the level.</summary>
     public const string ArrowName = "Arrow";
 
@@ -56,6 +59,7 @@ public sealed class GameManager : Behaviour
     private readonly HashSet<Health> countedDeaths = new();
     private bool civilianFailPending;
     private bool repeatedEndingLogged;
+    private bool badRewardLogged;
 
     public static GameManager? Instance => SceneSingleton.Get<GameManager>();
     public static GameManager? instance => Instance;
@@ -64,7 +68,7 @@ public sealed class GameManager : Behaviour
     public LevelEnding Ending => ending;
 
     private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
-    private int StoredLevel => Prefs?.Current_Level ?? Host.Store.GetInt(ProgressKeys.CurrentLevel);
+    private int StoredLevel => Prefs?.Current_Level ?? StoredRange.Read(Host.Store, Host.Log, ProgressKeys.CurrentLevel, 0, 0, LastLevelIndex);
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;
 
@@ -160,6 +164,7 @@ public sealed class GameManager : Behaviour
         SetOutline(false);
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
+        Host.Store.Checkpoint();
     }
 
     public void LevelTimeOut()
@@ -169,6 +174,7 @@ public sealed class GameManager : Behaviour
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
         Host.Singletons.Get<UImanager>()?.OnLevelFail();
+        Host.Store.Checkpoint();
     }
 
     public void TurnOnLastCamera() => Host.Singletons.Get<CameraManager>()?.LastCutsceneCamera();
@@ -183,9 +189,16 @@ public sealed class GameManager : Behaviour
         StopClock();
         StartRoutine(waitForWinPanel());
 
+        // The unlock and the reward are stored together now; the win panel 6 s later only shows
+        // the reward, so a quit or a crash in between loses neither.
         var prefs = Prefs;
-        if (prefs != null && prefs.Unlocked_Levels == prefs.Current_Level && prefs.Current_Level <= LastLevelIndex - 1)
-            prefs.Unlocked_Levels += 1;
+        if (prefs != null)
+        {
+            int unlocked = prefs.Unlocked_Levels;
+            if (unlocked == prefs.Current_Level && prefs.Current_Level <= LastLevelIndex - 1) unlocked += 1;
+            prefs.StoreLevelClear(unlocked, LevelReward());
+        }
+        Host.Store.Checkpoint();
 
         SetPlayerHealthEnabled(false);
         SetOutline(false);
@@ -204,10 +217,20 @@ public sealed class GameManager : Behaviour
         hud?.hudSystem?.SetActive(false);
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(hud?.WinPanel);
+        hud?.ShowLevelReward(LevelReward());
+    }
+
+    /// <summary>The current level's reward; one outside 0 to <see cref="MaxLevelReward"/> is a content fault, logged, and pays nothing.</summary>
+    private int LevelReward()
+    {
         int reward = CurrentLevel?.LevelReward ?? 0;
-        var prefs = Prefs;
-        if (prefs != null) prefs.Player_Coins += reward;
-        hud?.ShowLevelReward(reward);
+        if (reward is >= 0 and <= MaxLevelReward) return reward;
+        if (!badRewardLogged)
+        {
+            badRewardLogged = true;
+            Host.Log.Error($"Content fault: level {LevelNumberText()} field Level.LevelReward is {reward}, outside 0 to {MaxLevelReward}; the level pays nothing.");
+        }
+        return 0;
     }
 
     private IEnumerator failForCivilian()

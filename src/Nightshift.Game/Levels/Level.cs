@@ -65,7 +65,7 @@ public sealed class Level : Behaviour
     protected override void Start()
     {
         uiManager = Host.Singletons.Get<UImanager>();
-        curLevel = Host.Store.GetInt(ProgressKeys.CurrentLevel);
+        curLevel = StoredRange.Read(Host.Store, Host.Log, ProgressKeys.CurrentLevel, 0, 0, GameManager.LastLevelIndex);
         if (spawnInStart) SpawnAI();
         InitLevel();
         SetPlayerPosition();

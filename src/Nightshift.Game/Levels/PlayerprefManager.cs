@@ -6,7 +6,8 @@ namespace Nightshift.Game.Levels;
 /// <summary>
 /// The player's progress as properties. Nothing is cached here: every read goes to the store and
 /// every write is stored at once, so two components always see the last value either wrote.
-/// The properties check and clamp nothing; each writer keeps its own ranges.
+/// The level indices and the energy bars are read inside their valid ranges (see
+/// <see cref="StoredRange"/>); additions to the balances saturate instead of wrapping round.
 /// </summary>
 public sealed class PlayerprefManager : Behaviour
 {
@@ -15,6 +16,9 @@ public sealed class PlayerprefManager : Behaviour
 
     /// <summary>The same as <see cref="Instance"/>, under the name some callers use.</summary>
     public static PlayerprefManager? instance => Instance;
+
+    /// <summary>Highest value "UnlockedLevels" is read as: every level unlocked.</summary>
+    public const int MaxUnlockedLevels = GameManager.LastLevelIndex + 1;
 
     private IKeyValueStore Store => Host.Store;
 
@@ -38,19 +42,19 @@ public sealed class PlayerprefManager : Behaviour
 
     public int Unlocked_Levels
     {
-        get => Store.GetInt(ProgressKeys.UnlockedLevels, 0);
+        get => StoredRange.Read(Store, Host.Log, ProgressKeys.UnlockedLevels, 0, 0, MaxUnlockedLevels);
         set => Store.SetInt(ProgressKeys.UnlockedLevels, value);
     }
 
     public int Current_Level
     {
-        get => Store.GetInt(ProgressKeys.CurrentLevel, 0);
+        get => StoredRange.Read(Store, Host.Log, ProgressKeys.CurrentLevel, 0, 0, GameManager.LastLevelIndex);
         set => Store.SetInt(ProgressKeys.CurrentLevel, value);
     }
 
     public int Energy_Bars
     {
-        get => Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars);
+        get => StoredRange.Read(Store, Host.Log, ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars, 0, int.MaxValue);
         set => Store.SetInt(ProgressKeys.EnergyBars, value);
     }
 
@@ -83,6 +87,24 @@ public sealed class PlayerprefManager : Behaviour
         get => Store.GetInt(ProgressKeys.WatchAdForCoins, 0);
         set => Store.SetInt(ProgressKeys.WatchAdForCoins, value);
     }
+
+    /// <summary>Adds coins (a negative amount spends them); the balance stops at the int range instead of wrapping.</summary>
+    public void AddCoins(int amount) => Player_Coins = StoredRange.SaturatingAdd(Player_Coins, amount);
+
+    /// <summary>Adds cash, saturating like <see cref="AddCoins"/>.</summary>
+    public void AddCash(int amount) => Player_Cash = StoredRange.SaturatingAdd(Player_Cash, amount);
+
+    /// <summary>Adds energy bars (bought ones may go above the refill's cap), saturating like <see cref="AddCoins"/>.</summary>
+    public void AddEnergyBars(int amount) => Energy_Bars = StoredRange.SaturatingAdd(Energy_Bars, amount);
+
+    /// <summary>
+    /// A cleared level's progress, stored in one write: the unlocked levels and the coin balance
+    /// with the reward added. A quit or crash at any moment after leaves both or neither.
+    /// </summary>
+    public void StoreLevelClear(int unlockedLevels, int reward) =>
+        Store.SetIntsTogether(
+            new(ProgressKeys.UnlockedLevels, unlockedLevels),
+            new(ProgressKeys.Coins, StoredRange.SaturatingAdd(Player_Coins, reward)));
 
     /// <summary>Developer command: forgets every key of the store, including those owned elsewhere.</summary>
     public void ClearPrefs()

@@ -71,8 +71,8 @@ public sealed class DailyReward : Behaviour
         int index = NextPrizeIndex;
         var prize = prizes[index];
         var store = Host.Store;
-        if (prize.coins != 0) store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins) + prize.coins);
-        if (prize.cash != 0) store.SetInt(ProgressKeys.Cash, store.GetInt(ProgressKeys.Cash) + prize.cash);
+        if (prize.coins != 0) store.SetInt(ProgressKeys.Coins, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins), prize.coins));
+        if (prize.cash != 0) store.SetInt(ProgressKeys.Cash, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Cash), prize.cash));
         store.SetInt(ProgressKeys.LastReward, index + 1);
         store.SetString(ProgressKeys.LastRewardTime, ClaimText(Host.Clock.Now));
         Host.Singletons.Get<LevelSelection>()?.SetCoinsText();

@@ -368,8 +368,8 @@ public sealed class LevelSelection : Behaviour
         // Reached only when the gameplay scene could not be built: the bar comes back and the screen stays usable.
         if (load.Error != null)
         {
-            if (Prefs != null) Prefs.Energy_Bars += 1;
-            else Host.Store.SetInt(ProgressKeys.EnergyBars, Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars) + 1);
+            if (Prefs != null) Prefs.AddEnergyBars(1);
+            else Host.Store.SetInt(ProgressKeys.EnergyBars, StoredRange.SaturatingAdd(Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars), 1));
             LoadingPanel?.SetActive(false);
             Host.Singletons.Get<PopUpMsg>()?.ShowMsg("The shift could not be loaded. Your energy bar was given back.");
             starting = false;

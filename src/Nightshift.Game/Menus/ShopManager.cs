@@ -60,7 +60,7 @@ public sealed class ShopManager : Behaviour
     /// <summary>The video's reward: the coins are credited now, the message and sound follow half a second later.</summary>
     public void GiveAdReward()
     {
-        Coins += VideoRewardCoins;
+        Coins = StoredRange.SaturatingAdd(Coins, VideoRewardCoins);
         StartRoutine(RewardGiven());
     }
 
@@ -68,7 +68,7 @@ public sealed class ShopManager : Behaviour
     public void WatchReward()
     {
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
-        Coins += VideoRewardCoins;
+        Coins = StoredRange.SaturatingAdd(Coins, VideoRewardCoins);
         Host.Singletons.Get<LevelSelection>()?.SetCoinsText();
         Host.Singletons.Get<PopUpMsg>()?.ShowMsg(VideoRewardText);
     }
@@ -114,7 +114,7 @@ public sealed class ShopManager : Behaviour
             return;
         }
         Cash = cash - price;
-        Coins += coins;
+        Coins = StoredRange.SaturatingAdd(Coins, coins);
         levelSelection?.SetCashText();
         levelSelection?.SetCoinsText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
@@ -132,8 +132,8 @@ public sealed class ShopManager : Behaviour
         }
         Cash = cash - price;
         // Bought bars have no cap: the count may go past 20 until they are spent.
-        if (Prefs != null) Prefs.Energy_Bars += bars;
-        else Host.Store.SetInt(ProgressKeys.EnergyBars, Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars) + bars);
+        if (Prefs != null) Prefs.AddEnergyBars(bars);
+        else Host.Store.SetInt(ProgressKeys.EnergyBars, StoredRange.SaturatingAdd(Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars), bars));
         levelSelection?.SetCashText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
         Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {bars} energy bars for {price} cash."));

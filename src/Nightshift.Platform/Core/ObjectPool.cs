@@ -51,5 +51,8 @@ public sealed class ObjectPool
 
     public int IdleCount(ObjectTemplate template) => idle.TryGetValue(template, out var s) ? s.Count : 0;
 
+    /// <summary>Instances the pool made that still exist, in use or idle: flat over a long run, or something leaks.</summary>
+    public int Count => origin.Count;
+
     internal void Forget(SceneObject obj) => origin.Remove(obj);
 }

@@ -14,4 +14,10 @@ public sealed class SceneLoadOperation
 
     /// <summary>Why the load failed, or null.</summary>
     public string? Error { get; internal set; }
+
+    /// <summary>The scene of a newer load that overtook this one (which then ended without loading), or null.</summary>
+    public string? SupersededBy { get; internal set; }
+
+    /// <summary>True when a newer load overtook this one: it is done, and its scene was never loaded.</summary>
+    public bool IsSuperseded => SupersededBy != null;
 }

@@ -5,6 +5,8 @@ namespace Nightshift.Platform.Core;
 /// <summary>
 /// The active scene and the objects kept across loads. A load asked for during a frame happens at the
 /// end of that frame: the new scene is built first and replaces the old one only if it loaded whole.
+/// The newest request always wins: a stepwise load still under way when another load is asked for
+/// ends at once as superseded, and never replaces the scene loaded after it.
 /// </summary>
 public sealed class SceneManager
 {
@@ -35,8 +37,8 @@ public sealed class SceneManager
     /// <summary>Asks for a scene by name; it replaces the active one at the end of this frame.</summary>
     public void Load(string sceneName)
     {
+        Supersede(sceneName);
         pendingLoad = sceneName;
-        pendingOperation = null;
     }
 
     /// <summary>
@@ -45,6 +47,7 @@ public sealed class SceneManager
     /// </summary>
     public SceneLoadOperation LoadInSteps(string sceneName)
     {
+        Supersede(sceneName);
         var op = new SceneLoadOperation(sceneName);
         pendingOperation = op;
         pendingLoad = null;
@@ -54,8 +57,19 @@ public sealed class SceneManager
     /// <summary>Loads a scene at once, outside a frame (start-up and tests). Returns the error or null.</summary>
     public string? LoadNow(string sceneName)
     {
+        Supersede(sceneName);
         pendingLoad = null;
         return Replace(sceneName);
+    }
+
+    // Ends the stepwise load under way, if any, because a newer load was asked for.
+    private void Supersede(string newer)
+    {
+        if (pendingOperation is not { } op) return;
+        pendingOperation = null;
+        op.SupersededBy = newer;
+        op.Progress = 1f;
+        op.IsDone = true;
     }
 
     public void KeepAcrossLoads(SceneObject obj)

@@ -15,7 +15,8 @@ namespace Nightshift.Platform.Navigation;
 /// version last built; the grid is cut again only when the static level changed (a collider added,
 /// removed, moved or reshaped), when the settings or the area change, or on <see cref="Rebuild"/>.
 /// A level that cannot be cut (too many cells, no colliders and no area) leaves the navigation
-/// without a grid, with one error in the log per change of the level.
+/// without a grid, with one error in the log per change of the level. A scene with nothing to walk
+/// on and nobody walking (a menu) is not an error; it is reported once an agent there needs a grid.
 /// </para>
 /// </summary>
 public sealed class StaticColliderGrid
@@ -31,6 +32,7 @@ public sealed class StaticColliderGrid
     private float areaMinX, areaMinZ, areaMaxX, areaMaxZ;
     private int builtVersion;
     private bool dirty = true;
+    private bool emptyUnreported;
 
     private StaticColliderGrid(Host host)
     {
@@ -119,7 +121,11 @@ public sealed class StaticColliderGrid
     {
         // Colliders enabled since the last step are sorted into static and moving only on demand.
         world.EnsureAttachments();
-        if (!dirty && world.StaticVersion == builtVersion) return false;
+        if (!dirty && world.StaticVersion == builtVersion)
+        {
+            if (emptyUnreported && navigation.Agents.Count > 0) ReportEmpty();
+            return false;
+        }
         Rebuild();
         return true;
     }
@@ -155,9 +161,11 @@ public sealed class StaticColliderGrid
 
         if (hasArea) (minX, minZ, maxX, maxZ) = (areaMinX, areaMinZ, areaMaxX, areaMaxZ);
         WalkableGrid? grid = null;
+        emptyUnreported = false;
         if (obstacles.Count == 0 && !hasArea)
         {
-            host.Log.Error("Navigation grid from the level: there are no static colliders and no area, so there is nothing to walk on.");
+            emptyUnreported = true;
+            if (navigation.Agents.Count > 0) ReportEmpty();
         }
         else
         {
@@ -176,5 +184,11 @@ public sealed class StaticColliderGrid
         Grid = grid;
         navigation.SetGrid(grid);
         return grid;
+    }
+
+    private void ReportEmpty()
+    {
+        emptyUnreported = false;
+        host.Log.Error("Navigation grid from the level: there are no static colliders and no area, so there is nothing to walk on.");
     }
 }

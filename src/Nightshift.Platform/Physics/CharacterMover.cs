@@ -19,6 +19,9 @@ public sealed class CharacterMover : Behaviour
 {
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
+
+    // Set once the character fell out of the level and was taken out (see PhysicsWorld.FallLimit).
+    internal bool fellOut;
     internal CapsuleCollider? capsule;
     internal int solverIndex;
     internal Vector3 stepVelocity;

@@ -32,10 +32,35 @@ public sealed partial class PhysicsWorld
         Solve(deltaTime);
         IntegratePositions(deltaTime);
 
+        RemoveFallen();
         RefreshDynamicShapes();
         RebuildDynamicGrid(0f);
         FindPairs();
         DeliverEvents();
+    }
+
+    // A body with nothing under it would fall for ever, and the grid would grow with it: once it
+    // is far below the level it is stopped and its object removed, once, with one line.
+    private void RemoveFallen()
+    {
+        float limit = FallLimit;
+        foreach (var b in bodies)
+        {
+            if (b.isKinematic || b.fellOut || !(b.centerOfMass.Y < limit)) continue;
+            b.fellOut = true;
+            b.velocity = b.angularVelocity = Vector3.Zero;
+            b.Sleep();
+            host.Log.Warning($"'{b.SceneObject.Name}' fell far below the level (to {b.centerOfMass.Y:F0} m, under {limit:F0} m); it was stopped and removed.");
+            host.Destroy(b.SceneObject);
+        }
+        foreach (var m in movers)
+        {
+            if (m.fellOut || !(m.Transform.Position.Y < limit)) continue;
+            m.fellOut = true;
+            m.Velocity = Vector3.Zero;
+            host.Log.Warning($"'{m.SceneObject.Name}' fell far below the level (to {m.Transform.Position.Y:F0} m, under {limit:F0} m); it was stopped and removed.");
+            host.Destroy(m.SceneObject);
+        }
     }
 
     // ---- reading transforms ----

@@ -343,8 +343,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         {
             staticGridDirty = false;
             staticGrid.Clear();
-            foreach (var c in staticColliders) staticGrid.Add(c, c.shape.Bounds);
+            float lowest = float.PositiveInfinity;
+            foreach (var c in staticColliders)
+            {
+                staticGrid.Add(c, c.shape.Bounds);
+                lowest = MathF.Min(lowest, c.shape.Bounds.Min.Y);
+            }
             staticGrid.Build(cellSize);
+            FallLimit = float.IsFinite(lowest) ? lowest - FallDepth : -FallDepth;
         }
         if (dynamicGridDirty) RebuildDynamicGrid(0f);
     }
@@ -368,4 +374,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     }
 
     private const float MotionMargin = 0.05f;
+
+    /// <summary>How far below the lowest static collider (or below 0 in an empty world) a body may fall before it is taken out.</summary>
+    public const float FallDepth = 100f;
+
+    /// <summary>The height under which a falling body or character is stopped and removed: it has left the level for good.</summary>
+    public float FallLimit { get; private set; } = -FallDepth;
 }

@@ -31,6 +31,9 @@ public sealed class Rigidbody : Component
     internal bool sleeping;
     internal float sleepTimer;
 
+    // Set once the body fell out of the level and was taken out (see PhysicsWorld.FallLimit).
+    internal bool fellOut;
+
     internal bool massDirty = true;
     internal Vector3 localCenter;
     internal Vector3 inverseInertiaLocal;

@@ -2,13 +2,15 @@ namespace Nightshift.Platform.Services;
 
 /// <summary>
 /// Custom analytics events by name. They are kept in memory (tests read them) and, when a path is
-/// given, appended one per line to a log file; a file that cannot be written is reported once.
+/// given, appended one per line to a log file shared with any other copy of the game on the same
+/// data folder. Analytics never stop the game: a file that cannot be opened or written (a
+/// read-only folder, a full disk) is reported in one log line and events stay in memory.
 /// </summary>
 public sealed class Analytics : IDisposable
 {
     private readonly List<string> events = new();
     private readonly DebugLog log;
-    private StreamWriter? file;
+    private AppendOnlyFile? file;
 
     public Analytics(string? logPath, DebugLog log)
     {
@@ -17,9 +19,9 @@ public sealed class Analytics : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logPath))!);
-            file = new StreamWriter(new FileStream(logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = new AppendOnlyFile(logPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Warning($"Analytics events are kept in memory only: {logPath} cannot be written ({e.Message}).");
         }
@@ -50,17 +52,25 @@ public sealed class Analytics : IDisposable
         {
             file.WriteLine(name);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Analytics file write failed, events stay in memory: {e.Message}");
-            file.Dispose();
-            file = null;
+            log.Warning($"Analytics file {file.Path} could not be written ({e.Message}); events are kept in memory only from now on.");
+            Close();
         }
     }
 
-    public void Dispose()
+    public void Dispose() => Close();
+
+    private void Close()
     {
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered, so nothing is lost by a close that fails.
+        }
         file = null;
     }
 }

@@ -1,22 +1,32 @@
+using System.Net;
+using System.Text;
+
 namespace Nightshift.Platform.Services;
 
 /// <summary>
 /// GET requests over HttpClient. The request runs in the background; the game polls
 /// <see cref="WebRequest.IsDone"/> once a frame, so nothing waits on the main thread.
-/// Only http and https addresses are fetched.
+/// Only http and https addresses are fetched, at every redirect too (redirects are followed here,
+/// a few at most, each address checked), and an answer longer than <see cref="MaxBodyBytes"/> is
+/// refused rather than read: the game's answers (the world clock) are a few hundred bytes.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
+    /// <summary>The longest body read by default; a longer answer fails the request instead of filling memory.</summary>
+    public const int DefaultMaxBodyBytes = 1024 * 1024;
+    public const int MaxRedirects = 5;
+
     private readonly HttpClient http;
 
-    /// <summary>The longest body read; a longer answer fails the request instead of filling memory.</summary>
-    public const int MaxBodyBytes = 1024 * 1024;
-
-    public HttpWebClient(TimeSpan? timeout = null)
+    public HttpWebClient(TimeSpan? timeout = null, int maxBodyBytes = DefaultMaxBodyBytes)
     {
-        http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxBodyBytes };
+        MaxBodyBytes = maxBodyBytes;
+        http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Nightshift/1.0");
     }
+
+    /// <summary>The longest answer body read; a longer one fails the request.</summary>
+    public int MaxBodyBytes { get; }
 
     public WebRequest Get(string url)
     {
@@ -34,9 +44,46 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         try
         {
-            using var response = await http.GetAsync(request.Url).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            request.Complete((int)response.StatusCode, text);
+            var address = new Uri(request.Url);
+            for (var hop = 0; ; hop++)
+            {
+                using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                if (IsRedirect(response.StatusCode))
+                {
+                    var location = response.Headers.Location;
+                    if (location == null)
+                    {
+                        request.Complete((int)response.StatusCode, "");
+                        return;
+                    }
+                    var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                    if (!WebAddress.IsHttp(next.ToString()))
+                    {
+                        request.Fail($"refused: a redirect to \"{next}\", which is not an http or https address");
+                        return;
+                    }
+                    if (hop == MaxRedirects)
+                    {
+                        request.Fail($"refused: more than {MaxRedirects} redirects");
+                        return;
+                    }
+                    address = next;
+                    continue;
+                }
+                if (response.Content.Headers.ContentLength > MaxBodyBytes)
+                {
+                    request.Fail($"refused: an answer of {response.Content.Headers.ContentLength} bytes, more than {MaxBodyBytes}");
+                    return;
+                }
+                var body = await ReadBoundedAsync(response.Content).ConfigureAwait(false);
+                if (body == null)
+                {
+                    request.Fail($"refused: an answer longer than {MaxBodyBytes} bytes");
+                    return;
+                }
+                request.Complete((int)response.StatusCode, body);
+                return;
+            }
         }
         catch (TaskCanceledException)
         {
@@ -53,5 +100,35 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
+    // Reads at most one byte past the limit, so an endless answer costs no more than that.
+    private async Task<string?> ReadBoundedAsync(HttpContent content)
+    {
+        await using var stream = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        var buffer = new byte[MaxBodyBytes + 1];
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var n = await stream.ReadAsync(buffer.AsMemory(total)).ConfigureAwait(false);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > MaxBodyBytes) return null;
+        var charset = content.Headers.ContentType?.CharSet;
+        Encoding encoding;
+        try
+        {
+            encoding = string.IsNullOrEmpty(charset) ? Encoding.UTF8 : Encoding.GetEncoding(charset.Trim('"'));
+        }
+        catch (ArgumentException)
+        {
+            encoding = Encoding.UTF8;
+        }
+        return encoding.GetString(buffer, 0, total);
+    }
+
     public void Dispose() => http.Dispose();
+
+    private static bool IsRedirect(HttpStatusCode code) =>
+        code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 }

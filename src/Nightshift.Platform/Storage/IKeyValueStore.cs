@@ -14,9 +14,24 @@ public interface IKeyValueStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Stores several integers as one write: after a crash at any moment the file holds all of
+    /// them or none (a cleared level's unlock and its reward).
+    /// </summary>
+    void SetIntsTogether(params ReadOnlySpan<KeyValuePair<string, int>> values);
+
+    /// <summary>
+    /// Folds the write-ahead log into the file and empties it, so a damaged log can only ever
+    /// hold the few writes since; in a session running in memory, tries the file again first.
+    /// </summary>
+    void Checkpoint();
+
     /// <summary>False when progress lives only in memory and will be lost at quit.</summary>
     bool IsPersistent { get; }
 
-    /// <summary>A line for the player about how the store opened (a moved-aside file, an unwritable folder), or null.</summary>
+    /// <summary>A line for the player about how the store opened or failed since (a moved-aside file, an unwritable folder, a failed save), or null.</summary>
     string? Notice { get; }
+
+    /// <summary>Counts up each time <see cref="Notice"/> changes, so a screen can show a new notice at once.</summary>
+    int NoticeVersion { get; }
 }

@@ -10,6 +10,13 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
 
     public bool IsPersistent => false;
     public string? Notice { get; }
+    public int NoticeVersion => 0;
+
+    /// <summary>Every integer kept, for writing a session back to a file.</summary>
+    internal IEnumerable<KeyValuePair<string, int>> Ints => ints;
+
+    /// <summary>Every text kept, for writing a session back to a file.</summary>
+    internal IEnumerable<KeyValuePair<string, string>> Strings => strings;
 
     public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var v) ? v : fallback;
     public string GetString(string key, string fallback = "") => strings.TryGetValue(key, out var v) ? v : fallback;
@@ -27,6 +34,13 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
         ints.Remove(key);
         strings[key] = value ?? "";
     }
+
+    public void SetIntsTogether(params ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        foreach (var (key, value) in values) SetInt(key, value);
+    }
+
+    public void Checkpoint() { }
 
     public void DeleteKey(string key)
     {

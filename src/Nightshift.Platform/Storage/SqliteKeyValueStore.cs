@@ -26,19 +26,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private readonly SqliteConnection connection;
     private readonly DebugLog? log;
-    private readonly SqliteCommand getInt;
-    private readonly SqliteCommand getString;
+    private readonly SqliteCommand getValue;
     private readonly SqliteCommand hasKey;
     private readonly SqliteCommand upsert;
     private readonly SqliteCommand deleteKey;
     private readonly SqliteCommand deleteAll;
-    private readonly SqliteParameter getIntKey, getStringKey, hasKeyKey, upsertKey, upsertValue, deleteKeyKey;
+    private readonly SqliteParameter getValueKey, hasKeyKey, upsertKey, upsertValue, deleteKeyKey;
 
     // Set when the file stops accepting reads or writes mid-game: from then on the session goes on
     // in memory (with everything that could still be read) instead of crashing or dropping values.
     private InMemoryKeyValueStore? degraded;
+    // Whether the memory copy holds everything the file held: only then may it be written back.
+    private bool degradedCopyComplete;
+    private long lastRetryTicks;
     private string? notice;
+    private int noticeVersion;
     private bool disposed;
+
+    // Keys found holding the other kind of value, each reported once a session.
+    private readonly HashSet<string> wrongKindReported = new(StringComparer.Ordinal);
+
+    /// <summary>How long a session in memory waits between tries to write itself back to the file.</summary>
+    private const long RetryIntervalMs = 5_000;
 
     /// <summary>Opens (creating if needed) the store file at <paramref name="path"/>.</summary>
     /// <exception cref="SqliteException">The file cannot be opened or is not a database.</exception>
@@ -65,8 +74,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (Scalar("PRAGMA user_version") is 0L)
                 Execute("BEGIN IMMEDIATE; " + CreateTableSql + $"; PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion}; COMMIT");
 
-            getInt = Prepare("SELECT value FROM progress WHERE key = $key AND typeof(value) = 'integer'", out getIntKey);
-            getString = Prepare("SELECT value FROM progress WHERE key = $key AND typeof(value) = 'text'", out getStringKey);
+            // The kind as a number, so a read allocates no type name.
+            getValue = Prepare("SELECT value, CASE typeof(value) WHEN 'integer' THEN 1 WHEN 'text' THEN 2 WHEN 'real' THEN 3 ELSE 4 END FROM progress WHERE key = $key", out getValueKey);
             hasKey = Prepare("SELECT 1 FROM progress WHERE key = $key", out hasKeyKey);
             upsert = Prepare("INSERT INTO progress (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value", out upsertKey);
             upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
@@ -75,6 +84,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             deleteAll = connection.CreateCommand();
             deleteAll.CommandText = "DELETE FROM progress";
             deleteAll.Prepare();
+
+            // Whatever a killed session left in the log goes into the file now, and the log starts
+            // empty: a log damaged later can only ever hold this session's last few writes.
+            try
+            {
+                FramesInLogAtOpen = CheckpointNow(out _);
+            }
+            catch (SqliteException e)
+            {
+                // Nothing is lost: the log stays and is replayed; it is emptied at the next chance.
+                FramesInLogAtOpen = -1;
+                log?.Warning($"Progress file {Path}: the write-ahead log could not be emptied at open ({e.Message}); it is tried again at the level's end.");
+            }
         }
         catch
         {
@@ -91,15 +113,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public string? Notice => notice;
 
+    public int NoticeVersion => noticeVersion;
+
+    /// <summary>Committed frames the write-ahead log held when the store opened (what a killed session left), or -1 when unknown.</summary>
+    internal int FramesInLogAtOpen { get; }
+
+    /// <summary>Adds a line to the player's notice (a repair found at open).</summary>
+    internal void AddNotice(string line)
+    {
+        notice = notice == null ? line : notice + " " + line;
+        noticeVersion++;
+    }
+
     public int GetInt(string key, int fallback = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (degraded != null) return degraded.GetInt(key, fallback);
         try
         {
-            getIntKey.Value = key;
-            using var reader = getInt.ExecuteReader(CommandBehavior.SingleRow);
+            getValueKey.Value = key;
+            using var reader = getValue.ExecuteReader(CommandBehavior.SingleRow);
             if (!reader.Read()) return fallback;
+            if (reader.GetInt64(1) != KindInteger) return WrongKind(key, reader.GetInt64(1), "a number", fallback);
             var value = reader.GetInt64(0);
             if (value is >= int.MinValue and <= int.MaxValue) return (int)value;
             log?.Warning($"Progress key '{key}' in {Path} holds {value}, outside the 32-bit range; read as {fallback}.");
@@ -118,9 +153,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (degraded != null) return degraded.GetString(key, fallback);
         try
         {
-            getStringKey.Value = key;
-            using var reader = getString.ExecuteReader(CommandBehavior.SingleRow);
-            return reader.Read() ? reader.GetString(0) : fallback;
+            getValueKey.Value = key;
+            using var reader = getValue.ExecuteReader(CommandBehavior.SingleRow);
+            if (!reader.Read()) return fallback;
+            return reader.GetInt64(1) == KindText ? reader.GetString(0) : WrongKind(key, reader.GetInt64(1), "a text", fallback);
         }
         catch (SqliteException e)
         {
@@ -149,7 +185,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (degraded != null)
+        if (degraded != null && !RetryNow())
         {
             degraded.SetInt(key, value);
             return;
@@ -163,7 +199,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
-        if (degraded != null)
+        if (degraded != null && !RetryNow())
         {
             degraded.SetString(key, value);
             return;
@@ -176,7 +212,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (degraded != null)
+        if (degraded != null && !RetryNow())
         {
             degraded.DeleteKey(key);
             return;
@@ -187,7 +223,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public void DeleteAll()
     {
-        if (degraded != null)
+        if (degraded != null && !RetryNow())
         {
             degraded.DeleteAll();
             return;
@@ -196,12 +232,64 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         degraded!.DeleteAll();
     }
 
+    public void SetIntsTogether(params ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
+        if (degraded == null || RetryNow())
+        {
+            try
+            {
+                Execute("BEGIN IMMEDIATE");
+                try
+                {
+                    upsertValue.SqliteType = SqliteType.Integer;
+                    foreach (var (key, value) in values)
+                    {
+                        upsertKey.Value = key;
+                        upsertValue.Value = value;
+                        upsert.ExecuteNonQuery();
+                    }
+                    Execute("COMMIT");
+                    return;
+                }
+                catch
+                {
+                    RollBack();
+                    throw;
+                }
+            }
+            catch (SqliteException e)
+            {
+                Degrade(e, $"saving {values.Length} values together");
+            }
+        }
+        degraded!.SetIntsTogether(values);
+    }
+
+    public void Checkpoint()
+    {
+        if (degraded != null)
+        {
+            TryWriteBack();
+            return;
+        }
+        try
+        {
+            CheckpointNow(out var busy);
+            if (busy) log?.Info($"Progress file {Path}: the write-ahead log could not be emptied now (another copy of the game is reading it); it is next time.");
+        }
+        catch (SqliteException e)
+        {
+            // Nothing is lost: every write is already committed to the log.
+            log?.Warning($"Progress file {Path}: folding the write-ahead log into the file failed ({e.Message}); the saved values stay in the log.");
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        getInt.Dispose();
-        getString.Dispose();
+        getValue.Dispose();
         hasKey.Dispose();
         upsert.Dispose();
         deleteKey.Dispose();
@@ -257,6 +345,102 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    // Empties the log into the file; returns how many committed frames the log held.
+    private int CheckpointNow(out bool busy)
+    {
+        // A truncating checkpoint answers 0 frames once it has emptied the log, so the count comes
+        // from a plain one first.
+        var (_, frames) = RunCheckpoint("PASSIVE");
+        (busy, _) = RunCheckpoint("TRUNCATE");
+        return frames;
+    }
+
+    private (bool Busy, int Frames) RunCheckpoint(string mode)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = $"PRAGMA wal_checkpoint({mode})";
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetInt64(0) != 0, (int)reader.GetInt64(1)) : (false, -1);
+    }
+
+    private const long KindInteger = 1, KindText = 2, KindReal = 3;
+
+    private T WrongKind<T>(string key, long storedKind, string wantedKind, T fallback)
+    {
+        if (wrongKindReported.Add(key))
+        {
+            var stored = storedKind switch { KindInteger => "a number", KindText => "a text", KindReal => "a real number", _ => "a blob" };
+            log?.Warning($"Progress key '{key}' in {Path} holds {stored} where {wantedKind} belongs; read as {fallback}.");
+        }
+        return fallback;
+    }
+
+    private void RollBack()
+    {
+        try
+        {
+            Execute("ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // SQLite may already have rolled the transaction back itself (a full disk does).
+        }
+    }
+
+    // A session in memory tries the file again now and then, on a write; true when it is back.
+    private bool RetryNow()
+    {
+        if (Environment.TickCount64 - lastRetryTicks < RetryIntervalMs) return false;
+        return TryWriteBack();
+    }
+
+    /// <summary>Writes the whole session kept in memory back to the file in one transaction; true when the file took it.</summary>
+    private bool TryWriteBack()
+    {
+        if (degraded == null) return true;
+        lastRetryTicks = Environment.TickCount64;
+        // Values read from defaults would overwrite real progress in the file: only a full copy goes back.
+        if (!degradedCopyComplete) return false;
+        try
+        {
+            Execute("BEGIN IMMEDIATE");
+            try
+            {
+                deleteAll.ExecuteNonQuery();
+                foreach (var (key, value) in degraded.Ints)
+                {
+                    upsertValue.SqliteType = SqliteType.Integer;
+                    upsertKey.Value = key;
+                    upsertValue.Value = value;
+                    upsert.ExecuteNonQuery();
+                }
+                foreach (var (key, value) in degraded.Strings)
+                {
+                    upsertValue.SqliteType = SqliteType.Text;
+                    upsertKey.Value = key;
+                    upsertValue.Value = value;
+                    upsert.ExecuteNonQuery();
+                }
+                Execute("COMMIT");
+            }
+            catch
+            {
+                RollBack();
+                throw;
+            }
+        }
+        catch (SqliteException e)
+        {
+            log?.Info($"Progress file {Path} still cannot be written ({e.Message}); progress stays in memory and is tried again.");
+            return false;
+        }
+        degraded = null;
+        log?.Info($"Progress file {Path} can be written again; this session's progress is saved.");
+        notice = "Progress is being saved again.";
+        noticeVersion++;
+        return true;
+    }
+
     private void Degrade(SqliteException failure, string what)
     {
         var memory = new InMemoryKeyValueStore();
@@ -286,9 +470,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             copied = false;
         }
         degraded = memory;
+        degradedCopyComplete = copied;
+        lastRetryTicks = Environment.TickCount64;
         log?.Error($"Progress file {Path} failed while {what} ({failure.Message}); " +
                    (copied ? "the rest of this session is kept in memory only." : "its values could not be read back either; this session continues in memory from defaults."));
-        notice = "Progress can no longer be saved (the save file failed). This session's progress will be lost when you quit.";
+        notice = copied
+            ? "Progress could not be saved (the save file failed). It is kept for now and saving is tried again; what is not saved is lost when you quit."
+            : "Progress can no longer be saved (the save file failed). This session's progress will be lost when you quit.";
+        noticeVersion++;
     }
 
     private SqliteCommand Prepare(string sql, out SqliteParameter keyParameter)

@@ -43,9 +43,11 @@ public static class StoreOpener
         }
 
         string? notice = null;
+        WriteAheadLogScan? logScan = null;
         if (File.Exists(path) || Directory.Exists(path))
         {
             var (verdict, reason) = Inspect(path);
+            if (verdict == Verdict.Usable) logScan = WriteAheadLogScan.Read(path + "-wal");
             if (verdict == Verdict.InUse)
             {
                 log.Error($"Progress file {path} is in use by another program ({reason}); progress is kept in memory only this session.");
@@ -70,8 +72,23 @@ public static class StoreOpener
 
         try
         {
+            // A log about to be emptied into the file is copied first when it may be damaged, so
+            // whatever SQLite could not take back is kept for a look.
+            var logCopy = logScan != null ? CopyLog(path, clock) : null;
             var store = new SqliteKeyValueStore(path, log, notice);
             log.Debug($"Progress store: {path}");
+            var dropped = logScan?.CommitsDropped(store.FramesInLogAtOpen) ?? 0;
+            if (dropped > 0)
+            {
+                log.Warning($"Progress file {path}: its write-ahead log was damaged; about {dropped} saves after the damage could not be read back" +
+                            (logCopy != null ? $" (the log was kept as {logCopy})." : "."));
+                store.AddNotice("Some recent progress could not be read back: the save file was damaged and was repaired." +
+                                (logCopy != null ? $" A copy was kept as {logCopy}." : ""));
+            }
+            else if (logCopy != null)
+            {
+                TryDelete(logCopy);
+            }
             return store;
         }
         catch (SqliteException e)
@@ -98,9 +115,42 @@ public static class StoreOpener
         }
     }
 
+    private static string? CopyLog(string path, IDeviceClock? clock)
+    {
+        var stamp = (clock ?? new SystemClock()).Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var copy = $"{path}-wal.damaged-{stamp}";
+        for (var n = 2; File.Exists(copy); n++) copy = $"{path}-wal.damaged-{stamp}-{n}";
+        try
+        {
+            File.Copy(path + "-wal", copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A copy left behind costs a little disk and nothing else.
+        }
+    }
+
     private static (Verdict Verdict, string Reason) Inspect(string path)
     {
         if (Directory.Exists(path)) return (Verdict.Unusable, "a folder stands where the file should be");
+        // A named pipe would hang the start for good at the first read.
+        if (!FileKind.IsRegularFile(path)) return (Verdict.Unusable, "not a regular file (a pipe or device stands where the file should be)");
+        foreach (var suffix in Companions)
+            if (File.Exists(path + suffix) && !FileKind.IsRegularFile(path + suffix))
+                return (Verdict.Unusable, $"its {suffix} file is not a regular file");
 
         // SQLite quietly deletes a write-ahead log or journal it finds next to a file that is not a
         // database, so such a file is recognised from its first bytes and never handed to SQLite.

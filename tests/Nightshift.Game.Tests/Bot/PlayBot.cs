@@ -73,13 +73,17 @@ public sealed class PlayBot : IDisposable
     /// A headless host on the shipped content with a fresh profile that has reached this level (every
     /// earlier one cleared), the gameplay scene loaded and its first frame run: the briefing is up.
     /// </summary>
-    public PlayBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 90f)
+    /// <param name="prepare">Changes to the fresh profile before the level loads (stored values a test tries).</param>
+    /// <param name="store">The profile's store, when not a fresh one in memory.</param>
+    public PlayBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 90f,
+        Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null)
     {
         LevelIndex = levelIndex;
         FrameBudget = (int)MathF.Ceiling(budgetSeconds / FrameTime);
-        Store = new InMemoryKeyValueStore();
+        Store = store ?? new InMemoryKeyValueStore();
         Store.SetInt(ProgressKeys.UnlockedLevels, levelIndex);
         Store.SetInt(ProgressKeys.CurrentLevel, levelIndex);
+        prepare?.Invoke(Store);
         backend = new HeadlessBackend(FrameTime);
         Host = new Host(new HostOptions
         {

@@ -50,6 +50,48 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(fault, start.Notice);
     }
 
+    [Fact]
+    public void UnchangedContentIsCheckedOnceAndAnyChangeIsCheckedAgain()
+    {
+        var content = Path.Combine(folder, "content");
+        CopyFolder(ShippedContent.Folder, content);
+        var data = Path.Combine(folder, "profile");
+        GameStart Start()
+        {
+            var start = GameStart.Open(content, data, new DebugLog(), new ScriptedClock(new DateTime(2026, 1, 1)));
+            start.Store.Dispose();
+            return start;
+        }
+
+        Assert.True(Start().ContentChecked);
+        Assert.False(Start().ContentChecked);
+
+        // A sound broken after the last check is found at the next start, and keeps being found.
+        var sound = Path.Combine(content, "audio", "shot.json");
+        File.WriteAllText(sound, """{ "layers": 3 }""");
+        var broken = Start();
+        Assert.True(broken.ContentChecked);
+        Assert.Contains("audio/shot.json:1: field 'layers'", Assert.Single(broken.ContentFaults));
+        Assert.NotEmpty(Start().ContentFaults);
+
+        // Put back as it was, it is the content that passed; a damaged record is no record.
+        File.Copy(Path.Combine(ShippedContent.Folder, "audio", "shot.json"), sound, overwrite: true);
+        Assert.False(Start().ContentChecked);
+        File.WriteAllText(Path.Combine(data, ContentCheckRecord.FileName), "not a fingerprint");
+        Assert.True(Start().ContentChecked);
+        Assert.False(Start().ContentChecked);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }

@@ -28,26 +28,28 @@ public class GameManagerTests
         Assert.InRange(game.Clock.CurrentTime, 118.9f, 119.1f);
     }
 
+    // The unlock and the reward are stored at the clear: a quit in the 6 s before the win panel
+    // used to leave the level unlocked and unpaid. The panel only shows the reward.
     [Fact]
-    public void ClearingTheFirstLevelOnAFreshStoreUnlocksTheNextAndPaysAfterSixSeconds()
+    public void ClearingTheFirstLevelOnAFreshStoreUnlocksAndPaysAtOnceAndShowsThePanelAfterSixSeconds()
     {
         using var game = new GameplayFixture().Start();
         game.Play();
 
         game.Game.LevelClear();
         Assert.Equal(1, game.Store.GetInt(ProgressKeys.UnlockedLevels));
+        Assert.Equal(300, game.Store.GetInt(ProgressKeys.Coins, 100));
         Assert.False(game.Clock.run);
         Assert.False(game.Player.GetComponent<PlayerHealth>()!.Enabled);
         Assert.False(game.Player.GetComponent<PlayerShootingManager>()!.ShootingMode);
 
         game.Host.StepSeconds(5.9);
         Assert.False(game.Hud.WinPanel!.ActiveSelf);
-        Assert.Equal(100, game.Store.GetInt(ProgressKeys.Coins, 100));
 
         game.Host.StepSeconds(0.2);
         Assert.True(game.Hud.WinPanel.ActiveSelf);
         Assert.False(game.Hud.hudSystem!.ActiveSelf);
-        Assert.Equal(300, game.Store.GetInt(ProgressKeys.Coins, 100));
+        Assert.Equal(300, game.Store.GetInt(ProgressKeys.Coins, 100)); // paid once
         Assert.Equal(new[] { "LevelStarted1", "LevelComplete1" }, game.Host.Analytics.Events);
 
         game.Host.StepFrames(41);

@@ -170,6 +170,38 @@ public class SceneGraphTests
         Assert.Equal("Next", host.Scenes.Active.Name);
     }
 
+    // An overtaken stepwise load used to stay at 0.5 for ever, not done and without an error, and a
+    // pending one replaced the scene loaded at once after it.
+    [Theory]
+    [InlineData("load")]
+    [InlineData("steps")]
+    [InlineData("now")]
+    public void ANewerLoadOvertakesAStepwiseOneWhichEndsAsSuperseded(string how)
+    {
+        var scenes = new SceneTable().Add("Old", s => s.CreateObject("x")).Add("Newer", s => s.CreateObject("y"));
+        using var host = new Host(new HostOptions { Scenes = scenes });
+        var first = host.Scenes.LoadInSteps("Old");
+        host.Step();
+        Assert.False(first.IsDone);
+
+        SceneLoadOperation? second = null;
+        switch (how)
+        {
+            case "load": host.Scenes.Load("Newer"); break;
+            case "steps": second = host.Scenes.LoadInSteps("Newer"); break;
+            default: Assert.Null(host.Scenes.LoadNow("Newer")); break;
+        }
+
+        Assert.True(first.IsDone);
+        Assert.True(first.IsSuperseded);
+        Assert.Equal("Newer", first.SupersededBy);
+        Assert.Null(first.Error);
+        for (var i = 0; i < 5; i++) host.Step();
+        Assert.Equal("Newer", host.Scenes.Active.Name);
+        Assert.Equal(1, host.Scenes.LoadCount);
+        if (second != null) Assert.True(second.IsDone && !second.IsSuperseded);
+    }
+
     [Fact]
     public void PoolReusesReturnedInstancesAndEnablesThemAfresh()
     {

@@ -69,6 +69,21 @@ public sealed class StaticColliderGridTests : IDisposable
         Assert.True(grid.IsWalkable(new Vector3(-5, 0, -5)), "the open floor is walkable");
     }
 
+    // A menu scene after a level (NEXT SHIFT) has nothing to walk on and nobody walking: no error.
+    // An agent that needs a grid there still gets the one error.
+    [Fact]
+    public void ALevelWithNothingToWalkOnIsAnErrorOnlyOnceSomeoneWalks()
+    {
+        StaticColliderGrid.For(host);
+        host.StepFrames(3);
+        Assert.Equal(0, host.Log.ErrorCount);
+
+        host.Scenes.Active.CreateObject("Guard").AddComponent<NavigationAgent>();
+        host.StepFrames(3);
+        var error = Assert.Single(host.Log.Lines, l => l.Level == Nightshift.Platform.Services.LogLevel.Error);
+        Assert.Contains("nothing to walk on", error.Message);
+    }
+
     [Fact]
     public void GridIsCutAgainOnlyWhenTheStaticLevelChanges()
     {
@@ -131,6 +146,7 @@ public sealed class StaticColliderGridTests : IDisposable
     public void ALevelThatCannotBeCutLeavesNoGridAndOneMessage(string what)
     {
         var level = StaticColliderGrid.For(host);
+        host.Scenes.Active.CreateObject("Guard").AddComponent<NavigationAgent>(); // someone who needs the grid
         if (what == "too many cells")
         {
             Floor();

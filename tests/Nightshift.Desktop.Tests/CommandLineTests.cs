@@ -1,0 +1,47 @@
+namespace Nightshift.Desktop.Tests;
+
+public class CommandLineTests
+{
+    // Each used to end in a stack trace and exit 134, or exit 1 with the whole help text.
+    [Theory]
+    [InlineData("--level abc", "--level takes a level index from 0 to 29, found 'abc'.")]
+    [InlineData("--level 99", "--level takes a level index from 0 to 29, found '99'.")]
+    [InlineData("--level -1", "--level takes a level index from 0 to 29, found '-1'.")]
+    [InlineData("--level 2147483648", "--level takes a level index from 0 to 29")]
+    [InlineData("--frames abc", "--frames takes a number of frames of at least 1, found 'abc'.")]
+    [InlineData("--frames 0", "--frames takes a number of frames of at least 1")]
+    [InlineData("--seed x", "--seed takes a whole number, found 'x'.")]
+    [InlineData("--frames 5 --screenshot a.png --screenshot-at abc", "--screenshot-at takes seconds of 0 or more, found 'abc'.")]
+    [InlineData("--frames 5 --screenshot a.png --screenshot-at NaN", "--screenshot-at takes seconds of 0 or more")]
+    [InlineData("--screenshot a.png", "--screenshot is for smoke mode; give --frames too.")]
+    [InlineData("--fullscreen --windowed", "Choose --fullscreen or --windowed, not both.")]
+    [InlineData("--bogus", "'--bogus'")]
+    public void AWrongOptionIsOneLineAndExitTwo(string args, string message)
+    {
+        var errors = new StringWriter();
+        var ran = false;
+
+        int code = GameCommandLine.Run(args.Split(' '), TextWriter.Null, errors, _ => { ran = true; return 0; });
+
+        Assert.Equal(GameApp.ExitUsage, code);
+        Assert.False(ran);
+        var lines = errors.ToString().TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains(message, lines[0]);
+    }
+
+    [Fact]
+    public void GoodOptionsReachTheGame()
+    {
+        GameOptions? given = null;
+        int code = GameCommandLine.Run(["--level", "4", "--seed", "-7", "--frames", "3", "--screenshot", "a.png", "--screenshot-at", "1.5"],
+            TextWriter.Null, TextWriter.Null, o => { given = o; return 0; });
+
+        Assert.Equal(0, code);
+        Assert.Equal(4, given!.Level);
+        Assert.Equal("GamePlay", given.Scene);
+        Assert.Equal(-7, given.Seed);
+        Assert.Equal(3, given.Frames);
+        Assert.Equal(new[] { 1.5 }, given.ScreenshotTimes);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Nightshift.Game.Levels;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Nightshift.Desktop.Tests;
+
+/// <summary>
+/// The real game, played headless by the bot's recorded run of level 1 with its progress in a real
+/// store, killed at random moments around the clear. Whatever the moment, the store is sound and
+/// holds the clear whole or not at all: the unlock and the reward together. (They used to be
+/// stored 6 s apart, and a kill or a quit in between left the level unlocked and unpaid.)
+/// Rounds: 8 here; <c>bench/kill-game.sh</c> runs many more (NIGHTSHIFT_KILL_ROUNDS).
+/// </summary>
+public sealed class GameKillTests : IDisposable
+{
+    private const int Reward = 200; // level 1's
+    private readonly string folder = Directory.CreateTempSubdirectory("nightshift-kill").FullName;
+    private readonly ITestOutputHelper output;
+
+    public GameKillTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void AKilledGameKeepsTheClearWholeOrNotAtAll()
+    {
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("NIGHTSHIFT_KILL_ROUNDS"), CultureInfo.InvariantCulture, out var r) ? r : 8;
+        var seed = Environment.TickCount;
+        var rng = new Nightshift.Platform.Core.GameRandom(seed);
+
+        // A first run to its end: where the clear and the panel fall, and that a whole run pays.
+        var scout = Run(Path.Combine(folder, "scout"), killAtFrame: null);
+        Assert.True(scout.Cleared > 0 && scout.Panel > scout.Cleared, $"the run did not reach the win panel: {scout.Errors}");
+        AssertStore(Path.Combine(folder, "scout"), expectCleared: true, "the whole run");
+
+        int before = 0, after = 0; // for the bench script's figures
+        for (var round = 0; round < rounds; round++)
+        {
+            // Most kills land in the window between the clear and the panel, where the reward was lost.
+            var killAt = rng.Range(0, 4) == 0 ? rng.Range(1, scout.Cleared + 1) : rng.Range(scout.Cleared - 2, scout.Panel + 30);
+            var profile = Path.Combine(folder, $"round{round}");
+            var run = Run(profile, killAt, rng.Range(0, 3));
+            var context = $"seed {seed}, round {round}, killed after frame {killAt} (last seen {run.LastFrame}, clear at {scout.Cleared})";
+            Assert.True(run.Killed, $"the run ended by itself ({context}): {run.Errors}");
+            var cleared = AssertStore(profile, expectCleared: null, context);
+            if (cleared) after++;
+            else before++;
+            // What the child printed is a lower bound: a clear it reported is in the store.
+            if (run.Cleared > 0) Assert.True(cleared, $"the clear was reported but not stored ({context})");
+        }
+        output.WriteLine($"kill test: {rounds} kills, {before} before the clear, {after} after it; none half-stored");
+    }
+
+    // Returns whether the store holds the clear; fails on a half-stored one or an unsound file.
+    private static bool AssertStore(string profile, bool? expectCleared, string context)
+    {
+        var path = Path.Combine(profile, StoreLocation.FileName);
+        if (File.Exists(path))
+        {
+            using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA integrity_check";
+            Assert.Equal("ok", (string)command.ExecuteScalar()!);
+        }
+        var log = new DebugLog();
+        using var store = StoreOpener.Open(profile, log);
+        Assert.True(store.Notice == null, $"the store had to repair something ({context}): {store.Notice}");
+        var coins = store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins);
+        var unlocked = store.GetInt(ProgressKeys.UnlockedLevels, 0);
+        var cleared = (coins, unlocked) switch
+        {
+            (ProgressKeys.DefaultCoins, 0) => false,
+            (ProgressKeys.DefaultCoins + Reward, 1) => true,
+            _ => throw new Xunit.Sdk.XunitException($"half a clear in the store: {coins} coins, unlocked {unlocked} ({context})"),
+        };
+        if (expectCleared is { } expected) Assert.Equal(expected, cleared);
+        return cleared;
+    }
+
+    private sealed record RunResult(int LastFrame, int Cleared, int Panel, bool Killed, string Errors);
+
+    private static RunResult Run(string profile, int? killAtFrame, int killDelayMs = 0)
+    {
+        var start = ChildStart();
+        start.ArgumentList.Add(profile);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "content"));
+        start.ArgumentList.Add(Path.Combine(RepositoryFolder(), "bench", "level1.script"));
+        start.ArgumentList.Add("0");
+        start.ArgumentList.Add("1"); // a millisecond a frame, so kills spread over the run
+
+        int last = 0, cleared = 0, panel = 0;
+        var reached = new ManualResetEventSlim(killAtFrame == null);
+        var errors = new System.Text.StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            var space = line.IndexOf(' ');
+            if (space < 0 || !int.TryParse(line.AsSpan(space + 1), CultureInfo.InvariantCulture, out var n)) return;
+            switch (line[..space])
+            {
+                case "frame": Volatile.Write(ref last, n); break;
+                case "cleared": Volatile.Write(ref cleared, n); break;
+                case "panel": Volatile.Write(ref panel, n); break;
+            }
+            if (n >= killAtFrame) reached.Set();
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (errors) errors.AppendLine(e.Data);
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        bool killed = false;
+        if (killAtFrame != null)
+        {
+            var inTime = reached.Wait(TimeSpan.FromSeconds(30));
+            if (killDelayMs > 0) Thread.Sleep(killDelayMs);
+            killed = !process.HasExited;
+            process.Kill(); // SIGKILL: no finally blocks, no flush, no close
+            Assert.True(inTime, $"the child never reached frame {killAtFrame}: {errors}");
+        }
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the child did not finish");
+        process.WaitForExit();
+        if (killAtFrame == null) Assert.True(process.ExitCode == 0, $"the child failed ({process.ExitCode}): {errors}");
+        lock (errors) return new RunResult(last, cleared, panel, killed, errors.ToString());
+    }
+
+    private static ProcessStartInfo ChildStart()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Nightshift.GamePlayer.dll");
+        Assert.True(File.Exists(dll), $"the child program is missing from {AppContext.BaseDirectory}");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var start = !string.IsNullOrEmpty(dotnet) && File.Exists(dotnet) ? new ProcessStartInfo(dotnet) : new ProcessStartInfo("dotnet");
+        start.ArgumentList.Add(dll);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        return start;
+    }
+
+    private static string RepositoryFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Nightshift.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The tests do not run inside the repository.");
+    }
+}
