@@ -16,7 +16,7 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
     // their work (an alarm late in the clock) or crowd each other out, and the time runs out first.
     [Theory]
     [InlineData(0, Cause.Death)]
-    [InlineData(1, Cause.Time)]   // Back Office: fists only, and the burglars get in each other's way
+    [InlineData(1, Cause.Death)]
     [InlineData(2, Cause.Death)]
     [InlineData(3, Cause.Death)]
     [InlineData(4, Cause.Death)]
@@ -40,7 +40,7 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
     [InlineData(22, Cause.Death)]
     [InlineData(23, Cause.Death)]
     [InlineData(24, Cause.Death)]
-    [InlineData(25, Cause.Death)]
+    [InlineData(25, Cause.Time)]  // Dry Dock: the scaffolds hold them up
     [InlineData(26, Cause.Death)]
     [InlineData(27, Cause.Time)]  // Pier Seven: ten in a crowd land few blows
     [InlineData(28, Cause.Death)]
@@ -77,6 +77,31 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
         Assert.True(CauseOf(bot, ending) == Cause.Civilian, $"level {index + 1} ended {ending}:{Environment.NewLine}{string.Join(Environment.NewLine, bot.Journal)}");
         Assert.True(bot.Eyes.PlayerHealth > 0);
         Assert.Equal(ProgressKeys.DefaultCoins, bot.Coins);
+    }
+
+    // No mission falls to one button pressed from the start: SHOOT (the auto-aim) meets the walls and
+    // doors between the player and the intruders, and a blow lands on nobody until they come.
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void PressingOneButtonFromTheStartDoesNotWinTheMission(int index)
+    {
+        // The first mission is the tutorial: it teaches SHOOT, and a newcomer wins it that way.
+        if (index == 0) return;
+        using var bot = new PlayBot(content.Library, index, budgetSeconds: 120);
+        bot.PressStart();
+        var button = bot.Eyes.ShootButtonShown ? PlayBot.ShootButton : bot.Eyes.OfferedMeleeButtons()[0];
+
+        var ending = bot.MashButton(PlayBot.AttackControls + button, button, 15f);
+
+        Assert.True(ending != LevelEnding.Cleared && bot.Eyes.LivingEnemies().Count > 0,
+            $"level {index + 1} fell to {button} alone in {bot.FramesUsed * PlayBot.FrameTime:0} s (ending {ending})");
+    }
+
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i <= GameManager.LastLevelIndex; i++) data.Add(i);
+        return data;
     }
 
     private static Cause CauseOf(PlayBot bot, LevelEnding ending)

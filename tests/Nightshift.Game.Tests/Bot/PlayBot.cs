@@ -312,6 +312,25 @@ public sealed class PlayBot : IDisposable
         return Eyes.Ending;
     }
 
+    /// <summary>
+    /// Stands where the level put the player and taps one button over and over, four times a
+    /// second, for this many seconds of play or until the level ends; returns how it stands then.
+    /// </summary>
+    public LevelEnding MashButton(string path, string label, float seconds)
+    {
+        Release();
+        int until = FramesUsed + (int)(seconds / FrameTime);
+        // The HUD takes a moment after START to lay out its buttons where a thumb finds them.
+        Step(30);
+        while (Eyes.Ending == LevelEnding.None && FramesUsed < until)
+        {
+            if (Eyes.TryButton(path, out _, out var rect, out _)) Tap(rect.Center, label);
+            Doing = $"pressing {label} again and again";
+            Step(13);
+        }
+        return Eyes.Ending;
+    }
+
     /// <summary>Pushes the stick (the "Horizontal" and "Vertical" axes) and leaves it there until pushed again.</summary>
     public void PushStick(Vector2 value, string what)
     {

@@ -95,7 +95,8 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
     public void TwoSecondsIntoPlayTheAlarmSendsEveryIntruderAtThePlayerAndTheyHurt(int index)
     {
         using var game = new ShippedGame(content.Library).StartLevel(index);
-        var brains = game.Active<Nightshift.Game.Enemies.EnemyAI>();
+        // The far end of a level has an alarm of its own (see below).
+        var brains = game.Active<Nightshift.Game.Enemies.EnemyAI>().Where(b => b.Transform.Parent?.SceneObject.Name != "Far End").ToList();
         var health = game.Player.GetComponent<PlayerHealth>()!;
 
         // The briefing holds the game, and the alarm with it.
@@ -125,7 +126,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
     {
         using var game = new ShippedGame(content.Library).StartLevel(1).PressStart();
         var player = game.Player.Transform;
-        var target = game.Level.enemies[2];
+        var target = game.Level.enemies[0];
         target.GetComponent<Platform.Characters.HumanoidNavigationController>()!.Stop();
         target.GetComponent<Platform.Physics.CharacterMover>()!.Teleport(player.Position + player.Forward * 0.9f);
         game.Host.StepSeconds(0.2);
@@ -136,6 +137,34 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.True(target.GetComponent<EnemyHealth>()!.isDead, $"the {attack.ToLowerInvariant()} missed");
         Assert.Equal(1, game.Host.Singletons.Get<EnemyCounter>()!.CurrentEnemies);
         Assert.Equal(3, game.Active<EnemyHealth>().Count(e => !e.isDead));
+    }
+
+    // The back office's far end (its own alarm, 30 s into play) stays where it is while the first
+    // two burglars come, then comes too.
+    [Fact]
+    public void TheFarEndHearsNothingUntilItsOwnAlarm()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(1);
+        var brains = game.Active<Nightshift.Game.Enemies.EnemyAI>();
+        var far = brains.Where(b => b.Transform.Parent?.SceneObject.Name == "Far End").ToList();
+        var near = brains.Except(far).ToList();
+        Assert.Equal(2, far.Count);
+        Assert.Equal(2, near.Count);
+        var standing = far.Select(b => b.Transform.Position).ToList();
+
+        game.PressStart();
+        game.Host.StepSeconds(2.2);
+        Assert.All(near, b => Assert.True(b.targetDetected));
+        Assert.All(far, b => Assert.False(b.targetDetected));
+
+        game.Host.StepSeconds(27);
+        for (int i = 0; i < far.Count; i++)
+        {
+            Assert.False(far[i].targetDetected);
+            Assert.True(Vector3.Distance(standing[i], far[i].Transform.Position) < 0.5f, "a far-end burglar walked before its alarm");
+        }
+        game.Host.StepSeconds(1.2);
+        Assert.All(far, b => Assert.True(b.targetDetected || b.IsDead));
     }
 
     [Fact]

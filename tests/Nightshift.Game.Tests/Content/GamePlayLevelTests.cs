@@ -129,7 +129,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
     // Each real mission: its enemies (spawned, placed), civilians, doors and the attacks it offers.
     [Theory]
     [InlineData(0, 0, 3, 0, 1, "Shooting")]
-    [InlineData(1, 4, 0, 2, 2, "Punch Kick")]
+    [InlineData(1, 2, 2, 2, 2, "Punch Kick")]
     [InlineData(2, 0, 5, 1, 1, "Shooting Punch Kick")]
     [InlineData(3, 0, 6, 2, 3, "Shooting Punch Knife")]
     [InlineData(4, 0, 7, 1, 2, "Shooting Punch Kick Knife Bat")]
