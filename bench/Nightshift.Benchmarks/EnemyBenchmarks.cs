@@ -12,16 +12,17 @@ using Nightshift.Platform.Physics;
 namespace Nightshift.Benchmarks;
 
 /// <summary>
-/// One headless frame (one fixed step) of 20 melee enemies on a 40 m floor around a player who
+/// One headless frame (one fixed step) of 1 to 200 melee enemies on a 40 m floor around a player who
 /// jumps between two spots 12 m apart every 3 s, so the enemies keep alternating between walking
 /// after the player and standing in range facing it and attacking (animations, strike events, blows
 /// through their attack components). With <see cref="Deciding"/> off the same people only walk to
-/// the player, which isolates what the decision loops add. The target is no allocation per frame.
+/// the player, which isolates what the decision loops add. The ring they start on grows with their
+/// number, so they start as far apart at every count. The target is no allocation per frame and a
+/// cost that grows in step with the crowd.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemyBenchmarks
 {
-    private const int Enemies = 20;
     private const float Step = 0.02f;
     private Host host = null!;
     private CharacterMover player = null!;
@@ -29,6 +30,9 @@ public class EnemyBenchmarks
 
     [Params(false, true)]
     public bool Deciding { get; set; }
+
+    [Params(1, 20, 50, 100, 200)]
+    public int Enemies { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -51,14 +55,15 @@ public class EnemyBenchmarks
         {
             float angle = i * MathF.Tau / Enemies;
             var enemy = scene.CreateObject($"Enemy {i}");
-            enemy.Transform.Position = new Vector3(8 * MathF.Cos(angle), 0, 8 * MathF.Sin(angle));
+            float radius = MathF.Max(8f, Enemies * 0.6f / MathF.Tau);
+            enemy.Transform.Position = new Vector3(radius * MathF.Cos(angle), 0, radius * MathF.Sin(angle));
             enemy.AddComponent<HumanoidRig>();
             enemy.AddComponent<Animator>().Controller = humanoid;
             enemy.AddComponent<EnemyHealth>();
             enemy.AddComponent<AttackManager>().Damage = 1;
             enemy.CreateChild("Reach").AddComponent<TargetsInRange>().targets.Add(playerObject.GetComponent<Health>()!);
             var walker = enemy.AddComponent<HumanoidNavigationController>();
-            walker.StoppingDistance = 1f + 0.15f * i;
+            walker.StoppingDistance = 1f + 0.15f * (i % 20);
             if (Deciding)
             {
                 var ai = enemy.AddComponent<MeeleAI>();
@@ -95,7 +100,7 @@ public class EnemyBenchmarks
     public void Cleanup() => host.Dispose();
 
     [Benchmark]
-    public void FrameOf20Enemies() => Frame();
+    public void FrameOfEnemies() => Frame();
 
     private void Frame()
     {

@@ -13,6 +13,9 @@ public static class GameCommandLine
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/> with the options, or reports the first fault.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors, Func<GameOptions, int> run)
     {
+        // The level authors' tools ("nightshift author ...") are a program of their own, apart from play.
+        if (args.Length > 0 && args[0] == Authoring.AuthorCommand.Name) return Authoring.AuthorCommand.Run(args[1..], output, errors);
+
         var data = new Option<string?>("--data") { Description = "The player's data folder, where progress is kept (also NIGHTSHIFT_DATA_DIR)." };
         var content = new Option<string?>("--content") { Description = "Folder with the game's content (scenes, audio, textures)." };
         var check = new Option<bool>("--check") { Description = "Check every content file, report what is wrong, and exit (0 when all is well)." };

@@ -48,7 +48,8 @@ public sealed class CameraWindowTests : IDisposable
 
         var enemies = new List<EnemyHealth>();
         host.Scenes.Active.FindAll(enemies);
-        var speaker = enemies[1].Transform;
+        // Level 1 shows its second intruder only later: the speaker is the one in sight.
+        var speaker = enemies[Math.Min(1, enemies.Count - 1)].Transform;
         var cameras = host.Singletons.Get<CameraManager>()!;
         cameras.SetDialogueCamTarget(speaker);
         cameras.Set_SDC_State(CameraManager.ActorDialogueState);

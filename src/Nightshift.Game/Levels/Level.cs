@@ -44,6 +44,9 @@ public sealed class Level : Behaviour
     public bool HasShooting;
     public UImanager? uiManager;
 
+    /// <summary>The bought extra seconds this start gave the clock (0 without a purchase); a later restart of the clock keeps them.</summary>
+    public float extraTime;
+
     /// <summary>Extra seconds for each bought extra-time value; other values add nothing.</summary>
     public static float ExtraTimeFor(int value) => value switch
     {
@@ -130,9 +133,9 @@ public sealed class Level : Behaviour
     public void SetTime()
     {
         var store = Host.Store;
-        float extra = ExtraTimeFor(store.GetInt(ProgressKeys.LevelExtraTime));
+        extraTime = ExtraTimeFor(store.GetInt(ProgressKeys.LevelExtraTime));
         store.SetInt(ProgressKeys.LevelExtraTime, 0);
-        Host.Singletons.Get<Timer>()?.SetAndStart(extra + LevelTime);
+        Host.Singletons.Get<Timer>()?.SetAndStart(extraTime + LevelTime);
     }
 
     public void SetHealth()

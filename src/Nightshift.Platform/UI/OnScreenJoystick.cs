@@ -15,6 +15,12 @@ public sealed class OnScreenJoystick : Behaviour, IPointerHandler, IDragHandler
     public string HorizontalAxis { get; set; } = AxisNames.Horizontal;
     public string VerticalAxis { get; set; } = AxisNames.Vertical;
 
+    /// <summary>Whether the stick drives its horizontal axis; switched off, that axis reads 0 while the knob still moves.</summary>
+    public bool HorizontalAxisEnabled { get; set; } = true;
+
+    /// <summary>Whether the stick drives its vertical axis; switched off, that axis reads 0.</summary>
+    public bool VerticalAxisEnabled { get; set; } = true;
+
     /// <summary>How far the knob travels from the middle, in reference pixels; 0 uses half the width.</summary>
     public float Radius { get; set; }
 
@@ -58,8 +64,8 @@ public sealed class OnScreenJoystick : Behaviour, IPointerHandler, IDragHandler
             return;
         }
         var v = Value.Length() < DeadZone ? Vector2.Zero : Value;
-        Host.Input.SetWidgetAxis(HorizontalAxis, v.X);
-        Host.Input.SetWidgetAxis(VerticalAxis, v.Y);
+        Host.Input.SetWidgetAxis(HorizontalAxis, HorizontalAxisEnabled ? v.X : 0);
+        Host.Input.SetWidgetAxis(VerticalAxis, VerticalAxisEnabled ? v.Y : 0);
     }
 
     protected override void OnDisable() => Release();

@@ -61,7 +61,7 @@ public class AdStepTests : IClassFixture<ShippedContent>
         AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings { FillRate = 1, InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f });
         game.StartLevel(0).PressStart();
         game.Host.StepSeconds(1);
-        foreach (var enemy in game.Active<Nightshift.Game.Player.EnemyHealth>()) enemy.HealthDown(100);
+        game.DownEveryEnemy();
         game.Host.StepSeconds(6.1);
         Assert.True(game.Hud.WinPanel!.ActiveSelf);
         Assert.Equal(1f, game.Host.Time.TimeScale);

@@ -57,9 +57,10 @@ public class DifficultyTableTests : IClassFixture<ShippedContent>
 
     // Each mode's night builds up: the hits it takes to clear a mission never leap or slump from one
     // mission to the next, and the last mission of a mode asks well over twice what its first does.
-    // The survival level is left out: it is won by outlasting the clock, not by clearing.
+    // The tutorial and the survival level are left out: one teaches, the other is won by outlasting
+    // the clock, not by clearing.
     [Theory]
-    [InlineData(0, 14)]
+    [InlineData(1, 14)]
     [InlineData(15, 29)]
     public void EachModesCurveRisesWithoutCliffs(int first, int last)
     {

@@ -33,7 +33,7 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
     [InlineData(15, Cause.Death)]
     [InlineData(16, Cause.Death)]
     [InlineData(17, Cause.Death)]
-    [InlineData(18, Cause.Death)]
+    [InlineData(18, Cause.Time)]  // Hold the Yard: the clock ends it before they do
     [InlineData(19, Cause.Death)]
     [InlineData(20, Cause.Death)]
     [InlineData(21, Cause.Time)]  // Rooftops East: eight in a crowd land few blows

@@ -11,7 +11,7 @@ public class PlayThroughTests : IClassFixture<ShippedContent>
     public PlayThroughTests(ShippedContent content) => this.content = content;
 
     [Theory]
-    [InlineData(0, BotWeapon.Gun)]   // Loading Bay: three intruders beyond the booth door, the sidearm only
+    [InlineData(0, BotWeapon.Gun)]   // Loading Bay, the tutorial: two intruders beyond the booth door, the sidearm only
     [InlineData(1, BotWeapon.Melee)] // Back Office: four burglars, fists and boots only
     public void TheBotClearsTheMissionAndIsPaidAndTheNextLevelOpens(int index, BotWeapon weapon)
     {

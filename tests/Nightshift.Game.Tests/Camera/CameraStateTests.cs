@@ -78,7 +78,7 @@ public class CameraStateTests : IClassFixture<ShippedContent>
         var outline = game.Player.GetComponent<OutlineHighlight>()!;
         Assert.True(outline.Enabled);
 
-        foreach (var enemy in game.Active<EnemyHealth>()) enemy.HealthDown(100);
+        game.DownEveryEnemy();
         game.Host.StepSeconds(3);
 
         Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
@@ -98,7 +98,8 @@ public class CameraStateTests : IClassFixture<ShippedContent>
     [Fact]
     public void TenShotsOfTheAutoAimKeepTheCameraHeading()
     {
-        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
+        // Level 5: intruders placed in the level are on the auto-aim's list (the tutorial spawns its own).
+        using var game = new ShippedGame(content.Library).StartLevel(4).PressStart();
         var rig = game.Game.freeLookRig!;
         game.Host.StepSeconds(0.5);
         float heading = rig.CompassHeading();

@@ -56,7 +56,7 @@ public class BackKeyTests : IClassFixture<ShippedContent>
     public void EscapeOnTheWinPanelLeavesForTheMenuAndOnTheSelectionScreenGoesBackToTheMainMenu()
     {
         using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
-        foreach (var enemy in game.Active<Nightshift.Game.Player.EnemyHealth>()) enemy.HealthDown(100);
+        game.DownEveryEnemy();
         game.Host.StepSeconds(7);
         Assert.True(game.Hud.WinPanel!.ActiveSelf);
 

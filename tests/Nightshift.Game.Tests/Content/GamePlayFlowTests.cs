@@ -76,7 +76,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         using var game = new ShippedGame(content.Library).StartLevel(index).PressStart();
         int coins = game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins);
 
-        foreach (var enemy in game.Active<EnemyHealth>()) enemy.HealthDown(100);
+        game.DownEveryEnemy();
         // The panel shows 6 s after the clear; the reward then counts up five a frame.
         game.Host.StepSeconds(6.5 + game.Level.LevelReward / 5 / 60.0);
 
@@ -232,7 +232,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         if (panel == "pause") game.Button("HUD/HUD System/Pause Button").Click();
         if (panel == "win")
         {
-            foreach (var enemy in game.Active<EnemyHealth>()) enemy.HealthDown(100);
+            game.DownEveryEnemy();
             game.Host.StepSeconds(7);
         }
         if (panel == "fail")

@@ -58,6 +58,22 @@ public sealed class ShippedGame : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Downs every intruder standing, again and again until none is left: a level may bring more in
+    /// as the first fall (the tutorial shows its second intruder after the first is down).
+    /// </summary>
+    public void DownEveryEnemy()
+    {
+        for (int round = 0; round < 10; round++)
+        {
+            var standing = Active<Nightshift.Game.Player.EnemyHealth>().Where(e => !e.isDead).ToList();
+            if (standing.Count == 0) return;
+            foreach (var enemy in standing) enemy.HealthDown(100);
+            Host.Step();
+        }
+        throw new Xunit.Sdk.XunitException("intruders kept coming after ten rounds of downing them");
+    }
+
     /// <summary>Reads a level's opening story to its end, tapping NEXT on each line once it is typed.</summary>
     public ShippedGame ReadTheStory()
     {

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Characters;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Physics;
+using Nightshift.Platform.Services;
+
+namespace Nightshift.Game.Tests.Content;
+
+/// <summary>The shipped survival level (19) and the tutorial (1), played headless from their set-up.</summary>
+public class ScriptedLevelTests : IClassFixture<ShippedContent>
+{
+    private const int SurvivalLevel = 18;
+    private const float SurvivalSeconds = 40;
+
+    private readonly ShippedContent content;
+
+    public ScriptedLevelTests(ShippedContent content) => this.content = content;
+
+    private static Nightshift.Game.Levels.Timer Clock(ShippedGame game) => game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!;
+
+    // The player can't be hurt here, so only the clock ends the level.
+    private ShippedGame StartSurvival(int boughtTime = 0)
+    {
+        var game = new ShippedGame(content.Library);
+        game.Store.SetInt(ProgressKeys.UnlockedLevels, SurvivalLevel);
+        game.Store.SetInt(ProgressKeys.LevelExtraTime, boughtTime);
+        game.StartLevel(SurvivalLevel).PressStart();
+        game.Player.GetComponent<PlayerHealth>()!.Enabled = false;
+        return game;
+    }
+
+    private static void StepIntoTheYard(ShippedGame game)
+    {
+        game.Player.Transform.Position = Part(game, "Yard Trigger").Transform.Position with { Y = 0 };
+        game.Host.StepSeconds(0.1);
+    }
+
+    private static SceneObject Part(ShippedGame game, string name) =>
+        game.Level.Transform.Find(name)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"no '{name}' under {game.Level.SceneObject.Name}");
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SurvivingTheTimeClearsTheLevelOncePaysOnceAndLogsNoWarning(bool counterReachesItsTotal)
+    {
+        using var game = StartSurvival();
+        StepIntoTheYard(game);
+        Assert.Equal(SurvivalSeconds, Clock(game).CurrentTime, 0.2f);
+        // The same level without the counter's clear: only the survival win ends it.
+        if (!counterReachesItsTotal) game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies = 99;
+
+        game.Host.StepSeconds(SurvivalSeconds - 0.3);
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
+        Assert.Contains(game.Active<EnemyHealth>(), e => !e.isDead);
+        game.Host.StepSeconds(0.5);
+
+        Assert.True(Part(game, "Flares").ActiveSelf);
+        Assert.Equal(Level_19.SurvivedMessage, game.Host.Singletons.Get<Nightshift.Game.Dialogue.Msg>()!.lastMsg);
+        Assert.All(game.Active<EnemyHealth>(), e => Assert.True(e.isDead));
+        Assert.Equal(counterReachesItsTotal ? LevelEnding.Cleared : LevelEnding.None, game.Game.Ending);
+        game.Host.StepSeconds(1.5);
+        Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
+
+        game.Host.StepSeconds(15);
+        Assert.True(game.Hud.WinPanel!.ActiveSelf);
+        Assert.Equal(ProgressKeys.DefaultCoins + game.Level.LevelReward, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
+        Assert.Equal(["LevelStarted19", "LevelComplete19"], game.Host.Analytics.Events);
+        Assert.Equal(SurvivalLevel + 1, game.Store.GetInt(ProgressKeys.UnlockedLevels));
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+    }
+
+    [Fact]
+    public void RunningOutOfTimeBeforeTheYardFailsTheLevel()
+    {
+        using var game = StartSurvival();
+        game.Host.StepSeconds(game.Level.LevelTime + 0.5);
+
+        Assert.Equal(LevelEnding.TimedOut, game.Game.Ending);
+        Assert.False(Part(game, "Flares").ActiveSelf);
+        game.Host.StepSeconds(3);
+        Assert.True(game.Hud.FailPanel!.ActiveSelf);
+        Assert.Equal(ProgressKeys.DefaultCoins, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
+    }
+
+    [Fact]
+    public void TheBoughtExtraTimeIsKeptWhenTheSurvivalTimeStarts()
+    {
+        using var game = StartSurvival(boughtTime: 1);
+        Assert.Equal(game.Level.LevelTime + 30, Clock(game).TotalTime);
+        StepIntoTheYard(game);
+
+        Assert.Equal(SurvivalSeconds + 30, Clock(game).TotalTime);
+        Assert.Equal(0, game.Store.GetInt(ProgressKeys.LevelExtraTime));
+        game.Host.StepSeconds(SurvivalSeconds + 1);
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
+    }
+
+    [Fact]
+    public void FreezingTheGameDuringTheLastWaitDelaysTheClear()
+    {
+        using var game = StartSurvival();
+        StepIntoTheYard(game);
+        game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies = 99;
+        game.Host.StepSeconds(SurvivalSeconds + 0.2);
+        game.Host.Time.TimeScale = 0;
+        game.Host.StepSeconds(5);
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
+
+        game.Host.Time.TimeScale = 1;
+        game.Host.StepSeconds(1.5);
+        Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
+    }
+
+    [Fact]
+    public void TheTutorialHidesTheSecondIntruderMarksBothAndBringsItInAfterTheFirstFalls()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(0);
+        var tutorial = game.Level.GetComponent<TutorilaLevel01>()!;
+        var map = Part(game, "Loading Bay Map").Transform;
+        var first = map.Find("Enemy 0")!.SceneObject;
+        var second = map.Find("Enemy 1")!.SceneObject;
+
+        Assert.True(first.ActiveSelf);
+        Assert.False(second.ActiveSelf);
+        Assert.Same(second.GetComponent<HumanoidNavigationController>(), tutorial.secondCharacter);
+        Assert.Same(first.Transform, tutorial.p0!.target);
+        Assert.Same(second.Transform, tutorial.p1!.target);
+        Assert.True(tutorial.p0.SceneObject.ActiveInHierarchy);
+        Assert.False(tutorial.p1.SceneObject.ActiveInHierarchy);
+        Assert.Equal(2 * 0.3f, first.GetComponent<CapsuleCollider>()!.Radius, 0.001f);
+        Assert.All(tutorial.AIs, ai => Assert.Same(game.Player.Transform, ai.target));
+        Assert.True(Part(game, "Guide Arrow").ActiveSelf);
+
+        game.PressStart();
+        game.Player.GetComponent<PlayerHealth>()!.Enabled = false;
+        game.Host.StepSeconds(1);
+        Assert.Contains("Step 1", game.Hud.TutorialText!.Text);
+
+        // Into the bay: the arrow is put away and the shot is asked for.
+        game.Player.Transform.Position = Part(game, "Bay Trigger").Transform.Position with { Y = 0 };
+        game.Host.StepSeconds(2);
+        Assert.False(Part(game, "Guide Arrow").ActiveSelf);
+        Assert.Contains("Step 2", game.Hud.TutorialText.Text);
+        Assert.False(second.ActiveSelf);
+
+        Assert.Equal([first], game.Game.enemyList);
+        first.GetComponent<EnemyHealth>()!.HealthDown(99);
+        game.Host.StepSeconds(2);
+        Assert.True(second.ActiveSelf);
+        Assert.Equal([second], game.Game.enemyList); // SHOOT aims at it now
+        Assert.False(tutorial.p0.SceneObject.ActiveSelf);
+        Assert.True(tutorial.p1.SceneObject.ActiveInHierarchy);
+        Assert.Contains("Step 3", game.Hud.TutorialText.Text);
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
+
+        second.GetComponent<EnemyHealth>()!.HealthDown(99);
+        game.Host.StepSeconds(0.5);
+        Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
+    }
+}
