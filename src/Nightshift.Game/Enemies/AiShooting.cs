@@ -185,12 +185,7 @@ public sealed class AiShooting : Behaviour
 
     private void CastHitRay(Transform h)
     {
-        var p = Transform.Position;
-        var origin = new Vector3(p.X, p.Y + HitRayHeight, p.Z);
-        var toTarget = h.Position - origin;
-        float length = toTarget.Length();
-        if (!(length > 0)) return;
-        if (!Host.Physics().Raycast(origin, toTarget / length, HitRayLength, targetMask, out var hit)) return;
+        if (!HitRay.Cast(Host, Transform, HitRayHeight, h.Position, HitRayLength, targetMask, out var hit)) return;
         // The line ends at the player's hit point even when the ray struck a wall first.
         LineEnd = h;
         pending.Add(new PendingShot(hit, Host.Time.RealTime + LineDelay));

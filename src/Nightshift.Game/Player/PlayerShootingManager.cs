@@ -191,12 +191,7 @@ public sealed class PlayerShootingManager : Behaviour
 
     private void RaycastWork(Transform h)
     {
-        var p = Transform.Position;
-        var origin = new Vector3(p.X, p.Y + HitRayHeight, p.Z);
-        var toTarget = h.Position - origin;
-        float length = toTarget.Length();
-        if (!(length > 0)) return;
-        if (!Host.Physics().Raycast(origin, toTarget / length, HitRayLength, targetMask, out var hit)) return;
+        if (!HitRay.Cast(Host, Transform, HitRayHeight, h.Position, HitRayLength, targetMask, out var hit)) return;
         // The line ends at the aimed point even when something else on the mask was struck first.
         LineEnd = h;
         StartRoutine(showLine(hit.Transform, hit));
