@@ -40,7 +40,7 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
     [InlineData(22, Cause.Death)]
     [InlineData(23, Cause.Death)]
     [InlineData(24, Cause.Death)]
-    [InlineData(25, Cause.Time)]  // Dry Dock: the scaffolds hold them up
+    [InlineData(25, Cause.Death)]
     [InlineData(26, Cause.Death)]
     [InlineData(27, Cause.Time)]  // Pier Seven: ten in a crowd land few blows
     [InlineData(28, Cause.Death)]
