@@ -139,6 +139,23 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(3, game.Active<EnemyHealth>().Count(e => !e.isDead));
     }
 
+    // The tram depot's far end waits for its alarm, but not for a player who walks in among them.
+    [Fact]
+    public void AFarEndNoticesThePlayerWhoWalksInAmongThem()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(20).PressStart();
+        var watch = game.Get("Levels/Level 21/Tram Depot, Far End/Far End Watch");
+        var far = game.Active<Nightshift.Game.Enemies.AiShooting>().Where(g => g.Transform.Parent?.SceneObject.Name == "Tram Depot, Far End").ToList();
+        Assert.NotEmpty(far);
+        game.Host.StepSeconds(5);
+        Assert.All(far, g => Assert.False(g.hasTarget));
+
+        game.Player.GetComponent<Platform.Physics.CharacterMover>()!.Teleport(watch.Transform.Position with { Y = 0 });
+        game.Host.StepSeconds(0.2);
+
+        Assert.All(far, g => Assert.True(g.hasTarget));
+    }
+
     // The back office's far end (its own alarm, 30 s into play) stays where it is while the first
     // two burglars come, then comes too.
     [Fact]
