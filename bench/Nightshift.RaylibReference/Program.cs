@@ -8,13 +8,16 @@ using Raylib_cs;
 // one vertex-coloured mesh; the 200 character boxes are transformed on the CPU and sent as one
 // dynamic mesh a frame; both under the same lit, fogged shader the game uses. The formulas repeat
 // those of the scene file content/scenes/BenchArena.json.
-// Usage: Nightshift.RaylibReference [frames] [--per-box] [--screenshot FILE]
+// Usage: Nightshift.RaylibReference [frames] [--per-box] [--screenshot FILE] [--replay RECORDING]
 //   --per-box draws each character box with its own DrawMesh call (205 calls, as the game once did).
+//   --replay draws what a game run recorded with --record-draws (any level), see ReplayLoop.
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
 bool perBox = args.Contains("--per-box");
 int shotAt = Array.IndexOf(args, "--screenshot");
 string? screenshot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
 var startedAt = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+int replayAt = Array.IndexOf(args, "--replay");
+if (replayAt >= 0 && replayAt + 1 < args.Length) return ReplayLoop.Run(args[replayAt + 1], frames, screenshot, startedAt);
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -49,6 +49,12 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>The frame-time figures that F3 shows and hides.</summary>
     public FrameTimeOverlay FrameTimes { get; } = new();
 
+    /// <summary>
+    /// Draws no interface and no world markers (the game still lays them out and handles the
+    /// pointer), so a measured frame shows the same picture as the peer's replay of it.
+    /// </summary>
+    public bool HideInterface { get; set; }
+
     /// <summary>A message drawn over everything (a scene that failed to load), or null.</summary>
     public string? Overlay { get; set; }
 
@@ -105,8 +111,11 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         Raylib.ClearBackground(list.Environment.SkyColor.ToColor());
         scene.Draw(list, view);
         float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));
-        ui.DrawMarkers(list, view, screen, uiScale);
-        ui.DrawCanvases(UiSystem.Of(host).Canvases);
+        if (!HideInterface)
+        {
+            ui.DrawMarkers(list, view, screen, uiScale);
+            ui.DrawCanvases(UiSystem.Of(host).Canvases);
+        }
         if (Notice.Text is { } notice) DrawNotice(notice, screen, uiScale);
         if (host.Input.WentDown(Key.F3)) FrameTimes.Visible = !FrameTimes.Visible;
         FrameTimes.Draw(ui.Text, screen, uiScale, clock.Elapsed.TotalSeconds, scene.DrawCalls);

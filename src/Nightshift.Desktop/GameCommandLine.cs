@@ -30,6 +30,8 @@ public static class GameCommandLine
         var mute = new Option<bool>("--mute") { Description = "Play no sound." };
         var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log, the game's tracing lines (\"Fire Fun\" per shot) too." };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the game's sound into this WAV file, with a cue where each sound starts, instead of playing it." };
+        var recordDraws = new Option<string?>("--record-draws") { Description = "Write every frame's 3D geometry into this file, for the window's peer program to draw the same (bench/window-figures.sh)." };
+        var hideInterface = new Option<bool>("--hide-interface") { Description = "Draw the 3D scene only (the interface still runs), to time the window against its peer's replay." };
         var inputScript = new Option<string?>("--input-script") { Description = "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each." };
         var screenshotAt = new Option<double[]>("--screenshot-at")
         {
@@ -39,7 +41,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Nightshift, a single-player 3D action game.")
         {
-            data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, verbose, inputScript, screenshotAt, recordAudio,
+            data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, verbose, inputScript, screenshotAt, recordAudio, recordDraws, hideInterface,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(errors, parsed.Errors[0].Message);
@@ -68,6 +70,8 @@ public static class GameCommandLine
             Mute = parsed.GetValue(mute),
             Verbose = parsed.GetValue(verbose),
             RecordAudio = parsed.GetValue(recordAudio) is { } wav ? Path.GetFullPath(wav) : null,
+            RecordDraws = parsed.GetValue(recordDraws) is { } draws ? Path.GetFullPath(draws) : null,
+            HideInterface = parsed.GetValue(hideInterface),
             InputScript = parsed.GetValue(inputScript) is { } script ? Path.GetFullPath(script) : null,
             ScreenshotTimes = parsed.GetValue(screenshotAt) ?? [],
         };

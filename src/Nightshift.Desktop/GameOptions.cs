@@ -45,6 +45,12 @@ public sealed record GameOptions
     /// <summary>Write the game's sound into this WAV file (with a cue where each sound starts) instead of playing it.</summary>
     public string? RecordAudio { get; init; }
 
+    /// <summary>Write every frame's 3D geometry into this file, for the window's peer to draw the same (see <c>bench/README.md</c>).</summary>
+    public string? RecordDraws { get; init; }
+
+    /// <summary>Draw the 3D scene only, for timing the window against its peer's replay (the interface is still laid out).</summary>
+    public bool HideInterface { get; init; }
+
     public bool IsSmokeRun => Frames != null;
 
     /// <summary>

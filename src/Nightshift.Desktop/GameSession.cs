@@ -99,6 +99,8 @@ public sealed class GameSession : IDisposable
         {
             FixedFrameTime = options.FixedFrameTime,
         };
+        if (options.RecordDraws != null) backend.Scene.Recording = new DrawRecording(options.RecordDraws);
+        backend.HideInterface = options.HideInterface;
         var (start, adSettings) = preparing.GetAwaiter().GetResult();
         var audio = start.Content.Audio;
         if (options.Offline || adSettings.Offline) adSettings.Device.InternetReachable = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Desktop.Diagnostics;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Rendering;
@@ -24,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(PrimitiveShape, int), Mesh> shapeMeshes = new();
     private readonly Dictionary<MeshData, Mesh> ownMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> statics = new();
+    private readonly List<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> recorded = new();
     private readonly DynamicBatch litBatch = new();
     private readonly DynamicBatch unlitBatch = new(4096);
     private readonly Texture2D softDisc;
@@ -51,16 +53,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Clear();
         foreach (var m in ownMeshes.Values) Raylib.UnloadMesh(m);
         ownMeshes.Clear();
-        foreach (var combined in MeshCombiner.CombineStatic(scene))
-            statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
+        foreach (var combined in MeshCombiner.CombineStatic(scene)) AddStatic(combined);
+    }
+
+    /// <summary>When set, every frame's 3D geometry is written down for the window's peer (see <see cref="DrawRecording"/>).</summary>
+    public DrawRecording? Recording { get; set; }
+
+    private void AddStatic(CombinedMesh combined)
+    {
+        statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
+        Recording?.Static(combined.Mesh, combined.Material.Color, combined.Material.Unlit);
     }
 
     public void Draw(RenderList list, in CameraState view)
     {
         // Static geometry that came to life after the load (a level switched on) is merged once.
         if (list.NewStatics.Count > 0)
-            foreach (var combined in MeshCombiner.Combine(list.NewStatics))
-                statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
+            foreach (var combined in MeshCombiner.Combine(list.NewStatics)) AddStatic(combined);
         var env = list.Environment;
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
@@ -87,6 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var m = r.Material;
+            if (Recording != null) recorded.Add((r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData), r.WorldMatrix, m.Color, m.Unlit));
             if (m.Texture == null)
             {
                 var batch = m.Unlit ? unlitBatch : litBatch;
@@ -104,6 +114,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         FlushBatch(litBatch, unlit: false);
         FlushBatch(unlitBatch, unlit: true);
+        if (Recording != null)
+        {
+            Recording.Frame(view, env, list.Light, recorded, list);
+            recorded.Clear();
+        }
 
         DrawOutlines(list, env);
         shader.SetUnlit(false);
@@ -136,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (outlined.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
-        shader.SetUnlit(true);
+        // The hulls go into the unlit batch like any moving shape, each in its outline colour.
         for (int i = 0; i < outlined.Count; i++)
         {
             var r = outlined[i];
@@ -149,9 +164,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 2 * env.OutlineWidth / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
             var world = Matrix4x4.CreateScale(r.Size + grow) * Matrix4x4.CreateTranslation(r.Center)
                 * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            var shape = r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData);
+            if (unlitBatch.CanHold(shape))
+            {
+                if (!unlitBatch.Fits(shape)) FlushBatch(unlitBatch, unlit: true);
+                unlitBatch.Add(shape, world, color);
+                continue;
+            }
+            shader.SetUnlit(true);
             shader.Draw(MeshFor(r), color, null, world);
             DrawCalls++;
         }
+        // Culling is read when the hulls are drawn, so send them before it turns back.
+        FlushBatch(unlitBatch, unlit: true);
         Rlgl.SetCullFace(CullFront);
     }
 
@@ -273,6 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Clear();
         foreach (var m in shapeMeshes.Values) Raylib.UnloadMesh(m);
         shapeMeshes.Clear();
+        Recording?.Dispose();
         litBatch.Dispose();
         unlitBatch.Dispose();
         Raylib.UnloadTexture(softDisc);

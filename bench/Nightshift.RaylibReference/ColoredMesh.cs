@@ -1,0 +1,73 @@
+using System.Numerics;
+using Raylib_cs;
+
+/// <summary>
+/// Meshes as one vertex-coloured buffer: filled once for static geometry, or every frame for moving
+/// shapes (transformed on the CPU and sent in one call), as a hand-written program would.
+/// </summary>
+internal sealed unsafe class ColoredMesh
+{
+    private const int Capacity = 65535;
+    private readonly float[] positions = new float[Capacity * 3];
+    private readonly float[] normals = new float[Capacity * 3];
+    private readonly byte[] colors = new byte[Capacity * 4];
+    private readonly ushort[] indices = new ushort[Capacity * 2];
+    private Mesh mesh;
+    private bool uploaded;
+    private int vertexCount, indexCount;
+
+    public bool IsEmpty => vertexCount == 0;
+
+    public bool Fits(DrawnGeometry.MeshPart part) => vertexCount + part.VertexCount <= Capacity && indexCount + part.Indices.Length <= indices.Length;
+
+    public void Add(DrawnGeometry.MeshPart part, in Matrix4x4 world, Color color)
+    {
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        int first = vertexCount;
+        for (int i = 0; i < part.VertexCount; i++)
+        {
+            int s = i * 3, d = (first + i) * 3, c = (first + i) * 4;
+            var p = Vector3.Transform(new Vector3(part.Positions[s], part.Positions[s + 1], part.Positions[s + 2]), world);
+            var n = Vector3.TransformNormal(new Vector3(part.Normals[s], part.Normals[s + 1], part.Normals[s + 2]), normalMatrix);
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            positions[d] = p.X; positions[d + 1] = p.Y; positions[d + 2] = p.Z;
+            normals[d] = n.X; normals[d + 1] = n.Y; normals[d + 2] = n.Z;
+            colors[c] = color.R; colors[c + 1] = color.G; colors[c + 2] = color.B; colors[c + 3] = color.A;
+        }
+        for (int i = 0; i < part.Indices.Length; i++) indices[indexCount + i] = (ushort)(first + part.Indices[i]);
+        vertexCount += part.VertexCount;
+        indexCount += part.Indices.Length;
+    }
+
+    /// <summary>Draws what was added (uploading it the first time) and, unless it is kept, starts again.</summary>
+    public void Draw(Material material, bool keep)
+    {
+        if (vertexCount == 0) return;
+        if (!uploaded)
+        {
+            mesh = new Mesh(Capacity, Capacity * 2 / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            Raylib.UploadMesh(ref mesh, true);
+            uploaded = true;
+            if (keep) Send();
+        }
+        if (!keep) Send();
+        var drawn = mesh;
+        drawn.VertexCount = vertexCount;
+        drawn.TriangleCount = indexCount / 3;
+        Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+        if (!keep) vertexCount = indexCount = 0;
+    }
+
+    private void Send()
+    {
+        fixed (float* p = positions) Raylib.UpdateMeshBuffer(mesh, 0, p, vertexCount * 3 * sizeof(float), 0);
+        fixed (float* n = normals) Raylib.UpdateMeshBuffer(mesh, 2, n, vertexCount * 3 * sizeof(float), 0);
+        fixed (byte* c = colors) Raylib.UpdateMeshBuffer(mesh, 3, c, vertexCount * 4, 0);
+        fixed (ushort* i = indices) Raylib.UpdateMeshBuffer(mesh, 6, i, indexCount * sizeof(ushort), 0);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+/// <summary>
+/// The geometry a game run wrote down with `--record-draws`: its static meshes, the unit meshes of
+/// its shapes, and per frame the camera, light, fog and every moving shape, shadow and shot line.
+/// </summary>
+internal sealed class DrawnGeometry
+{
+    public sealed record MeshPart(float[] Positions, float[] Normals, ushort[] Indices)
+    {
+        public int VertexCount => Positions.Length / 3;
+    }
+
+    public sealed record Static(MeshPart Mesh, Color Color, bool Unlit);
+
+    public readonly record struct Shape(int Mesh, bool Unlit, Color Color, Matrix4x4 World);
+
+    public readonly record struct Shadow(Vector3 At, float Ground, float Radius, float Opacity);
+
+    public readonly record struct Line(Vector3 From, Vector3 To, float Width, Color Color);
+
+    public sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, Vector3 LightDirection,
+        Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Color Sky, Shape[] Shapes, Shadow[] Shadows, Line[] Lines);
+
+    public List<Static> Statics { get; } = new();
+    public List<MeshPart> Meshes { get; } = new();
+    public List<Frame> Frames { get; } = new();
+
+    public static DrawnGeometry Read(string path)
+    {
+        var geometry = new DrawnGeometry();
+        using var reader = new BinaryReader(File.OpenRead(path));
+        if (reader.ReadString() != "NSDRAW1") throw new InvalidDataException($"{path} is not a recording of the game's draws.");
+        while (reader.BaseStream.Position < reader.BaseStream.Length)
+        {
+            switch ((char)reader.ReadByte())
+            {
+                case 'S':
+                    bool unlit = reader.ReadBoolean();
+                    var color = ReadColor(reader);
+                    geometry.Statics.Add(new Static(ReadMesh(reader), color, unlit));
+                    break;
+                case 'M':
+                    int id = reader.ReadInt32();
+                    if (id != geometry.Meshes.Count) throw new InvalidDataException($"{path}: mesh {id} out of order.");
+                    geometry.Meshes.Add(ReadMesh(reader));
+                    break;
+                case 'F':
+                    geometry.Frames.Add(ReadFrame(reader));
+                    break;
+                default:
+                    throw new InvalidDataException($"{path}: unknown record at byte {reader.BaseStream.Position - 1}.");
+            }
+        }
+        return geometry;
+    }
+
+    private static Frame ReadFrame(BinaryReader r)
+    {
+        var position = ReadVector(r);
+        var forward = ReadVector(r);
+        var up = ReadVector(r);
+        float fov = r.ReadSingle();
+        var lightDirection = ReadVector(r);
+        var lightColor = ReadVector(r);
+        var ambient = ReadVector(r);
+        var fogColor = ReadVector(r);
+        var fog = new Vector2(r.ReadSingle(), r.ReadSingle());
+        var sky = ReadColor(r);
+        var shapes = new Shape[r.ReadInt32()];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            int mesh = r.ReadInt32();
+            bool unlit = r.ReadBoolean();
+            var color = ReadColor(r);
+            var m = new Matrix4x4(
+                r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(),
+                r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(),
+                r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(),
+                r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            shapes[i] = new Shape(mesh, unlit, color, m);
+        }
+        var shadows = new Shadow[r.ReadInt32()];
+        for (int i = 0; i < shadows.Length; i++) shadows[i] = new Shadow(ReadVector(r), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        var lines = new Line[r.ReadInt32()];
+        for (int i = 0; i < lines.Length; i++) lines[i] = new Line(ReadVector(r), ReadVector(r), r.ReadSingle(), ReadColor(r));
+        return new Frame(position, forward, up, fov, lightDirection, lightColor, ambient, fogColor, fog, sky, shapes, shadows, lines);
+    }
+
+    private static MeshPart ReadMesh(BinaryReader r)
+    {
+        int vertices = r.ReadInt32();
+        var positions = new float[vertices * 3];
+        for (int i = 0; i < positions.Length; i++) positions[i] = r.ReadSingle();
+        var normals = new float[vertices * 3];
+        for (int i = 0; i < normals.Length; i++) normals[i] = r.ReadSingle();
+        var indices = new ushort[r.ReadInt32()];
+        for (int i = 0; i < indices.Length; i++) indices[i] = r.ReadUInt16();
+        return new MeshPart(positions, normals, indices);
+    }
+
+    private static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    private static Color ReadColor(BinaryReader r) => new(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
+}
