@@ -149,24 +149,13 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.DrawTextEx(font, "FIRE", new Vector2(1095, 595), 40, 0, new Color(30, 24, 18, 255));
     Raylib.DrawRectangleRounded(new Rectangle(1192, 84, 64, 64), 0.4f, 8, new Color(230, 230, 240, 255));
     Raylib.DrawTextEx(font, "II", new Vector2(1212, 98), 32, 0, new Color(30, 24, 18, 255));
-    if (screenshot != null && frame == frames - 1)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, screenshot);
-        Raylib.UnloadImage(image);
-    }
+    if (screenshot != null && frame == frames - 1) PeerRun.Capture(screenshot);
     Raylib.EndDrawing();
     watch.Stop();
     times[frame] = watch.Elapsed.TotalMilliseconds;
     firstFrame ??= (DateTime.UtcNow - startedAt).TotalMilliseconds;
 }
 
-const int warmup = 10;
-var steady = times.Skip(warmup).OrderBy(x => x).ToArray();
-double P(double p) => steady[Math.Clamp((int)Math.Ceiling(p / 100 * steady.Length) - 1, 0, steady.Length - 1)];
-Console.WriteLine($"reference ({(perBox ? "character boxes one by one" : "fair peer")}): frames {steady.Length}: mean {steady.Average():F2} ms, p50 {P(50):F2} ms, p99 {P(99):F2} ms");
-Console.WriteLine($"draw calls (3D meshes) last frame: {calls}");
-Console.WriteLine($"start-up: first frame {firstFrame:F0} ms after process start; resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
+PeerRun.Report(perBox ? "character boxes one by one" : "fair peer", times, calls, firstFrame);
 Raylib.CloseWindow();
 return 0;

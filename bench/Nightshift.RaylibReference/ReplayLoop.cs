@@ -129,25 +129,14 @@ internal static class ReplayLoop
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
-            if (screenshot != null && frame == frames - 1)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, screenshot);
-                Raylib.UnloadImage(image);
-            }
+            if (screenshot != null && frame == frames - 1) PeerRun.Capture(screenshot);
             Raylib.EndDrawing();
             watch.Stop();
             times[frame] = watch.Elapsed.TotalMilliseconds;
             firstFrame ??= (DateTime.UtcNow - startedAt).TotalMilliseconds;
         }
 
-        const int warmup = 10;
-        var steady = times.Skip(warmup).OrderBy(x => x).ToArray();
-        double P(double p) => steady[Math.Clamp((int)Math.Ceiling(p / 100 * steady.Length) - 1, 0, steady.Length - 1)];
-        Console.WriteLine($"reference (replay of {Path.GetFileName(path)}): frames {steady.Length}: mean {steady.Average():F2} ms, p50 {P(50):F2} ms, p99 {P(99):F2} ms");
-        Console.WriteLine($"draw calls (3D meshes) last frame: {calls}");
-        Console.WriteLine($"start-up: first frame {firstFrame:F0} ms after process start; resident memory {Environment.WorkingSet / (1024 * 1024)} MB");
+        PeerRun.Report($"replay of {Path.GetFileName(path)}", times, calls, firstFrame);
         Raylib.CloseWindow();
         return 0;
 

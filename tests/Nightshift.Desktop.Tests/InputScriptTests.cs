@@ -179,7 +179,7 @@ public sealed class InputScriptTests : IDisposable
         Assert.Null(failure);
         var host = session.Host;
 
-        host.StepUntil(() => host.Time.RealTime >= 1.0, 200);
+        host.StepUntil(() => host.Time.RealTime >= 1.15, 200);
         session.Backend.CaptureNextFrame(shot);
         session.Step();
 

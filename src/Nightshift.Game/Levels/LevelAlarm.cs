@@ -9,6 +9,8 @@ namespace Nightshift.Game.Levels;
 /// spawned and those placed under it) is alerted and comes for the player. The level's set-up list
 /// calls <see cref="RaiseAlarm"/>; an event list cannot name the enemies a level spawns, and those
 /// only know their target once they have started, so the alerts wait for the game time to run.
+/// A group placed under an object with an alarm of its own (a second wave, further off) is left to
+/// that alarm and comes at its own time.
 /// </summary>
 public sealed class LevelAlarm : Behaviour
 {
@@ -38,12 +40,25 @@ public sealed class LevelAlarm : Behaviour
             }
         found.Clear();
         SceneObject.GetComponentsInChildren(found);
-        foreach (var ai in found) Alert(ai);
+        foreach (var ai in found)
+            if (IsMine(ai.SceneObject)) Alert(ai);
         found.Clear();
         gunmen.Clear();
         SceneObject.GetComponentsInChildren(gunmen);
-        foreach (var gunman in gunmen) Alert(gunman);
+        foreach (var gunman in gunmen)
+            if (IsMine(gunman.SceneObject)) Alert(gunman);
         gunmen.Clear();
+    }
+
+    // An enemy belongs to the nearest alarm above it.
+    private bool IsMine(SceneObject enemy)
+    {
+        for (var t = enemy.Transform.Parent; t != null; t = t.Parent)
+        {
+            var alarm = t.SceneObject.GetComponent<LevelAlarm>();
+            if (alarm != null) return alarm == this;
+        }
+        return false;
     }
 
     private static void Alert(EnemyAI ai)

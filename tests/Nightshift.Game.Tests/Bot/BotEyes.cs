@@ -64,6 +64,45 @@ public sealed class BotEyes
         return found;
     }
 
+    /// <summary>The civilians still standing, nearest to the player first.</summary>
+    public List<Health> LivingCivilians()
+    {
+        var all = new List<Health>();
+        Scene.FindAll(all);
+        all.RemoveAll(h => h is EnemyHealth || h is PlayerHealth || h.isDead || !h.IsAlive() || h.SceneObject.Tag != "Civilian");
+        var at = PlayerPosition;
+        all.Sort((a, b) => FlatDistance(a.Transform.Position, at).CompareTo(FlatDistance(b.Transform.Position, at)));
+        return all;
+    }
+
+    /// <summary>
+    /// Whether a living civilian stands within this many metres of the line from the player to the
+    /// intruder, seen from above: one step into it and the shot is theirs.
+    /// </summary>
+    public bool CivilianNearTheLine(EnemyHealth enemy, float margin)
+    {
+        var from = PlayerPosition;
+        var to = enemy.Transform.Position;
+        var line = new Vector2(to.X - from.X, to.Z - from.Z);
+        float lengthSquared = line.LengthSquared();
+        foreach (var civilian in LivingCivilians())
+        {
+            var p = civilian.Transform.Position;
+            var rel = new Vector2(p.X - from.X, p.Z - from.Z);
+            float t = lengthSquared < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(rel, line) / lengthSquared, 0, 1);
+            if ((rel - line * t).Length() < margin) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a civilian of the level lies dead.</summary>
+    public bool ACivilianDied()
+    {
+        var all = new List<Health>();
+        Scene.FindAll(all);
+        return all.Exists(h => h.SceneObject.Tag == "Civilian" && h.isDead);
+    }
+
     /// <summary>Every intruder of the level, standing or down.</summary>
     public int EnemyCount()
     {

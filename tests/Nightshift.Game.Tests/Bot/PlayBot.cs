@@ -44,6 +44,12 @@ public sealed class PlayBot : IDisposable
     /// <summary>Seconds before the bot taps the same intruder again: the shot lands a quarter second after the tap.</summary>
     private const float ShotSeconds = 0.45f;
 
+    /// <summary>Seconds between two taps on intruders: a quick thumb, not a machine.</summary>
+    private const float TapGapSeconds = 0.5f;
+
+    /// <summary>A civilian closer than this to the line of fire holds the shot.</summary>
+    private const float CivilianMargin = 1.2f;
+
     /// <summary>Frames between two plans of the way to the target.</summary>
     private const int ReplanFrames = 12;
 
@@ -56,6 +62,7 @@ public sealed class PlayBot : IDisposable
     private readonly List<string> recording = new();
     private Vector2 stick;
     private readonly Dictionary<EnemyHealth, int> lastShotFrame = new();
+    private int lastTapFrame = int.MinValue / 2;
     private readonly BotRoute route;
     private int blowIndex;
 
@@ -180,6 +187,7 @@ public sealed class PlayBot : IDisposable
     /// </summary>
     public LevelEnding Play(BotWeapon weapon)
     {
+        int startFrame = FramesUsed;
         var stuckCheckAt = FramesUsed;
         var stuckCheckFrom = Eyes.PlayerPosition;
         int sidestepUntil = -1;
@@ -252,8 +260,74 @@ public sealed class PlayBot : IDisposable
             }
         }
 
+        PlayedSeconds = (FramesUsed - startFrame) * FrameTime;
+        HealthAtEnd = Eyes.PlayerHealth;
         Release();
         WaitForEndPanel();
+        return Eyes.Ending;
+    }
+
+    /// <summary>Game seconds from the start of <see cref="Play"/> to the level's ending.</summary>
+    public float PlayedSeconds { get; private set; }
+
+    /// <summary>The player's health when the level ended.</summary>
+    public int HealthAtEnd { get; private set; }
+
+    /// <summary>
+    /// Plays carelessly: walks up to the nearest civilian and strikes it with the level's melee
+    /// buttons until the level ends, as a player who hits whatever is in reach.
+    /// </summary>
+    public LevelEnding StrikeBystander()
+    {
+        int replanAt = 0;
+        // The HUD takes a moment after START to lay out its buttons where a thumb finds them.
+        Doing = "looking round after START";
+        Step(30);
+        while (Eyes.Ending == LevelEnding.None)
+        {
+            var civilian = Eyes.LivingCivilians().FirstOrDefault();
+            if (civilian == null)
+            {
+                Release();
+                Doing = "standing by with no civilian left standing, for the level to fail";
+                Step(ChunkFrames);
+                continue;
+            }
+            var player = Eyes.Player!.Transform;
+            if (TryStrike(civilian, player)) continue;
+            var at = player.Position;
+            var goal = civilian.Transform.Position;
+            if (FramesUsed >= replanAt)
+            {
+                if (!route.Plan(at, goal))
+                    throw new Xunit.Sdk.XunitException($"The play bot finds no way to the civilian on level {LevelIndex + 1}: {route.Problem}.");
+                replanAt = FramesUsed + ReplanFrames;
+            }
+            Doing = $"walking from {BotEyes.Describe(at)} to the civilian at {BotEyes.Describe(goal)} to strike it";
+            SetStick(StickSteering.StickFor(Host, route.Heading(at, goal)));
+            Step(ChunkFrames);
+        }
+        Release();
+        WaitForEndPanel();
+        return Eyes.Ending;
+    }
+
+    /// <summary>
+    /// Stands where the level put the player and taps one button over and over, four times a
+    /// second, for this many seconds of play or until the level ends; returns how it stands then.
+    /// </summary>
+    public LevelEnding MashButton(string path, string label, float seconds)
+    {
+        Release();
+        int until = FramesUsed + (int)(seconds / FrameTime);
+        // The HUD takes a moment after START to lay out its buttons where a thumb finds them.
+        Step(30);
+        while (Eyes.Ending == LevelEnding.None && FramesUsed < until)
+        {
+            if (Eyes.TryButton(path, out _, out var rect, out _)) Tap(rect.Center, label);
+            Doing = $"pressing {label} again and again";
+            Step(13);
+        }
         return Eyes.Ending;
     }
 
@@ -335,15 +409,25 @@ public sealed class PlayBot : IDisposable
     private bool TryShoot(List<EnemyHealth> living)
     {
         string blocked = "no intruder in sight";
+        if (FramesUsed - lastTapFrame < TapGapSeconds / FrameTime)
+        {
+            // Still bringing the thumb back from the last tap: stand and look.
+            Release();
+            Doing = "between two taps";
+            Step(ChunkFrames);
+            return true;
+        }
         foreach (var enemy in living)
         {
             if (lastShotFrame.TryGetValue(enemy, out var shotAt) && FramesUsed - shotAt < ShotSeconds / FrameTime) continue;
             if (!Eyes.HasClearShot(enemy)) { blocked = $"{enemy.SceneObject.Name}: a wall in the way"; continue; }
+            if (Eyes.CivilianNearTheLine(enemy, CivilianMargin)) { blocked = $"{enemy.SceneObject.Name}: a civilian near the line of fire"; continue; }
             if (!Eyes.TryTapPoint(enemy, out var point, out var why)) { blocked = $"{enemy.SceneObject.Name}: {why}"; continue; }
 
             Release();
             Tap(point, $"{enemy.SceneObject.Name} at {BotEyes.Describe(enemy.Transform.Position)}");
             lastShotFrame[enemy] = FramesUsed;
+            lastTapFrame = FramesUsed;
             Shots++;
             Doing = $"shooting {enemy.SceneObject.Name} by a tap at {BotEyes.Describe(point)}";
             Step(ChunkFrames);
@@ -354,7 +438,7 @@ public sealed class PlayBot : IDisposable
     }
 
     /// <summary>Strikes the intruder when it is in reach and in front, or turns to it when only in reach; false when it is too far.</summary>
-    private bool TryStrike(EnemyHealth enemy, Platform.Core.Transform player)
+    private bool TryStrike(Health enemy, Platform.Core.Transform player)
     {
         var at = player.Position;
         var there = enemy.Transform.Position;

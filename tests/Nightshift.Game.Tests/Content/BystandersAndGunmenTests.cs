@@ -67,7 +67,7 @@ public class BystandersAndGunmenTests : IClassFixture<ShippedContent>
     {
         using var game = new ShippedGame(content.Library).StartLevel(2).PressStart();
         var civilian = Hold(game, game.Active<Civilian>()[0], 3f);
-        var intruder = game.Level.enemies[0];
+        var intruder = game.Game.enemyList.First(e => e.GetComponent<AiShooting>() == null);
         intruder.GetComponent<HumanoidNavigationController>()!.Stop();
         intruder.GetComponent<CharacterMover>()!.Teleport(game.Player.Transform.Position + game.Player.Transform.Forward * 6f);
         game.Host.StepSeconds(0.1);

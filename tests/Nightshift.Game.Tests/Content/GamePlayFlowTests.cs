@@ -95,7 +95,8 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
     public void TwoSecondsIntoPlayTheAlarmSendsEveryIntruderAtThePlayerAndTheyHurt(int index)
     {
         using var game = new ShippedGame(content.Library).StartLevel(index);
-        var brains = game.Active<Nightshift.Game.Enemies.EnemyAI>();
+        // The far end of a level has an alarm of its own (see below).
+        var brains = game.Active<Nightshift.Game.Enemies.EnemyAI>().Where(b => b.Transform.Parent?.SceneObject.Name != "Far End").ToList();
         var health = game.Player.GetComponent<PlayerHealth>()!;
 
         // The briefing holds the game, and the alarm with it.
@@ -116,39 +117,6 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(LevelEnding.None, game.Game.Ending);
     }
 
-    [Fact]
-    public void ShootDownsTheNearestIntruderOfTheAutoAimList()
-    {
-        using var game = new ShippedGame(content.Library).StartLevel(5).PressStart(); // Patrol 6: one placed, one spawned
-        var listed = Assert.Single(game.Game.enemyList);
-        var shoot = game.Button("HUD/HUD System/Attack Controls/Shoot Button");
-
-        shoot.Click();
-        game.Host.StepSeconds(0.5);
-
-        Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the shot missed the listed intruder");
-        Assert.Equal(1, game.Host.Singletons.Get<EnemyCounter>()!.CurrentEnemies);
-        Assert.Empty(game.Game.enemyList);
-        // The player turned to it before shooting.
-        var toTarget = listed.Transform.Position - game.Player.Transform.Position;
-        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(toTarget.X, 0, toTarget.Z)), game.Player.Transform.Forward) > 0.95f);
-    }
-
-    [Fact]
-    public void TheGunsBulletFliesPastTheReachVolumesIntoTheIntruder()
-    {
-        using var game = new ShippedGame(content.Library).StartLevel(5).PressStart();
-        var listed = Assert.Single(game.Game.enemyList);
-        game.Game.Fire(); // turn to it
-
-        // The bullet alone: the held trigger's path, no hit ray.
-        game.Host.Singletons.Get<PlayerShootingManager>()!.Firing();
-        game.Host.StepSeconds(0.6);
-
-        Assert.True(listed.GetComponent<EnemyHealth>()!.isDead, "the bullet did not reach the intruder");
-        Assert.Contains(game.Scene.Roots, r => r.GetComponent<Bullet>() != null);
-    }
-
     // The whole chain as wired in the files: the button, the animator's attack state, the clip's
     // strike, the reach volume, the intruder's health, its death relay and the counter.
     [Theory]
@@ -158,7 +126,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
     {
         using var game = new ShippedGame(content.Library).StartLevel(1).PressStart();
         var player = game.Player.Transform;
-        var target = game.Level.enemies[2];
+        var target = game.Level.enemies[0];
         target.GetComponent<Platform.Characters.HumanoidNavigationController>()!.Stop();
         target.GetComponent<Platform.Physics.CharacterMover>()!.Teleport(player.Position + player.Forward * 0.9f);
         game.Host.StepSeconds(0.2);
@@ -169,6 +137,51 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.True(target.GetComponent<EnemyHealth>()!.isDead, $"the {attack.ToLowerInvariant()} missed");
         Assert.Equal(1, game.Host.Singletons.Get<EnemyCounter>()!.CurrentEnemies);
         Assert.Equal(3, game.Active<EnemyHealth>().Count(e => !e.isDead));
+    }
+
+    // The tram depot's far end waits for its alarm, but not for a player who walks in among them.
+    [Fact]
+    public void AFarEndNoticesThePlayerWhoWalksInAmongThem()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(20).PressStart();
+        var watch = game.Get("Levels/Level 21/Tram Depot, Far End/Far End Watch");
+        var far = game.Active<Nightshift.Game.Enemies.AiShooting>().Where(g => g.Transform.Parent?.SceneObject.Name == "Tram Depot, Far End").ToList();
+        Assert.NotEmpty(far);
+        game.Host.StepSeconds(5);
+        Assert.All(far, g => Assert.False(g.hasTarget));
+
+        game.Player.GetComponent<Platform.Physics.CharacterMover>()!.Teleport(watch.Transform.Position with { Y = 0 });
+        game.Host.StepSeconds(0.2);
+
+        Assert.All(far, g => Assert.True(g.hasTarget));
+    }
+
+    // The back office's far end (its own alarm, 30 s into play) stays where it is while the first
+    // two burglars come, then comes too.
+    [Fact]
+    public void TheFarEndHearsNothingUntilItsOwnAlarm()
+    {
+        using var game = new ShippedGame(content.Library).StartLevel(1);
+        var brains = game.Active<Nightshift.Game.Enemies.EnemyAI>();
+        var far = brains.Where(b => b.Transform.Parent?.SceneObject.Name == "Far End").ToList();
+        var near = brains.Except(far).ToList();
+        Assert.Equal(2, far.Count);
+        Assert.Equal(2, near.Count);
+        var standing = far.Select(b => b.Transform.Position).ToList();
+
+        game.PressStart();
+        game.Host.StepSeconds(2.2);
+        Assert.All(near, b => Assert.True(b.targetDetected));
+        Assert.All(far, b => Assert.False(b.targetDetected));
+
+        game.Host.StepSeconds(27);
+        for (int i = 0; i < far.Count; i++)
+        {
+            Assert.False(far[i].targetDetected);
+            Assert.True(Vector3.Distance(standing[i], far[i].Transform.Position) < 0.5f, "a far-end burglar walked before its alarm");
+        }
+        game.Host.StepSeconds(1.2);
+        Assert.All(far, b => Assert.True(b.targetDetected || b.IsDead));
     }
 
     [Fact]

@@ -104,6 +104,25 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         }
     }
 
+    // SHOOT fires at the nearest intruder on the auto-aim's list, which holds the intruders placed in
+    // the level and none it spawns: a level with the gun places every intruder the player must defeat.
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void InEveryLevelWithTheGunShootCanReachEveryIntruderToDefeat(int index)
+    {
+        // Level 19 is the survival level: won by outlasting the clock, it asks no intruder to be defeated.
+        // The tutorial's second intruder is out of sight at set-up (the tutorial shows it later), so
+        // the list cannot hold it; the tutorial has the player tap it.
+        if (index == 18 || index == 0) return;
+        using var game = new ShippedGame(content.Library).StartLevel(index);
+        if (!game.Level.HasShooting) return;
+
+        var counted = game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies;
+        var listed = game.Game.enemyList;
+        Assert.Equal(counted, listed.Count);
+        Assert.All(game.Active<EnemyHealth>(), e => Assert.Contains(e.SceneObject, listed));
+    }
+
     // Intruders of the level kept out of sight at the start (the tutorial's second one).
     private static int Hidden(Level level)
     {
@@ -122,10 +141,10 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
     // Each real mission: its enemies (spawned, placed), civilians, doors and the attacks it offers.
     [Theory]
     [InlineData(0, 0, 2, 0, 1, "Shooting")]
-    [InlineData(1, 4, 0, 2, 2, "Punch Kick")]
-    [InlineData(2, 3, 2, 1, 1, "Shooting Punch Kick")]
-    [InlineData(3, 4, 2, 2, 3, "Shooting Punch Knife")]
-    [InlineData(4, 4, 3, 1, 2, "Shooting Punch Kick Knife Bat")]
+    [InlineData(1, 2, 2, 2, 2, "Punch Kick")]
+    [InlineData(2, 0, 5, 1, 1, "Shooting Punch Kick")]
+    [InlineData(3, 0, 6, 2, 3, "Shooting Punch Knife")]
+    [InlineData(4, 0, 7, 1, 2, "Shooting Punch Kick Knife Bat")]
     public void RealMissionsHaveTheirEnemiesDoorsAndAttacks(int index, int spawned, int placed, int civilians, int doors, string attacks)
     {
         using var game = new ShippedGame(content.Library).StartLevel(index);
