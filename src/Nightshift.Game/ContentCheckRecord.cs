@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Nightshift.Platform.Content;
 using Nightshift.Platform.Services;
@@ -11,6 +11,8 @@ namespace Nightshift.Game;
 /// unchanged game does not check every file again on every start (most of the time before the first
 /// frame). The fingerprint covers every file under the content folder, its path and bytes, and the
 /// build of the game and engine, since the check also holds the content against the game's code.
+/// It only tells a change from no change, so a fast non-cryptographic hash serves (a cryptographic
+/// one would load the system's TLS library into the game for nothing).
 /// A scene that is loaded is still read and checked whole by the loader; <c>--check</c> always checks.
 /// </summary>
 public static class ContentCheckRecord
@@ -22,9 +24,9 @@ public static class ContentCheckRecord
     {
         try
         {
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            hash.AppendData(typeof(ContentCheckRecord).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
-            hash.AppendData(typeof(ContentLibrary).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+            var hash = new XxHash128();
+            hash.Append(typeof(ContentCheckRecord).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+            hash.Append(typeof(ContentLibrary).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
             var files = Directory.GetFiles(contentFolder, "*", SearchOption.AllDirectories);
             var relative = new string[files.Length];
             for (int i = 0; i < files.Length; i++) relative[i] = Path.GetRelativePath(contentFolder, files[i]).Replace('\\', '/');
@@ -33,12 +35,12 @@ public static class ContentCheckRecord
             for (int i = 0; i < files.Length; i++)
             {
                 var bytes = File.ReadAllBytes(files[i]);
-                hash.AppendData(Encoding.UTF8.GetBytes(relative[i]));
+                hash.Append(Encoding.UTF8.GetBytes(relative[i]));
                 BinaryPrimitives.WriteInt64LittleEndian(length, bytes.LongLength);
-                hash.AppendData(length);
-                hash.AppendData(bytes);
+                hash.Append(length);
+                hash.Append(bytes);
             }
-            return Convert.ToHexString(hash.GetHashAndReset());
+            return Convert.ToHexString(hash.GetCurrentHash());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
