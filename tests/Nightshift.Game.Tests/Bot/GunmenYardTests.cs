@@ -9,7 +9,7 @@ namespace Nightshift.Game.Tests.Bot;
 /// The shipped game with its first level swapped for an open yard held by two gunmen, 14 m north of
 /// the player: nothing else can hurt the player there, so the ending says what the gunmen did.
 /// </summary>
-public sealed class GunmenYard : IDisposable
+public sealed class GunmenYard : SwappedLevelContent
 {
     private const string Level = """
         {
@@ -50,29 +50,7 @@ public sealed class GunmenYard : IDisposable
         }
         """;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "nightshift-yard-" + Guid.NewGuid().ToString("N"));
-
-    public GunmenYard()
-    {
-        Copy(new DirectoryInfo(ShippedContent.Folder), folder);
-        File.WriteAllText(Path.Combine(folder, "levels", "level01.json"), Level);
-        Library = GameContent.Open(folder);
-    }
-
-    public ContentLibrary Library { get; }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private static void Copy(DirectoryInfo from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in from.GetFiles()) file.CopyTo(Path.Combine(to, file.Name));
-        foreach (var dir in from.GetDirectories()) Copy(dir, Path.Combine(to, dir.Name));
-    }
+    public GunmenYard() : base(Level) { }
 }
 
 /// <summary>Gunmen as a player meets them: shot first they never fire, stood in front of they win.</summary>

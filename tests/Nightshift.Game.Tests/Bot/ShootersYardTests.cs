@@ -11,7 +11,7 @@ namespace Nightshift.Game.Tests.Bot;
 /// The shipped game with its first level swapped for a yard held by two shooters 14 m north of the
 /// player, and a wall the player can stand behind: nothing else can hurt the player there.
 /// </summary>
-public class ShootersYard : IDisposable
+public class ShootersYard : SwappedLevelContent
 {
     /// <summary>The open yard.</summary>
     public const string OpenRow = "#.........#";
@@ -58,31 +58,9 @@ public class ShootersYard : IDisposable
         }
         """;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "nightshift-shooters-" + Guid.NewGuid().ToString("N"));
-
     public ShootersYard() : this(OpenRow) { }
 
-    protected ShootersYard(string rowBeforeThePlayer)
-    {
-        Copy(new DirectoryInfo(ShippedContent.Folder), folder);
-        File.WriteAllText(Path.Combine(folder, "levels", "level01.json"), Level.Replace("ROW", rowBeforeThePlayer, StringComparison.Ordinal));
-        Library = GameContent.Open(folder);
-    }
-
-    public ContentLibrary Library { get; }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private static void Copy(DirectoryInfo from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in from.GetFiles()) file.CopyTo(Path.Combine(to, file.Name));
-        foreach (var dir in from.GetDirectories()) Copy(dir, Path.Combine(to, dir.Name));
-    }
+    protected ShootersYard(string rowBeforeThePlayer) : base(Level.Replace("ROW", rowBeforeThePlayer, StringComparison.Ordinal)) { }
 }
 
 /// <summary>Shooters as a player meets them: their bullets fly at the player and stop at a wall.</summary>

@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Services;
 using Nightshift.Platform.Storage;
@@ -54,7 +55,7 @@ public sealed class GameStartTests : IDisposable
     public void UnchangedContentIsCheckedOnceAndAnyChangeIsCheckedAgain()
     {
         var content = Path.Combine(folder, "content");
-        CopyFolder(ShippedContent.Folder, content);
+        ContentFolders.Copy(ShippedContent.Folder, content);
         var data = Path.Combine(folder, "profile");
         GameStart Start()
         {
@@ -81,17 +82,6 @@ public sealed class GameStartTests : IDisposable
         Assert.True(Start().ContentChecked);
         Assert.False(Start().ContentChecked);
     }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
     public void Dispose()
     {
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }

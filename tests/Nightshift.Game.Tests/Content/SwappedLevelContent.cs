@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using Nightshift.Platform.Content;
 
 namespace Nightshift.Game.Tests.Content;
@@ -12,7 +13,7 @@ public abstract class SwappedLevelContent : IDisposable
 
     protected SwappedLevelContent(string levelOne)
     {
-        Copy(new DirectoryInfo(ShippedContent.Folder), folder);
+        ContentFolders.Copy(ShippedContent.Folder, folder);
         File.WriteAllText(Path.Combine(folder, "levels", "level01.json"), levelOne);
         Library = GameContent.Open(folder);
     }
@@ -24,13 +25,6 @@ public abstract class SwappedLevelContent : IDisposable
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         GC.SuppressFinalize(this);
-    }
-
-    private static void Copy(DirectoryInfo from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in from.GetFiles()) file.CopyTo(Path.Combine(to, file.Name));
-        foreach (var dir in from.GetDirectories()) Copy(dir, Path.Combine(to, dir.Name));
     }
 }
 

@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
 using Nightshift.Game.Tests.Content;
@@ -255,7 +256,7 @@ public class LevelSelectionTests : IClassFixture<ShippedContent>
         var folder = Directory.CreateTempSubdirectory("nightshift-broken").FullName;
         try
         {
-            CopyFolder(ShippedContent.Folder, folder);
+            ContentFolders.Copy(ShippedContent.Folder, folder);
             File.WriteAllText(Path.Combine(folder, "scenes", "GamePlay.json"), "{ \"objects\": [ { \"name\": \"x\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }");
             using var game = new MenuGame(GameContent.Open(folder));
             game.Store.SetInt(ProgressKeys.EnergyBars, 3);
@@ -277,13 +278,5 @@ public class LevelSelectionTests : IClassFixture<ShippedContent>
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
