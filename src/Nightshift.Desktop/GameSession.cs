@@ -87,8 +87,11 @@ public sealed class GameSession : IDisposable
         if (!Raylib.IsWindowReady())
         {
             failure = "No window could be opened on this display.";
-            rasterizing.Wait();
-            preparing.GetAwaiter().GetResult().Start.Store.Dispose();
+            // The workers' work is not needed: their store is closed, and a fault of theirs gives
+            // way to the window's, which is what the player is told.
+            try { Task.WaitAll([preparing, rasterizing], TimeSpan.FromSeconds(30)); }
+            catch (AggregateException) { }
+            if (preparing.IsCompletedSuccessfully) preparing.Result.Start.Store.Dispose();
             return null;
         }
         failure = null;
