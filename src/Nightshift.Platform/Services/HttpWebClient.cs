@@ -16,13 +16,20 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public const int DefaultMaxBodyBytes = 1024 * 1024;
     public const int MaxRedirects = 5;
 
-    private readonly HttpClient http;
+    // Made at the first request: most sessions make none, and the HTTP stack costs start-up time
+    // and megabytes of memory.
+    private readonly Lazy<HttpClient> http;
 
     public HttpWebClient(TimeSpan? timeout = null, int maxBodyBytes = DefaultMaxBodyBytes)
     {
         MaxBodyBytes = maxBodyBytes;
-        http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
-        http.DefaultRequestHeaders.UserAgent.ParseAdd("Nightshift/1.0");
+        var limit = timeout ?? TimeSpan.FromSeconds(10);
+        http = new Lazy<HttpClient>(() =>
+        {
+            var client = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { Timeout = limit };
+            client.DefaultRequestHeaders.UserAgent.ParseAdd("Nightshift/1.0");
+            return client;
+        });
     }
 
     /// <summary>The longest answer body read; a longer one fails the request.</summary>
@@ -47,7 +54,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             var address = new Uri(request.Url);
             for (var hop = 0; ; hop++)
             {
-                using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                using var response = await http.Value.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
                 if (IsRedirect(response.StatusCode))
                 {
                     var location = response.Headers.Location;
@@ -126,7 +133,10 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         return encoding.GetString(buffer, 0, total);
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        if (http.IsValueCreated) http.Value.Dispose();
+    }
 
     private static bool IsRedirect(HttpStatusCode code) =>
         code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
