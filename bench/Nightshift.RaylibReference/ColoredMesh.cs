@@ -8,6 +8,7 @@ using Raylib_cs;
 internal sealed unsafe class ColoredMesh
 {
     private const int Capacity = 65535;
+    private static readonly Vector3 Up = new(0, 1, 0);
     private readonly float[] positions = new float[Capacity * 3];
     private readonly float[] normals = new float[Capacity * 3];
     private readonly byte[] colors = new byte[Capacity * 4];
@@ -17,6 +18,15 @@ internal sealed unsafe class ColoredMesh
     private int vertexCount, indexCount;
 
     public bool IsEmpty => vertexCount == 0;
+
+    /// <summary>A Raylib mesh's vertices, normals and triangles as a part to add (the arena's unit cube).</summary>
+    public static unsafe DrawnGeometry.MeshPart PartOf(Mesh mesh)
+    {
+        var positions = new Span<float>(mesh.Vertices, mesh.VertexCount * 3).ToArray();
+        var normals = new Span<float>(mesh.Normals, mesh.VertexCount * 3).ToArray();
+        var indices = new Span<ushort>(mesh.Indices, mesh.TriangleCount * 3).ToArray();
+        return new DrawnGeometry.MeshPart(positions, normals, indices);
+    }
 
     public bool Fits(DrawnGeometry.MeshPart part) => vertexCount + part.VertexCount <= Capacity && indexCount + part.Indices.Length <= indices.Length;
 
@@ -29,7 +39,7 @@ internal sealed unsafe class ColoredMesh
             int s = i * 3, d = (first + i) * 3, c = (first + i) * 4;
             var p = Vector3.Transform(new Vector3(part.Positions[s], part.Positions[s + 1], part.Positions[s + 2]), world);
             var n = Vector3.TransformNormal(new Vector3(part.Normals[s], part.Normals[s + 1], part.Normals[s + 2]), normalMatrix);
-            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Up;
             positions[d] = p.X; positions[d + 1] = p.Y; positions[d + 2] = p.Z;
             normals[d] = n.X; normals[d + 1] = n.Y; normals[d + 2] = n.Z;
             colors[c] = color.R; colors[c + 1] = color.G; colors[c + 2] = color.B; colors[c + 3] = color.A;

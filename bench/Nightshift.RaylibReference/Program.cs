@@ -25,14 +25,16 @@ Raylib.InitWindow(1280, 720, "Raylib reference");
 var font = File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf")
     ? Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 64, null!, 0)
     : Raylib.GetFontDefault();
-var shader = PeerShader.Load(new Vector3(0.321f, -0.766f, 0.557f), new Vector3(1f, 0.957f, 0.902f),
+var shader = new PeerShader();
+shader.SetLight(new Vector3(0.321f, -0.766f, 0.557f), new Vector3(1f, 0.957f, 0.902f),
     new Vector3(90, 96, 110) / 255f, new Vector3(92, 118, 156) / 255f, new Vector2(30, 90));
 var material = Raylib.LoadMaterialDefault();
-material.Shader = shader;
+material.Shader = shader.Shader;
 var disc = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
 var discTexture = Raylib.LoadTextureFromImage(disc);
 Raylib.UnloadImage(disc);
 var unit = Raylib.GenMeshCube(1, 1, 1);
+var cube = ColoredMesh.PartOf(unit);
 
 Color[] palette = [new(150, 110, 70, 255), new(110, 120, 140, 255), new(90, 140, 90, 255), new(160, 150, 130, 255)];
 var statics = new List<(Vector3 Center, Vector3 Size, Color Color)> { (new Vector3(0, -0.1f, 0), new Vector3(44, 0.2f, 34), new Color(80, 86, 96, 255)) };
@@ -42,7 +44,8 @@ for (int i = 0; i < 300; i++)
     float h = 0.6f + (i * 7 % 5) * 0.35f;
     statics.Add((new Vector3(-19 + gx * 2, h / 2, -14 + gz * 2), new Vector3(1.1f, h, 1.1f), palette[i * 3 % 4]));
 }
-var staticMesh = BoxMesh.Merge(unit, statics);
+var staticMesh = new ColoredMesh();
+foreach (var (center, size, color) in statics) staticMesh.Add(cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), color);
 
 // Joint boxes of one character: position relative to the body, size, which way it swings.
 (Vector3 At, Vector3 Size, int Swing)[] parts =
@@ -53,7 +56,11 @@ var staticMesh = BoxMesh.Merge(unit, statics);
     (new(0.31f, 1.42f, 0), new(0.14f, 0.32f, 0.14f), 1), (new(0.31f, 1.13f, 0), new(0.12f, 0.3f, 0.12f), 1),
     (new(-0.12f, 0.45f, 0), new(0.17f, 0.85f, 0.19f), 1), (new(0.12f, 0.45f, 0), new(0.17f, 0.85f, 0.19f), -1),
 ];
-var crowd = new BoxMesh(unit, 20 * parts.Length);
+var crowd = new ColoredMesh();
+var shadows = new DrawnGeometry.Shadow[20];
+var lines = new DrawnGeometry.Line[5];
+for (int k = 0; k < lines.Length; k++)
+    lines[k] = new DrawnGeometry.Line(new Vector3(-18, 1.2f, -12 + k * 6), new Vector3(18, 1.2f, -10 + k * 5), 0.06f, new Color(255, 230, 120, 255));
 
 var camera = new Camera3D(new Vector3(0, 22, -26), Vector3.Zero, new Vector3(0, 1, 0), 60f, CameraProjection.Perspective);
 var times = new double[frames];
@@ -68,12 +75,11 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(92, 118, 156, 255));
     Raylib.BeginMode3D(camera);
-    PeerShader.SetView(shader, camera.Position);
+    shader.SetView(camera.Position);
     unsafe { material.Maps[0].Color = Color.White; }
-    Raylib.DrawMesh(staticMesh, material, Matrix4x4.Identity);
+    staticMesh.Draw(material, keep: true);
     calls = 1;
 
-    crowd.Clear();
     for (int j = 0; j < 20; j++)
     {
         var centre = new Vector3(-16 + j % 5 * 8, 0, -11 + j / 5 * 7);
@@ -90,51 +96,23 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
                 Raylib.DrawMesh(unit, material, Matrix4x4.Transpose(world));
                 calls++;
             }
-            else crowd.Add(world, palette[j % 4]);
+            else crowd.Add(cube, world, palette[j % 4]);
         }
     }
     if (!perBox)
     {
         unsafe { material.Maps[0].Color = Color.White; }
-        crowd.Draw(material);
+        crowd.Draw(material, keep: false);
         calls++;
     }
 
-    // Blob shadows and shot lines through Raylib's own batch, as any hand-written program would.
-    Rlgl.DrawRenderBatchActive();
-    Rlgl.DisableDepthMask();
-    Rlgl.DisableBackfaceCulling();
-    Rlgl.SetTexture(discTexture.Id);
-    Rlgl.Begin((int)DrawMode.Quads);
     for (int j = 0; j < 20; j++)
     {
         var centre = new Vector3(-16 + j % 5 * 8, 0, -11 + j / 5 * 7);
         float angle = j * 0.7f + (float)t;
-        var body = centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * 1.6f;
-        Rlgl.Color4ub(0, 0, 0, 150);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(body.X - 0.6f, 0.02f, body.Z - 0.6f);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(body.X - 0.6f, 0.02f, body.Z + 0.6f);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(body.X + 0.6f, 0.02f, body.Z + 0.6f);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(body.X + 0.6f, 0.02f, body.Z - 0.6f);
+        shadows[j] = new DrawnGeometry.Shadow(centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * 1.6f, 0, 0.6f, 150 / 255f);
     }
-    Rlgl.End();
-    // Setting texture 0 does not end the textured draw, so the shadows are sent before the lines.
-    Rlgl.DrawRenderBatchActive();
-    Rlgl.SetTexture(0);
-    Rlgl.Begin((int)DrawMode.Quads);
-    Rlgl.Color4ub(255, 230, 120, 255);
-    for (int k = 0; k < 5; k++)
-    {
-        var a = new Vector3(-18, 1.2f, -12 + k * 6);
-        var b = new Vector3(18, 1.2f, -10 + k * 5);
-        var side = Vector3.Normalize(Vector3.Cross(b - a, camera.Position - (a + b) * 0.5f)) * 0.03f;
-        Rlgl.Vertex3f(a.X - side.X, a.Y - side.Y, a.Z - side.Z); Rlgl.Vertex3f(a.X + side.X, a.Y + side.Y, a.Z + side.Z);
-        Rlgl.Vertex3f(b.X + side.X, b.Y + side.Y, b.Z + side.Z); Rlgl.Vertex3f(b.X - side.X, b.Y - side.Y, b.Z - side.Z);
-    }
-    Rlgl.End();
-    Rlgl.DrawRenderBatchActive();
-    Rlgl.EnableBackfaceCulling();
-    Rlgl.EnableDepthMask();
+    PeerOverlays.Draw(discTexture, camera.Position, shadows, lines);
     Raylib.EndMode3D();
 
     // The HUD: a bar with two texts, a health bar, a joystick, two buttons.

@@ -23,13 +23,9 @@ internal static class ReplayLoop
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Raylib reference (replay)");
-        var shader = Raylib.LoadShaderFromMemory(Nightshift.Desktop.Rendering.LitShaderSource.Vertex, Nightshift.Desktop.Rendering.LitShaderSource.Fragment);
-        int lightDir = Raylib.GetShaderLocation(shader, "lightDir"), lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        int ambient = Raylib.GetShaderLocation(shader, "ambient"), viewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        int fogRange = Raylib.GetShaderLocation(shader, "fogRange"), fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        int unlit = Raylib.GetShaderLocation(shader, "unlit");
+        var shader = new PeerShader();
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = shader.Shader;
         var disc = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         var discTexture = Raylib.LoadTextureFromImage(disc);
         Raylib.UnloadImage(disc);
@@ -69,17 +65,13 @@ internal static class ReplayLoop
             Rlgl.Scalef(-1, 1, 1);
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.SetCullFace(0);
-            Raylib.SetShaderValue(shader, lightDir, f.LightDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, lightColor, f.LightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambient, f.Ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, viewPos, f.Position, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, fogRange, f.FogRange, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(shader, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
+            shader.SetLight(f.LightDirection, f.LightColor, f.Ambient, f.FogColor, f.FogRange);
+            shader.SetView(f.Position);
             unsafe { material.Maps[0].Color = Color.White; }
             calls = 0;
             foreach (var (mesh, isUnlit) in statics)
             {
-                Raylib.SetShaderValue(shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+                shader.SetUnlit(isUnlit);
                 mesh.Draw(material, keep: true);
                 calls++;
             }
@@ -92,41 +84,8 @@ internal static class ReplayLoop
             }
             Flush(litShapes, false);
             Flush(unlitShapes, true);
-            Raylib.SetShaderValue(shader, unlit, 0f, ShaderUniformDataType.Float);
-            Rlgl.DrawRenderBatchActive();
-
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.SetTexture(discTexture.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            foreach (var s in f.Shadows)
-            {
-                float y = s.Ground + 0.02f, r = s.Radius;
-                Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(s.Opacity, 0, 1) * 255));
-                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(s.At.X - r, y, s.At.Z - r);
-                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(s.At.X + r, y, s.At.Z - r);
-                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(s.At.X + r, y, s.At.Z + r);
-                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(s.At.X - r, y, s.At.Z + r);
-            }
-            Rlgl.End();
-            // Setting texture 0 does not end the textured draw, so the shadows are sent first.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(0);
-            Rlgl.Begin((int)DrawMode.Quads);
-            foreach (var l in f.Lines)
-            {
-                var along = l.To - l.From;
-                if (along.LengthSquared() < 1e-10f) continue;
-                var side = Vector3.Cross(along, f.Position - (l.From + l.To) * 0.5f);
-                if (side.LengthSquared() < 1e-10f) continue;
-                side = Vector3.Normalize(side) * (l.Width * 0.5f);
-                Rlgl.Color4ub(l.Color.R, l.Color.G, l.Color.B, l.Color.A);
-                Vertex(l.From - side); Vertex(l.From + side); Vertex(l.To + side); Vertex(l.To - side);
-            }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
+            shader.SetUnlit(false);
+            PeerOverlays.Draw(discTexture, f.Position, f.Shadows, f.Lines);
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
             if (screenshot != null && frame == frames - 1) PeerRun.Capture(screenshot);
@@ -143,11 +102,9 @@ internal static class ReplayLoop
         void Flush(ColoredMesh batch, bool isUnlit)
         {
             if (batch.IsEmpty) return;
-            Raylib.SetShaderValue(shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+            shader.SetUnlit(isUnlit);
             batch.Draw(material, keep: false);
             calls++;
         }
-
-        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 }

@@ -53,8 +53,8 @@ internal sealed class DrawRecording : IDisposable
         Write(view.Forward);
         Write(view.Up);
         writer.Write(view.FieldOfView);
-        Write(light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)));
-        Write(light != null ? light.Color.ToVector3() * light.Intensity : new Vector3(0.9f));
+        Write(LitShader.LightDirection(light));
+        Write(LitShader.LightColor(light));
         Write(env.AmbientColor.ToVector3());
         Write(env.FogColor.ToVector3());
         writer.Write(env.FogStart);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nightshift.Platform.Core;
 using Nightshift.Platform.Rendering;
 using Raylib_cs;
 
@@ -53,18 +52,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
     /// <summary>Adds one shape placed by <paramref name="world"/> in one colour.</summary>
     public void Add(MeshData shape, in Matrix4x4 world, Color color)
     {
-        // Normals go through the inverse transpose, so stretched boxes keep square-on faces lit right.
-        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-        var sourcePositions = shape.Positions;
-        var sourceNormals = shape.Normals;
+        var normalMatrix = MeshData.NormalMatrix(world);
         int first = vertexCount;
         for (int i = 0; i < shape.VertexCount; i++)
         {
-            int s = i * 3;
-            var p = Vector3.Transform(new Vector3(sourcePositions[s], sourcePositions[s + 1], sourcePositions[s + 2]), world);
-            var n = Vector3.TransformNormal(new Vector3(sourceNormals[s], sourceNormals[s + 1], sourceNormals[s + 2]), normalMatrix);
-            float length = n.LengthSquared();
-            n = length > 1e-12f ? n / MathF.Sqrt(length) : MathUtil.WorldUp;
+            shape.Place(i, world, normalMatrix, out var p, out var n);
             int d = (first + i) * 3;
             positions[d] = p.X; positions[d + 1] = p.Y; positions[d + 2] = p.Z;
             normals[d] = n.X; normals[d + 1] = n.Y; normals[d + 2] = n.Z;

@@ -40,8 +40,8 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sets the light, ambient and fog for the frame.</summary>
     public void SetFrame(in EnvironmentSettings env, DirectionalLight? light, Vector3 cameraPosition)
     {
-        var dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-        var col = light != null ? light.Color.ToVector3() * light.Intensity : new Vector3(0.9f);
+        var dir = LightDirection(light);
+        var col = LightColor(light);
         Raylib.SetShaderValue(Shader, lightDir, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightColor, col, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, env.AmbientColor.ToVector3(), ShaderUniformDataType.Vec3);
@@ -51,6 +51,14 @@ internal sealed unsafe class LitShader : IDisposable
         currentUnlit = -1;
         SetUnlit(false);
     }
+
+    /// <summary>The scene's light direction, or a soft default from above when it has no light.</summary>
+    public static Vector3 LightDirection(DirectionalLight? light) =>
+        light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+
+    /// <summary>The scene's light colour times its intensity, or a plain grey when it has no light.</summary>
+    public static Vector3 LightColor(DirectionalLight? light) =>
+        light != null ? light.Color.ToVector3() * light.Intensity : new Vector3(0.9f);
 
     public void SetUnlit(bool value)
     {

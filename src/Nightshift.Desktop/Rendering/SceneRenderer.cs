@@ -96,21 +96,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var m = r.Material;
-            if (Recording != null) recorded.Add((r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData), r.WorldMatrix, m.Color, m.Unlit));
-            if (m.Texture == null)
-            {
-                var batch = m.Unlit ? unlitBatch : litBatch;
-                var shape = r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData);
-                if (batch.CanHold(shape))
-                {
-                    if (!batch.Fits(shape)) FlushBatch(batch, m.Unlit);
-                    batch.Add(shape, r.WorldMatrix, m.Color.ToColor());
-                    continue;
-                }
-            }
-            shader.SetUnlit(m.Unlit);
-            shader.Draw(MeshFor(r), m.Color.ToColor(), textures.Get(m.Texture), r.WorldMatrix);
-            DrawCalls++;
+            var shape = MeshCombiner.ShapeMesh(r, shapeData);
+            var world = r.WorldMatrix;
+            if (Recording != null) recorded.Add((shape, world, m.Color, m.Unlit));
+            DrawShape(r, shape, world, m.Color.ToColor(), m.Unlit, textures.Get(m.Texture));
         }
         FlushBatch(litBatch, unlit: false);
         FlushBatch(unlitBatch, unlit: true);
@@ -134,6 +123,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>An untextured shape into its lighting's batch (flushing it when full); a textured one, or one too big for a batch, on its own.</summary>
+    private void DrawShape(MeshRenderer r, MeshData shape, in Matrix4x4 world, Color color, bool unlit, Texture2D? texture)
+    {
+        var batch = unlit ? unlitBatch : litBatch;
+        if (texture == null && batch.CanHold(shape))
+        {
+            if (!batch.Fits(shape)) FlushBatch(batch, unlit);
+            batch.Add(shape, world, color);
+            return;
+        }
+        shader.SetUnlit(unlit);
+        shader.Draw(MeshFor(r), color, texture, world);
+        DrawCalls++;
     }
 
     private void FlushBatch(DynamicBatch batch, bool unlit)
@@ -164,16 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 2 * env.OutlineWidth / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
             var world = Matrix4x4.CreateScale(r.Size + grow) * Matrix4x4.CreateTranslation(r.Center)
                 * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            var shape = r.Mesh ?? MeshCombiner.ShapeMesh(r, shapeData);
-            if (unlitBatch.CanHold(shape))
-            {
-                if (!unlitBatch.Fits(shape)) FlushBatch(unlitBatch, unlit: true);
-                unlitBatch.Add(shape, world, color);
-                continue;
-            }
-            shader.SetUnlit(true);
-            shader.Draw(MeshFor(r), color, null, world);
-            DrawCalls++;
+            DrawShape(r, MeshCombiner.ShapeMesh(r, shapeData), world, color, unlit: true, texture: null);
         }
         // Culling is read when the hulls are drawn, so send them before it turns back.
         FlushBatch(unlitBatch, unlit: true);

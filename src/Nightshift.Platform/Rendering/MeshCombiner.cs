@@ -109,15 +109,11 @@ public static class MeshCombiner
 
         public void Append(MeshData mesh, Matrix4x4 world)
         {
-            // Normals go through the inverse transpose, so stretched boxes keep square-on faces lit right.
-            Matrix4x4.Invert(world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var normalMatrix = MeshData.NormalMatrix(world);
             int baseIndex = VertexCount;
             for (int i = 0; i < mesh.VertexCount; i++)
             {
-                var p = Vector3.Transform(new Vector3(mesh.Positions[i * 3], mesh.Positions[i * 3 + 1], mesh.Positions[i * 3 + 2]), world);
-                var n = Vector3.TransformNormal(new Vector3(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]), normalMatrix);
-                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.WorldUp;
+                mesh.Place(i, world, normalMatrix, out var p, out var n);
                 positions.Add(p.X); positions.Add(p.Y); positions.Add(p.Z);
                 normals.Add(n.X); normals.Add(n.Y); normals.Add(n.Z);
                 uvs.Add(mesh.TexCoords[i * 2]); uvs.Add(mesh.TexCoords[i * 2 + 1]);

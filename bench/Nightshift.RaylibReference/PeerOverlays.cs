@@ -1,0 +1,46 @@
+using System.Numerics;
+using Raylib_cs;
+
+/// <summary>Blob shadows and shot lines through Raylib's own batch, as any hand-written program would, after the meshes.</summary>
+internal static class PeerOverlays
+{
+    public static void Draw(Texture2D disc, Vector3 camera, ReadOnlySpan<DrawnGeometry.Shadow> shadows, ReadOnlySpan<DrawnGeometry.Line> lines)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (var s in shadows)
+        {
+            float y = s.Ground + 0.02f, r = s.Radius;
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(s.Opacity, 0, 1) * 255));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(s.At.X - r, y, s.At.Z - r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(s.At.X + r, y, s.At.Z - r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(s.At.X + r, y, s.At.Z + r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(s.At.X - r, y, s.At.Z + r);
+        }
+        Rlgl.End();
+        // Setting texture 0 does not end the textured draw, so the shadows are sent before the lines.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (var l in lines)
+        {
+            var along = l.To - l.From;
+            if (along.LengthSquared() < 1e-10f) continue;
+            // A ribbon turned to face the camera along its length.
+            var side = Vector3.Cross(along, camera - (l.From + l.To) * 0.5f);
+            if (side.LengthSquared() < 1e-10f) continue;
+            side = Vector3.Normalize(side) * (l.Width * 0.5f);
+            Rlgl.Color4ub(l.Color.R, l.Color.G, l.Color.B, l.Color.A);
+            Vertex(l.From - side); Vertex(l.From + side); Vertex(l.To + side); Vertex(l.To - side);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+}
