@@ -70,6 +70,6 @@ public class LargestLevelBenchmarks
         var store = new InMemoryKeyValueStore();
         store.SetInt(ProgressKeys.UnlockedLevels, LevelIndex);
         store.SetInt(ProgressKeys.CurrentLevel, LevelIndex);
-        return new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), Scenes = library, Store = store });
+        return new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), SceneChoices = GameSceneChoices.All, Scenes = library, Store = store });
     }
 }

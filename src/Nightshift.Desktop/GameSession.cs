@@ -118,6 +118,7 @@ public sealed class GameSession : IDisposable
         {
             Backend = scripted != null ? scripted : backend,
             Scenes = start.Content,
+            SceneChoices = GameSceneChoices.All,
             Store = start.Store,
             Clock = clock,
             Log = debugLog,

@@ -26,6 +26,7 @@ public sealed class SceneChangeMemoryTests
         {
             Backend = new HeadlessBackend(),
             Scenes = GameContent.Open(Path.Combine(AppContext.BaseDirectory, "content")),
+            SceneChoices = GameSceneChoices.All,
             Store = store,
         });
         var lists = new RenderList();

@@ -40,6 +40,7 @@ using var host = new Host(new HostOptions
 {
     Backend = new ScriptPlayingBackend(InputScript.Load(scriptPath)),
     Scenes = GameContent.Open(contentFolder),
+    SceneChoices = GameSceneChoices.All,
     Store = store,
     Seed = 1,
     Log = log,

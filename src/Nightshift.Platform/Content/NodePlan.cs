@@ -38,6 +38,22 @@ internal sealed class InstancePlan : NodePlan
     public List<OverridePlan> Overrides { get; } = new();
 }
 
+/// <summary>
+/// An include of alternative files, of which a load needs one (the thirty levels of the playing
+/// scene): every file is compiled and checked, and a host that makes the named choice builds only
+/// the file it picks. The slots of the files it leaves stay empty, so references into them read as
+/// nothing. A choice is not an object; its files' roots go where the include was written.
+/// </summary>
+internal sealed class ChoicePlan : NodePlan
+{
+    public ChoicePlan(string name) : base(-1, default) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>Each file's roots, in the order the include lists them.</summary>
+    public List<List<NodePlan>> Options { get; } = new();
+}
+
 /// <summary>Changes an instance makes to one object of its template (slot counted inside the template).</summary>
 internal sealed class OverridePlan
 {

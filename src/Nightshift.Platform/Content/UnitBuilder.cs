@@ -50,6 +50,10 @@ internal static class UnitBuilder
         SceneObject obj;
         switch (node)
         {
+            case ChoicePlan choice:
+                foreach (var option in run.Chosen(choice))
+                    foreach (var root in option) Create(root, parent, null, run, slotBase);
+                return;
             case ObjectPlan plain:
                 obj = given ?? run.Scene.CreateStaged(plain.Props.Name ?? plain.FallbackName, parent);
                 run.Slots[slotBase + plain.Slot] = obj;
@@ -65,7 +69,7 @@ internal static class UnitBuilder
                 ApplyProps(obj, instance.Props);
                 foreach (var o in instance.Overrides)
                 {
-                    var target = run.Slots[innerBase + o.InnerSlot];
+                    var target = run.Made(innerBase + o.InnerSlot);
                     ApplyProps(target, o.Props);
                     foreach (var c in o.Components)
                         if (c.Adds) AddComponent(target, c);
@@ -82,9 +86,13 @@ internal static class UnitBuilder
     {
         switch (node)
         {
+            case ChoicePlan choice:
+                foreach (var option in run.Chosen(choice))
+                    foreach (var root in option) Apply(root, run, slotBase);
+                return;
             case ObjectPlan plain:
             {
-                var obj = run.Slots[slotBase + plain.Slot];
+                var obj = run.Made(slotBase + plain.Slot);
                 foreach (var c in plain.Components) SetFields(obj, c, run, slotBase);
                 break;
             }
@@ -95,7 +103,7 @@ internal static class UnitBuilder
                 // Override values are written in this unit, so their references count from our base.
                 foreach (var o in instance.Overrides)
                 {
-                    var target = run.Slots[innerBase + o.InnerSlot];
+                    var target = run.Made(innerBase + o.InnerSlot);
                     foreach (var c in o.Components) SetFields(target, c, run, slotBase);
                 }
                 break;

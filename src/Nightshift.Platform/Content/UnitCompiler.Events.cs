@@ -46,11 +46,7 @@ internal sealed partial class UnitCompiler
             errors.Add(where.With($"{where.Field}.target").Error(node.Line, "a call needs a \"target\" id"));
             return null;
         }
-        if (!unit.Ids.TryGetValue(targetNode.StringValue!, out var slot))
-        {
-            errors.Add(where.Error(targetNode.Line, $"there is no object with id '{targetNode.StringValue}'{NameHints.DidYouMean(targetNode.StringValue!, unit.Ids.Keys)}"));
-            return null;
-        }
+        if (!TryFindId(targetNode, where, out var slot)) return null;
         var info = unit.Slots[slot];
 
         Type? componentType = null;

@@ -128,11 +128,7 @@ internal sealed partial class UnitCompiler
                 errors.Add(where.Error(p.Line, $"a reference has only \"ref\" and \"component\", not \"{p.Key}\""));
                 return false;
             }
-        if (!unit.Ids.TryGetValue(idNode.StringValue!, out slot))
-        {
-            errors.Add(where.Error(idNode.Line, $"there is no object with id '{idNode.StringValue}'{NameHints.DidYouMean(idNode.StringValue!, unit.Ids.Keys)}"));
-            return false;
-        }
+        if (!TryFindId(idNode, where, out slot)) return false;
         if (node.Get("component") is { } componentNode)
         {
             if (componentNode.Kind != ContentNodeKind.String)

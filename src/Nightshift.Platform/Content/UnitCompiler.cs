@@ -20,6 +20,10 @@ internal sealed partial class UnitCompiler
     private readonly List<string> includeStack = new();
     private readonly List<PendingFields> pending = new();
     private readonly Dictionary<string, (string File, int Line)> idPlaces = new(StringComparer.Ordinal);
+    private readonly List<OptionSlots> options = new();
+
+    /// <summary>The slot of the object whose fields are being compiled, or -1.</summary>
+    private int readingSlot = -1;
 
     private UnitCompiler(ContentLibrary library, string file, List<ContentError> errors)
     {
@@ -101,17 +105,29 @@ internal sealed partial class UnitCompiler
     private void CompileInclude(ContentNode node, string file, List<NodePlan> into)
     {
         var where = new Where(file, null, "include");
+        ChoicePlan? choice = null;
         foreach (var p in node.Properties)
-            if (p.Key != "include")
-                errors.Add(new ContentError(file, p.Line, null, p.Key, "an include entry has only \"include\"; put the objects' values in the included file"));
+        {
+            if (p.Key == "include") continue;
+            if (p.Key == "choice") choice = ReadChoice(p.Value, where.With("choice"));
+            else errors.Add(new ContentError(file, p.Line, null, p.Key, "an include entry has only \"include\" and a \"choice\"; put the objects' values in the included file"));
+        }
         var value = node.Get("include")!;
         var paths = new List<ContentNode>();
         if (value.Kind == ContentNodeKind.String) paths.Add(value);
         else if (value.Kind == ContentNodeKind.Array) paths.AddRange(value.Items);
         else errors.Add(where.Error(value.Line, $"expected a file path or an array of them, found {value.Describe()}"));
+        if (choice != null) into.Add(choice);
 
         foreach (var pathNode in paths)
         {
+            // Each file of a choice is one option, kept apart so a load can build it alone.
+            var target = into;
+            if (choice != null)
+            {
+                target = new List<NodePlan>();
+                choice.Options.Add(target);
+            }
             if (pathNode.Kind != ContentNodeKind.String)
             {
                 errors.Add(where.Error(pathNode.Line, $"expected a file path, found {pathNode.Describe()}"));
@@ -135,10 +151,44 @@ internal sealed partial class UnitCompiler
             }
             var root = library.ReadFile(included, errors);
             if (root == null) continue;
+            int firstSlot = unit.Slots.Count;
             includeStack.Add(included);
-            CompileObjectList(root, included, into);
+            CompileObjectList(root, included, target);
             includeStack.RemoveAt(includeStack.Count - 1);
+            if (choice != null) options.Add(new OptionSlots(choice, choice.Options.Count - 1, included, firstSlot, unit.Slots.Count));
         }
+    }
+
+    private ChoicePlan? ReadChoice(ContentNode node, Where where)
+    {
+        if (node.Kind == ContentNodeKind.String && !string.IsNullOrWhiteSpace(node.StringValue)) return new ChoicePlan(node.StringValue!);
+        errors.Add(where.Error(node.Line, $"a choice is named by a non-empty string, the name the game chooses its file by, not {node.Describe()}"));
+        return null;
+    }
+
+    /// <summary>
+    /// Finds the object an id names, from the object whose fields are being read. A load builds one
+    /// file of a choice alone, so a reference from one of its files into another could never be met.
+    /// </summary>
+    private bool TryFindId(ContentNode idNode, Where where, out int slot)
+    {
+        var id = idNode.StringValue!;
+        if (!unit.Ids.TryGetValue(id, out slot))
+        {
+            errors.Add(where.Error(idNode.Line, $"there is no object with id '{id}'{NameHints.DidYouMean(id, unit.Ids.Keys)}"));
+            return false;
+        }
+        foreach (var from in options)
+        {
+            if (!from.Holds(readingSlot)) continue;
+            foreach (var to in options)
+            {
+                if (to.Choice != from.Choice || to.Option == from.Option || !to.Holds(slot)) continue;
+                errors.Add(where.Error(idNode.Line, $"'{id}' is in '{to.File}', another file of the choice \"{from.Choice.Name}\" than '{from.File}'; a load builds only one of them"));
+                return false;
+            }
+        }
+        return true;
     }
 
     private void CompileObject(ContentNode node, string file, List<NodePlan> into, CellContext? cell)
@@ -328,7 +378,7 @@ internal sealed partial class UnitCompiler
                 info.Components.Add(type);
             }
             into.Add(plan);
-            pending.Add(new PendingFields(plan, entry, where));
+            pending.Add(new PendingFields(plan, slot, entry, where));
         }
     }
 
@@ -337,9 +387,10 @@ internal sealed partial class UnitCompiler
     {
         // A legend entry is one node used by many cells: report its mistakes once, not per cell.
         var failed = new HashSet<ContentNode>(ReferenceEqualityComparer.Instance);
-        foreach (var (plan, entry, where) in pending)
+        foreach (var (plan, slot, entry, where) in pending)
         {
             if (failed.Contains(entry)) continue;
+            readingSlot = slot;
             int before = errors.Count;
             foreach (var p in entry.Properties)
             {
@@ -356,6 +407,7 @@ internal sealed partial class UnitCompiler
             }
             if (errors.Count > before) failed.Add(entry);
         }
+        readingSlot = -1;
         pending.Clear();
     }
 
@@ -446,7 +498,13 @@ internal sealed partial class UnitCompiler
         public Where With(string field) => this with { Field = field };
     }
 
-    private readonly record struct PendingFields(ComponentPlan Plan, ContentNode Entry, Where Where);
+    private readonly record struct PendingFields(ComponentPlan Plan, int Slot, ContentNode Entry, Where Where);
+
+    /// <summary>The slots one file of a choice took, from <c>First</c> up to <c>End</c>.</summary>
+    private readonly record struct OptionSlots(ChoicePlan Choice, int Option, string File, int First, int End)
+    {
+        public bool Holds(int slot) => slot >= First && slot < End;
+    }
 
     /// <summary>What a grid cell adds to the legend entry it places: its id, its centre and a default name.</summary>
     private sealed record CellContext(string? Id, Vector3 Offset, string? DefaultName, Vector3? Scale);

@@ -24,15 +24,16 @@ internal abstract class ValuePlan
     {
         public override object? Evaluate(BuildRun run, int slotBase)
         {
+            // Null for an object of a choice's file this build left out.
             var obj = run.Slots[slotBase + slot];
-            return asTransform ? obj.Transform : obj;
+            return asTransform ? obj?.Transform : obj;
         }
     }
 
     /// <summary>The component at a known place in the object's list, as found by the compiler.</summary>
     public sealed class ComponentRef(int slot, int index) : ValuePlan
     {
-        public override object? Evaluate(BuildRun run, int slotBase) => run.Slots[slotBase + slot].Components[index];
+        public override object? Evaluate(BuildRun run, int slotBase) => run.Slots[slotBase + slot]?.Components[index];
     }
 
     public sealed class TemplateRef(TemplateEntry entry) : ValuePlan
@@ -97,7 +98,8 @@ internal abstract class ValuePlan
         public override object? Evaluate(BuildRun run, int slotBase)
         {
             var list = new EventList();
-            foreach (var call in calls) list.Add(call.Bind(run, slotBase));
+            foreach (var call in calls)
+                if (call.Bind(run, slotBase) is { } bound) list.Add(bound);
             return list;
         }
     }
@@ -106,9 +108,11 @@ internal abstract class ValuePlan
 /// <summary>A call of an event list, checked against the target's component types at compile time.</summary>
 internal sealed class EventCallPlan(int slot, Type? componentType, string method, ValuePlan? argument, ContentError place)
 {
-    public EventCall Bind(BuildRun run, int slotBase)
+    /// <summary>The call on this build's object, or null when the object is in a choice's file this build left out.</summary>
+    public EventCall? Bind(BuildRun run, int slotBase)
     {
         var target = run.Slots[slotBase + slot];
+        if (target == null) return null;
         var call = EventBinder.Bind(target, componentType, method, argument?.Evaluate(run, slotBase), out var error);
         return call ?? throw new ContentException(new ContentError(place.File, place.Line, place.ObjectName, place.Field, error!));
     }

@@ -32,6 +32,7 @@ public sealed class Host : IDisposable
         options ??= new HostOptions();
         backend = options.Backend ?? new HeadlessBackend();
         SceneSource = options.Scenes ?? new EmptySceneSource();
+        SceneChoices = options.SceneChoices ?? new Dictionary<string, Func<Host, int>>();
         Log = options.Log ?? new DebugLog();
         Store = options.Store ?? new InMemoryKeyValueStore();
         Clock = options.Clock ?? new ScriptedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
@@ -85,6 +86,9 @@ public sealed class Host : IDisposable
     public DebugLog Log { get; }
     public IHostBackend Backend => backend;
     public ISceneSource SceneSource { get; }
+
+    /// <summary>Which file of a scene's choice this host builds, by the choice's name (see <see cref="HostOptions.SceneChoices"/>).</summary>
+    public IReadOnlyDictionary<string, Func<Host, int>> SceneChoices { get; }
 
     /// <summary>Exceptions thrown by components and routines so far (each is also logged).</summary>
     public int ComponentErrorCount { get; private set; }

@@ -26,6 +26,13 @@ public sealed class HostOptions
     public int Seed { get; init; } = 1;
 
     /// <summary>
+    /// The choices this host makes when it builds a scene: by a choice's name (an include of
+    /// alternative files, of which a load needs one), the index of the one file to build. A choice
+    /// the host does not make builds every file.
+    /// </summary>
+    public IReadOnlyDictionary<string, Func<Host, int>>? SceneChoices { get; init; }
+
+    /// <summary>
     /// Let an exception thrown by a component escape the frame instead of being logged. Tests turn
     /// this on so a fault fails the test where it happened; the game keeps running and logs it.
     /// </summary>

@@ -29,7 +29,12 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
 
         Assert.Same(game.Game.levels[index], level);
         Assert.True(level.SceneObject.ActiveInHierarchy);
-        Assert.All(game.Game.levels, l => Assert.Equal(l == level, l.SceneObject.ActiveSelf));
+        // The load built this level's map alone; the list keeps the others' places empty.
+        Assert.Equal(GameManager.LastLevelIndex + 1, game.Game.levels.Count);
+        Assert.All(game.Game.levels, l => Assert.True(l == level || l == null));
+        var built = new List<Level>();
+        game.Host.Scenes.FindAll(built, includeInactive: true);
+        Assert.Equal([level], built);
         // Frozen for the briefing, unless the level tells its story first: the story then plays in
         // running time from the next frame, the clock held and the briefing after it.
         var lines = new List<Nightshift.Game.Dialogue.Dialogue>();
@@ -72,7 +77,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
     [Fact]
     public void LevelsAreInOrderAndPayTwoHundredPlusTwentyPerLevel()
     {
-        using var game = new ShippedGame(content.Library).StartLevel(0);
+        using var game = new ShippedGame(content.Library, everyLevel: true).StartLevel(0);
         var levels = game.Game.levels;
 
         Assert.Equal(GameManager.LastLevelIndex + 1, levels.Count);
@@ -89,7 +94,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
     [Fact]
     public void EveryLevelsListsPointAtTheirMarkers()
     {
-        using var game = new ShippedGame(content.Library).StartLevel(0);
+        using var game = new ShippedGame(content.Library, everyLevel: true).StartLevel(0);
 
         // Maps refer to their cells by column and row; a map edited without its lists shows here.
         foreach (var level in game.Game.levels)

@@ -23,10 +23,11 @@ public sealed class ShippedContent
 /// </summary>
 public sealed class ShippedGame : IDisposable
 {
-    public ShippedGame(ContentLibrary library)
+    /// <param name="everyLevel">Build the playing scene with all its levels, not only the stored one, to look at them all.</param>
+    public ShippedGame(ContentLibrary library, bool everyLevel = false)
     {
         Store = new InMemoryKeyValueStore();
-        Host = GameTestHost.Create(library, Store);
+        Host = GameTestHost.Create(library, Store, everyLevel);
     }
 
     public Host Host { get; }

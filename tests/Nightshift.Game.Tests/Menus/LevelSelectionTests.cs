@@ -102,11 +102,10 @@ public class LevelSelectionTests : IClassFixture<ShippedContent>
     [Fact]
     public void EveryMissionTextIsTheLevelsOwnInLevelOrder()
     {
+        string[] own;
+        using (var every = new Nightshift.Game.Tests.Content.ShippedGame(content.Library, everyLevel: true).StartLevel(0))
+            own = every.Game.levels.Select(l => l.levelDescription).ToArray();
         using var game = new MenuGame(content.Library);
-        game.Store.SetInt(ProgressKeys.CurrentLevel, 0);
-        game.Open("GamePlay");
-        var levels = game.Host.Singletons.Get<GameManager>()!.levels;
-        var own = levels.Select(l => l.levelDescription).ToArray();
         game.Open("LevelSelection");
 
         for (int i = 0; i < own.Length; i++)

@@ -27,6 +27,7 @@ public sealed class MenuGame : IDisposable
         {
             Backend = new HeadlessBackend(1f / 60f),
             Scenes = library,
+            SceneChoices = GameSceneChoices.All,
             Store = Store,
             Clock = Clock,
             Web = web,

@@ -4,14 +4,19 @@ using Nightshift.Platform.Storage;
 
 namespace Nightshift.Game.Tests.Support;
 
-/// <summary>Headless hosts for game tests: 60 frames a second, component faults fail the test.</summary>
+/// <summary>
+/// Headless hosts for game tests: 60 frames a second, component faults fail the test. Scenes are
+/// built as the game builds them (the playing scene with the stored level only), or with
+/// <paramref name="everyLevel"/> as written, every level included.
+/// </summary>
 public static class GameTestHost
 {
-    public static Host Create(ISceneSource? scenes = null, IKeyValueStore? store = null) =>
+    public static Host Create(ISceneSource? scenes = null, IKeyValueStore? store = null, bool everyLevel = false) =>
         new(new HostOptions
         {
             Backend = new HeadlessBackend(1f / 60f),
             Scenes = scenes,
+            SceneChoices = everyLevel ? null : GameSceneChoices.All,
             Store = store,
             RethrowComponentErrors = true,
         });

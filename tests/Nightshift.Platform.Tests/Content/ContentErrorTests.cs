@@ -13,6 +13,7 @@ public class ContentErrorTests
         .Write("templates/Wall.json", "{ 'id': 'wall', 'children': [ { 'id': 'brick' } ] }")
         .Write("levels/good.json", "{ 'objects': [ { 'id': 'level' } ] }")
         .Write("levels/bad.json", "{ 'objects': [\n  { 'id': 'level' }\n  { 'id': 'oops' }\n] }")
+        .Write("levels/guarded.json", "{ 'objects': [ { 'id': 'guard', 'components': [ { 'type': 'Guard', 'post': { 'ref': 'level' } } ] } ] }")
         .Write(Broken, brokenScene.Replace('|', '\n'));
 
     // Each row is a scene file ('|' starts a new line) and the first error it must give: the file,
@@ -51,6 +52,9 @@ public class ContentErrorTests
     [InlineData("{'objects': [|{'include': '../outside.json'}]}", Broken, 2, "", "include", "points outside the content folder")]
     [InlineData("{'objects': [|{'include': 'levels/bad.json'}]}", "levels/bad.json", 3, "", "", "bad JSON")]
     [InlineData("{'objects': [|{'include': 'scenes/Broken.json'}]}", Broken, 2, "", "include", "'scenes/Broken.json' includes itself")]
+    [InlineData("{'objects': [|{'choice': 7, 'include': 'levels/good.json'}]}", Broken, 2, "", "choice", "a choice is named by a non-empty string")]
+    [InlineData("{'objects': [|{'chose': 'Level', 'include': 'levels/good.json'}]}", Broken, 2, "", "chose", "an include entry has only \"include\" and a \"choice\"")]
+    [InlineData("{'objects': [|{'choice': 'Level', 'include': ['levels/good.json', 'levels/guarded.json']}]}", "levels/guarded.json", 1, "guard", "Guard.post", "'level' is in 'levels/good.json', another file of the choice \"Level\" than 'levels/guarded.json'; a load builds only one of them")]
     [InlineData("{'objects': [|{'id': 'w',|'template': 'Wal'}]}", Broken, 3, "w", "template", "there is no template 'Wal' (did you mean 'Wall'?)")]
     [InlineData("{'objects': [|{'template': 'Wall', 'id': 'w', 'overrides': {|'brik': {}}}]}", Broken, 3, "w", "overrides", "template 'Wall' has no object with id 'brik' (did you mean 'brick'?)")]
     [InlineData("{'objects': [|{'id': 'g', 'components': [{'type': 'Guard',|'drop': 'Nothing'}]}]}", Broken, 3, "g", "Guard.drop", "there is no template 'Nothing'")]

@@ -29,9 +29,9 @@ public sealed class ContentFolder : IDisposable
 
     public ContentLibrary Library() => new(Path, typeof(ContentFolder).Assembly);
 
-    /// <summary>A test host whose scenes come from this folder.</summary>
-    public Host Host(ContentLibrary library) =>
-        new(new HostOptions { Backend = new HeadlessBackend(1f / 60f), RethrowComponentErrors = true, Scenes = library });
+    /// <summary>A test host whose scenes come from this folder, making the given choices as it builds them.</summary>
+    public Host Host(ContentLibrary library, IReadOnlyDictionary<string, Func<Host, int>>? choices = null) =>
+        new(new HostOptions { Backend = new HeadlessBackend(1f / 60f), RethrowComponentErrors = true, Scenes = library, SceneChoices = choices });
 
     public void Dispose()
     {

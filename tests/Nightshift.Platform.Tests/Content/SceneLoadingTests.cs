@@ -202,6 +202,52 @@ public class SceneLoadingTests
         Assert.Equal(1, scene.Get("hud").GetComponent<Tally>()!.Total);
     }
 
+    // A choice's files are alternatives: the host's chooser picks the one to build (none when its
+    // index is outside the list), and a host that makes no such choice builds them all. What the
+    // rest of the scene says of a file left out reads as nothing: a null reference, a call dropped.
+    [Theory]
+    [InlineData(null, new[] { "Level 1", "Level 2" })]
+    [InlineData(0, new[] { "Level 1" })]
+    [InlineData(1, new[] { "Level 2" })]
+    [InlineData(2, new string[0])]
+    [InlineData(-1, new string[0])]
+    public void AChoiceBuildsTheFileItsHostPicksAndReferencesIntoTheOthersReadAsNothing(int? picked, string[] built)
+    {
+        using var folder = new ContentFolder()
+            .Write("scenes/Play.json", """
+                { 'objects': [
+                    { 'id': 'hud', 'components': [ { 'type': 'Tally' }, { 'type': 'Guard', 'post': { 'ref': 'level2' }, 'patrol': [ { 'ref': 'level1' }, { 'ref': 'level2' } ] },
+                        { 'type': 'Lever', 'onPull': [ { 'target': 'level1', 'method': 'SetActive', 'arg': false }, { 'target': 'hud', 'component': 'Tally', 'method': 'Add', 'arg': 1 } ] } ] },
+                    { 'id': 'levels', 'name': 'Levels', 'children': [ { 'choice': 'Level', 'include': ['levels/one.json', 'levels/two.json'] } ] },
+                    { 'name': 'After' },
+                ] }
+                """)
+            .Write("levels/one.json", """
+                { 'objects': [ { 'id': 'level1', 'name': 'Level 1', 'components': [ { 'type': 'Lever',
+                    'onPull': [ { 'target': 'hud', 'component': 'Tally', 'method': 'Add', 'arg': 10 } ] } ] } ] }
+                """)
+            .Write("levels/two.json", "{ 'objects': [ { 'id': 'level2', 'name': 'Level 2', 'children': [ { 'template': 'Crate', 'id': 'crate' } ] } ] }")
+            .Write("templates/Crate.json", "{ 'name': 'Crate', 'children': [ { 'name': 'Lid' } ] }");
+        var choices = new Dictionary<string, Func<Nightshift.Platform.Hosting.Host, int>>();
+        if (picked is { } index) choices["Level"] = _ => index;
+        using var host = folder.Host(folder.Library(), choices);
+
+        Assert.Null(host.Scenes.LoadNow("Play"));
+
+        var scene = host.Scenes.Active;
+        Assert.Equal(["hud", "Levels", "After"], scene.Roots.Select(r => r.Name));
+        Assert.Equal(built, scene.Get("Levels").Transform.Children.Select(c => c.SceneObject.Name));
+        var hud = scene.Get("hud");
+        var guard = hud.GetComponent<Guard>()!;
+        Assert.Same(scene.Find("Levels/Level 2"), guard.Post);
+        Assert.Equal(new[] { scene.Find("Levels/Level 1")?.Transform, scene.Find("Levels/Level 2")?.Transform }, guard.Patrol);
+        Assert.Equal(built.Contains("Level 2"), scene.Find("Levels/Level 2/Crate/Lid") != null);
+
+        hud.GetComponent<Lever>()!.Pull();
+        Assert.Equal(1, hud.GetComponent<Tally>()!.Total);
+        if (scene.Find("Levels/Level 1") is { } level1) Assert.False(level1.ActiveSelf);
+    }
+
     [Fact]
     public void IndexGivesOneFileSeveralNamesAndFileNamesWorkWithoutIt()
     {
