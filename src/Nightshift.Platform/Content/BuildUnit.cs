@@ -9,12 +9,31 @@ internal sealed class BuildUnit
 {
     public BuildUnit(string file) => File = file;
 
+    private int keptSlotCount = -1;
+
     public string File { get; }
     public List<NodePlan> Roots { get; } = new();
-    public List<SlotInfo> Slots { get; } = new();
+
+    /// <summary>What the compiler knows of each object; empty once <see cref="ForgetCompilerNotes"/> has run.</summary>
+    public List<SlotInfo> Slots { get; private set; } = new();
 
     /// <summary>Ids written in the files of this unit, including "instance/inner" paths into templates.</summary>
-    public Dictionary<string, int> Ids { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, int> Ids { get; private set; } = new(StringComparer.Ordinal);
+
+    /// <summary>How many objects a build of this unit makes.</summary>
+    public int SlotCount => keptSlotCount >= 0 ? keptSlotCount : Slots.Count;
+
+    /// <summary>
+    /// Drops what only compiling needs (each object's label and component types, the ids). A scene
+    /// is never placed inside another unit, so once compiled it needs its plan alone: for the
+    /// playing scene the notes on its thirty levels' objects were a few megabytes kept for nothing.
+    /// </summary>
+    public void ForgetCompilerNotes()
+    {
+        keptSlotCount = Slots.Count;
+        Slots = new List<SlotInfo>();
+        Ids = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
 }
 
 /// <summary>What the compiler knows of one object before it exists: its label and its components' types.</summary>

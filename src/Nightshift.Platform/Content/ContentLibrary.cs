@@ -28,7 +28,6 @@ public sealed class ContentLibrary : ISceneSource
     public const string AnimationFolder = "animation";
 
     private readonly string rootPath;
-    private readonly Dictionary<string, (ContentNode? Node, List<ContentError> Errors)> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (BuildUnit? Unit, List<ContentError> Errors)> scenes = new(StringComparer.Ordinal);
     private Dictionary<string, TemplateEntry>? templates;
     private readonly List<ContentError> templateFolderErrors = new();
@@ -190,7 +189,6 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>Forgets every compiled file, for after the level-authoring commands have edited them.</summary>
     public void Reload()
     {
-        files.Clear();
         scenes.Clear();
         templates = null;
         templateFolderErrors.Clear();
@@ -256,6 +254,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             var found = new List<ContentError>();
             var unit = UnitCompiler.CompileScene(this, file, found);
+            unit?.ForgetCompilerNotes();
             scenes[file] = compiled = (unit, found);
         }
         errors = compiled.Errors;
@@ -364,30 +363,27 @@ public sealed class ContentLibrary : ISceneSource
         }
     }
 
-    /// <summary>A file's JSON, read once. Syntax errors are added to <paramref name="errors"/> on every read.</summary>
+    /// <summary>
+    /// A file's JSON, read afresh; syntax errors are added to <paramref name="errors"/>. Nothing of
+    /// it is kept: a unit is compiled from its files once, and the compiled plan is what a build
+    /// needs, so the parsed text is garbage as soon as the compile ends.
+    /// </summary>
     internal ContentNode? ReadFile(string relativePath, List<ContentError> errors)
     {
-        if (!files.TryGetValue(relativePath, out var parsed))
+        try
         {
-            var found = new List<ContentError>();
-            ContentNode? node = null;
-            try
-            {
-                var bytes = File.ReadAllBytes(Path.Combine(rootPath, relativePath));
-                node = ContentReader.Parse(bytes, relativePath, found);
-            }
-            catch (IOException e)
-            {
-                found.Add(new ContentError(relativePath, 0, null, null, $"the file cannot be read: {e.Message}"));
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                found.Add(new ContentError(relativePath, 0, null, null, $"the file cannot be read: {e.Message}"));
-            }
-            files[relativePath] = parsed = (node, found);
+            var bytes = File.ReadAllBytes(Path.Combine(rootPath, relativePath));
+            return ContentReader.Parse(bytes, relativePath, errors);
         }
-        errors.AddRange(parsed.Errors);
-        return parsed.Node;
+        catch (IOException e)
+        {
+            errors.Add(new ContentError(relativePath, 0, null, null, $"the file cannot be read: {e.Message}"));
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            errors.Add(new ContentError(relativePath, 0, null, null, $"the file cannot be read: {e.Message}"));
+        }
+        return null;
     }
 
     internal bool FileExists(string relativePath) => File.Exists(Path.Combine(rootPath, relativePath));
