@@ -4,6 +4,7 @@ using Nightshift.Desktop.Services;
 using Nightshift.Desktop.Input;
 using Nightshift.Desktop.Rendering;
 using Nightshift.Game;
+using Nightshift.Game.Ads;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
 using Nightshift.Platform.Ads;

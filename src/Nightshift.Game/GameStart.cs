@@ -62,11 +62,24 @@ public sealed class GameStart
         return new GameStart(content, faults, !known, location, store);
     }
 
-    /// <summary>The whole content check: every file the game reads, then every character against the game's contract and every level's reward.</summary>
+    /// <summary>
+    /// The whole content check: every file the game reads, then every character against the game's
+    /// contract and every level's reward, and the ad settings.
+    /// </summary>
     public static IReadOnlyList<string> CheckContent(ContentLibrary content)
     {
+        var faults = new List<string>();
         var report = content.CheckAll();
-        if (!report.IsValid) return [report.Describe("Content", shown: int.MaxValue)];
-        return [.. GameContentCheck.CheckTemplates(content), .. GameContentCheck.CheckLevels(content)];
+        if (report.IsValid)
+        {
+            faults.AddRange(GameContentCheck.CheckTemplates(content));
+            faults.AddRange(GameContentCheck.CheckLevels(content));
+        }
+        else
+        {
+            faults.Add(report.Describe("Content", shown: int.MaxValue));
+        }
+        if (Ads.AdSettingsFile.Check(content.ContentFolder) is { } adSettings) faults.Add(adSettings);
+        return faults;
     }
 }

@@ -37,7 +37,7 @@ public class WorldClockTests : IClassFixture<ShippedContent>
     [InlineData(500, Good, "HTTP 500")]
     [InlineData(200, "{ \"currentDateTime\": ", "not valid JSON")]
     [InlineData(200, "", "the answer was empty")]
-    [InlineData(200, "[1, 2, 3]", "not valid JSON")]
+    [InlineData(200, "[1, 2, 3]", "should be an object for WorldClock, not an array")]
     [InlineData(200, "{ \"currentDateTime\": \"10 March 2026, half past nine\" }", "does not follow")]
     [InlineData(200, "{ \"utcOffset\": \"-05:00:00\" }", "does not follow")]
     [InlineData(200, "huge", "the device clock is used")] // refused by the web client's limit or the clock's own

@@ -35,11 +35,36 @@ public class ServicesTests
     [InlineData("", false)]
     [InlineData("null", false)]
     [InlineData("{\"unixtime\":\"soon\"}", false)]
+    [InlineData("{\"unixtime\":1.5}", false)]
+    [InlineData("{\"unixtime\":99999999999}", false)]
+    [InlineData("[1, 2]", false)]
+    [InlineData("// the clock\n{\"datetime\":\"x\", \"zone\": {\"name\": \"UTC\"},}", true)]
     public void JsonAnswersFillRecordsOrSayWhyNot(string json, bool ok)
     {
         Assert.Equal(ok, JsonRecordReader.TryRead<TimeAnswer>(json, out var record, out var error));
         if (ok) Assert.NotNull(record);
         else Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("{\n \"fillRate\": 0.5,\n \"creatives\": [\"A\", \"B\"],\n \"rewardAmount\": \"300\" }", null)]
+    [InlineData("{\n \"fillRate\": \"lots\" }", "SimulatedAdSettings.FillRate (line 2) should be a number, not a string (\"lots\")")]
+    [InlineData("{\n \"creatives\": [\"A\",\n 3] }", "SimulatedAdSettings.Creatives[1] (line 3) should be a string, not a number (3)")]
+    [InlineData("{ \"primaryInitFails\": \"yes\" }", "SimulatedAdSettings.PrimaryInitFails (line 1) should be true or false")]
+    public void NestedMembersAreFilledByNameAndAWrongValueNamesItsMemberAndLine(string json, string? wrong)
+    {
+        bool ok = JsonRecordReader.TryRead<Nightshift.Platform.Ads.SimulatedAdSettings>(json, out var settings, out var error);
+
+        Assert.Equal(wrong == null, ok);
+        if (wrong != null)
+        {
+            Assert.Contains(wrong, error);
+            return;
+        }
+        Assert.Equal(0.5f, settings!.FillRate);
+        Assert.Equal(["A", "B"], settings.Creatives);
+        Assert.Equal(300, settings.RewardAmount);
+        Assert.Equal(3f, settings.LoadSecondsMax); // not written: the default stays
     }
 
     [Fact]

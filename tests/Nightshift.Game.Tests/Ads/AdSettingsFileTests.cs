@@ -1,6 +1,9 @@
+using Nightshift.Game.Ads;
+using Nightshift.Game.Tests.Content;
+using Nightshift.Game.Tests.Support;
 using Nightshift.Platform.Services;
 
-namespace Nightshift.Desktop.Tests;
+namespace Nightshift.Game.Tests.Ads;
 
 /// <summary>settings/ads.json: read when sound, and a clear line with the defaults when not.</summary>
 public sealed class AdSettingsFileTests : IDisposable
@@ -9,8 +12,8 @@ public sealed class AdSettingsFileTests : IDisposable
 
     [Theory]
     [InlineData(null, "was not found")]
-    [InlineData("{ \"networks\": { \"fillRate\": ", "settings/ads.json: the answer is not valid JSON")]
-    [InlineData("{ \"device\": { \"osApiLevel\": \"twenty\" } }", "settings/ads.json: the answer is not valid JSON")]
+    [InlineData("{ \"networks\": { \"fillRate\": ", "settings/ads.json: not valid JSON for AdSettingsFile")]
+    [InlineData("{ \"device\": {\n \"osApiLevel\": \"twenty\" } }", "settings/ads.json: AdSettingsFile.Device.OsApiLevel (line 2) should be a number")]
     public void ABrokenOrMissingFileGivesTheDefaultsAndSaysSo(string? text, string line)
     {
         if (text != null) Write(text);
@@ -28,7 +31,7 @@ public sealed class AdSettingsFileTests : IDisposable
     public void TheShippedFileIsReadWhole()
     {
         var log = new DebugLog();
-        var settings = AdSettingsFile.Read(Path.Combine(AppContext.BaseDirectory, "content"), log);
+        var settings = AdSettingsFile.Read(ShippedContent.Folder, log);
 
         Assert.Equal(0, log.ErrorCount + log.WarningCount);
         Assert.Equal(5, settings.Networks.Creatives.Length);
@@ -43,6 +46,17 @@ public sealed class AdSettingsFileTests : IDisposable
         var settings = AdSettingsFile.Read(folder, new DebugLog());
         Assert.Equal((27, "SM-J260F", 512, true), (settings.Device.OsApiLevel, settings.Device.Model, settings.Device.MemoryMegabytes, settings.Device.OsQueryFails));
         Assert.True(settings.Offline);
+    }
+
+    [Fact]
+    public void TheContentCheckNamesABrokenFileWithTheRestOfTheContentSound()
+    {
+        ContentFolders.Copy(ShippedContent.Folder, folder);
+        Write("{\n \"offline\": \"maybe\" }");
+
+        var faults = GameStart.CheckContent(GameContent.Open(folder));
+
+        Assert.Equal(["settings/ads.json: AdSettingsFile.Offline (line 2) should be true or false, not a string (\"maybe\")"], faults);
     }
 
     private void Write(string text)
