@@ -78,8 +78,8 @@ public static class GameApp
         string? pending = null;
         // The first frames warm up (shaders, meshes, the JIT); allocation is counted after them.
         int warmup = Math.Min(10, frames / 2);
-        var stats = new FrameStats(frames);
-        var warmupStats = new FrameStats(warmup);
+        var stats = new FrameStats();
+        var warmupStats = new FrameStats();
         var watch = new Stopwatch();
         long allocatedBefore = 0;
         var wall = Stopwatch.StartNew();

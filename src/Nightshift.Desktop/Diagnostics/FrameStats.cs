@@ -1,38 +1,42 @@
 namespace Nightshift.Desktop.Diagnostics;
 
-/// <summary>Frame times of a run, kept in a buffer sized up front so recording allocates nothing.</summary>
+/// <summary>
+/// Frame times of a run: an exact mean, and percentiles from a histogram of 0.01 ms bins (a time
+/// past the last bin counts in it). A run of any length keeps the same 100 KB, where a list of
+/// every frame of a ten-minute uncapped soak held megabytes, and recording allocates nothing.
+/// </summary>
 public sealed class FrameStats
 {
-    private readonly double[] times;
+    private const double BinMilliseconds = 0.01;
+    private const int Bins = 25_000; // to 250 ms
 
-    public FrameStats(int capacity) => times = new double[Math.Max(1, capacity)];
+    private readonly int[] counts = new int[Bins];
+    private double sum;
 
     public int Count { get; private set; }
 
     public void Add(double milliseconds)
     {
-        if (Count < times.Length) times[Count++] = milliseconds;
+        if (!double.IsFinite(milliseconds) || milliseconds < 0) return;
+        counts[(int)Math.Min(Bins - 1, milliseconds / BinMilliseconds)]++;
+        sum += milliseconds;
+        Count++;
     }
 
-    public double Mean
-    {
-        get
-        {
-            if (Count == 0) return 0;
-            double sum = 0;
-            for (int i = 0; i < Count; i++) sum += times[i];
-            return sum / Count;
-        }
-    }
+    public double Mean => Count == 0 ? 0 : sum / Count;
 
-    /// <summary>The time below which the given share of frames fall (nearest rank).</summary>
+    /// <summary>The time below which the given share of frames fall (nearest rank), to the bin's middle.</summary>
     public double Percentile(double p)
     {
         if (Count == 0) return 0;
-        var sorted = times.AsSpan(0, Count).ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+        long rank = Math.Clamp((long)Math.Ceiling(p / 100.0 * Count) - 1, 0, Count - 1);
+        long seen = 0;
+        for (int i = 0; i < Bins; i++)
+        {
+            seen += counts[i];
+            if (seen > rank) return (i + 0.5) * BinMilliseconds;
+        }
+        return Bins * BinMilliseconds;
     }
 
     public string Summary() =>

@@ -23,7 +23,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     private int indexCount;
 
     /// <param name="capacity">Vertices one call can hold (at most what 16-bit indices reach).</param>
-    public DynamicBatch(int capacity = MeshData.MaxVertices)
+    public DynamicBatch(int capacity)
     {
         this.capacity = Math.Min(capacity, MeshData.MaxVertices);
         positions = new float[this.capacity * 3];

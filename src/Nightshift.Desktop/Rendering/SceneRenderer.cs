@@ -26,7 +26,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<MeshData, Mesh> ownMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> statics = new();
     private readonly List<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> recorded = new();
-    private readonly DynamicBatch litBatch = new();
+    // A full batch is flushed and filled again, so its size only trades a call per 16,384 vertices
+    // (about 680 boxes) against the buffers it keeps here, in the C heap and in the driver: at the
+    // 16-bit index limit they held some 5 MB that a level never filled.
+    private readonly DynamicBatch litBatch = new(16384);
     private readonly DynamicBatch unlitBatch = new(4096);
     private readonly Texture2D softDisc;
 
