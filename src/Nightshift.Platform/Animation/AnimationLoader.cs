@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Nightshift.Platform.Content;
 using Nightshift.Platform.Core;
 
@@ -12,7 +11,7 @@ namespace Nightshift.Platform.Animation;
 /// resolve are errors naming the file, the line and the field. Nothing half-loads: a file with
 /// any problem yields an <see cref="AnimationLoadException"/> listing all of them.
 /// </summary>
-public static partial class AnimationLoader
+public static class AnimationLoader
 {
     public const string ClipSuffix = ".clip.json";
     public const string ControllerSuffix = ".controller.json";
@@ -461,33 +460,26 @@ public static partial class AnimationLoader
         return ok ? new AnimatorTransition(from, to, [.. conditions], exitTime, duration, toSelf ?? false) : null;
     }
 
-    [GeneratedRegex(@"^\s*(?<not>!)?\s*(?<name>[A-Za-z_][A-Za-z0-9_]*)\s*(?:(?<op>==|!=|>|<)\s*(?<value>\S+))?\s*$")]
-    private static partial Regex ConditionPattern();
-
-    [GeneratedRegex(@"^[A-Za-z_][A-Za-z0-9_]*$")]
-    private static partial Regex IdentifierPattern();
-
-    private static bool IsIdentifier(string text) => IdentifierPattern().IsMatch(text);
+    private static bool IsIdentifier(string text) => ConditionText.IsIdentifier(text);
 
     private static bool ReadCondition(AnimationDataReader r, ContentNode node, string field,
         Dictionary<string, AnimatorParameter> parameters, List<AnimatorCondition> into)
     {
-        var m = ConditionPattern().Match(node.Text);
-        if (!m.Success || (m.Groups["not"].Success && m.Groups["op"].Success))
+        if (!ConditionText.TryParse(node.Text, out var m) || (m.Negated && m.Operator != null))
         {
             r.Error(node, field, $"cannot read the condition \"{node.Text}\" (write \"Flag\", \"!Flag\", \"Count == 2\", \"Count != 2\", \"Speed > 0.5\" or \"Speed < 0.5\")");
             return false;
         }
-        var pname = m.Groups["name"].Value;
+        var pname = m.Name;
         if (!parameters.TryGetValue(pname, out var p))
         {
             r.Error(node, field, $"no parameter named '{pname}'{NameHints.DidYouMean(pname, parameters.Keys)}");
             return false;
         }
 
-        if (!m.Groups["op"].Success)
+        if (m.Operator == null)
         {
-            bool negated = m.Groups["not"].Success;
+            bool negated = m.Negated;
             if (p.Kind is AnimatorParameterKind.Bool || (p.Kind is AnimatorParameterKind.Trigger && !negated))
             {
                 into.Add(new AnimatorCondition(p, negated ? AnimatorConditionMode.IsFalse : AnimatorConditionMode.IsTrue, 0));
@@ -499,8 +491,8 @@ public static partial class AnimationLoader
             return false;
         }
 
-        var op = m.Groups["op"].Value;
-        var valueText = m.Groups["value"].Value;
+        var op = m.Operator;
+        var valueText = m.Value!;
         if (p.Kind is AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger)
         {
             r.Error(node, field, $"'{pname}' is a {KindName(p.Kind)}; test it as \"{pname}\"{(p.Kind == AnimatorParameterKind.Bool ? $" or \"!{pname}\"" : "")}");
