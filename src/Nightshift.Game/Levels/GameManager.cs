@@ -317,7 +317,19 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         SetTimeScale(0);
-        if (customLevel) SetStoredLevel(customLevelNumber);
+        if (customLevel)
+        {
+            SetStoredLevel(customLevelNumber);
+            // A load builds the stored level's map alone, and that was the one stored before: load
+            // again, and the build picks the custom level.
+            int wanted = StoredLevel;
+            int built = levels.FindIndex(l => l != null);
+            if (wanted < levels.Count && levels[wanted] == null && built >= 0 && built != wanted)
+            {
+                Host.Scenes.Load(SceneObject.Scene.Name);
+                return;
+            }
+        }
         Host.Analytics.LogEvent("LevelStarted" + LevelNumberText());
 
         int index = StoredLevel;
