@@ -50,6 +50,13 @@ internal sealed unsafe class FontGlyphs
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, CodepointCount, AtlasSize, Padding, 0);
+            // Text is drawn from the atlas; the glyphs' own bitmaps (about half a megabyte) would
+            // only serve drawing text into images on the CPU, which the game never does.
+            for (int i = 0; i < CodepointCount; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             // The smaller copies are made here too: a software renderer takes tens of milliseconds
             // to make them from the uploaded texture.
             Raylib.ImageMipmaps(ref atlas);

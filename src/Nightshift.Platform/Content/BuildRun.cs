@@ -5,12 +5,14 @@ namespace Nightshift.Platform.Content;
 /// <summary>One build of a unit: the objects made so far, by slot, and the choices made for it.</summary>
 internal sealed class BuildRun
 {
-    private Dictionary<ChoicePlan, int>? chosen;
+    private readonly Dictionary<ChoicePlan, int> picks;
 
-    public BuildRun(Scene scene, int slotCount)
+    /// <param name="picks">The file of each choice the host makes (see <see cref="BuildUnit.Picks"/>).</param>
+    public BuildRun(Scene scene, int slotCount, Dictionary<ChoicePlan, int> picks)
     {
         Scene = scene;
         Slots = new SceneObject[slotCount];
+        this.picks = picks;
     }
 
     public Scene Scene { get; }
@@ -22,19 +24,21 @@ internal sealed class BuildRun
     public SceneObject Made(int slot) => Slots[slot] ?? throw new InvalidOperationException($"slot {slot} was not made in this build");
 
     /// <summary>
-    /// The files of a choice this build makes: the one the host's chooser picks (none when it picks
-    /// an index outside the list), or all of them when the host makes no such choice. Asked once
-    /// per build, so making the objects and setting their fields see the same file.
+    /// The files of a choice this build makes: the one the host picked (none when it picked an
+    /// index outside the list), or all of them when the host makes no such choice.
     /// </summary>
     public IEnumerable<List<NodePlan>> Chosen(ChoicePlan choice)
     {
-        if (!Scene.Host.SceneChoices.TryGetValue(choice.Name, out var chooser)) return choice.Options;
-        chosen ??= new Dictionary<ChoicePlan, int>();
-        if (!chosen.TryGetValue(choice, out int index))
+        if (!picks.TryGetValue(choice, out int index))
         {
-            index = chooser(Scene.Host);
-            chosen[choice] = index;
+            foreach (var option in choice.Options) yield return option ?? throw LetGo(choice);
+            yield break;
         }
-        return index >= 0 && index < choice.Options.Count ? [choice.Options[index]] : [];
+        if (index < 0 || index >= choice.Options.Count) yield break;
+        yield return choice.Options[index] ?? throw LetGo(choice);
     }
+
+    // The library compiles a scene afresh before a build whose plans were let go (BuildUnit.Holds).
+    private static InvalidOperationException LetGo(ChoicePlan choice) =>
+        new($"a file of the choice \"{choice.Name}\" was let go before this build");
 }

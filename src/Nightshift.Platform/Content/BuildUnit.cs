@@ -1,3 +1,5 @@
+using Nightshift.Platform.Hosting;
+
 namespace Nightshift.Platform.Content;
 
 /// <summary>
@@ -20,6 +22,9 @@ internal sealed class BuildUnit
     /// <summary>Ids written in the files of this unit, including "instance/inner" paths into templates.</summary>
     public Dictionary<string, int> Ids { get; private set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Every choice of the unit, nested ones too.</summary>
+    public List<ChoicePlan> Choices { get; } = new();
+
     /// <summary>How many objects a build of this unit makes.</summary>
     public int SlotCount => keptSlotCount >= 0 ? keptSlotCount : Slots.Count;
 
@@ -33,6 +38,32 @@ internal sealed class BuildUnit
         keptSlotCount = Slots.Count;
         Slots = new List<SlotInfo>();
         Ids = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The file the host picks for each choice it makes (a choice it does not make is absent: every file).</summary>
+    public Dictionary<ChoicePlan, int> Picks(Host host)
+    {
+        var picks = new Dictionary<ChoicePlan, int>();
+        foreach (var choice in Choices)
+            if (host.SceneChoices.TryGetValue(choice.Name, out var chooser)) picks[choice] = chooser(host);
+        return picks;
+    }
+
+    /// <summary>Whether the plans these picks need are all kept.</summary>
+    public bool Holds(Dictionary<ChoicePlan, int> picks)
+    {
+        foreach (var choice in Choices)
+            if (!choice.Holds(picks.TryGetValue(choice, out int index) ? index : null)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Lets go of the plans of the files these picks left out. The playing scene's twenty-nine
+    /// other levels held some 3 MB of plans; a load that picks one of them compiles the scene again.
+    /// </summary>
+    public void KeepOnly(Dictionary<ChoicePlan, int> picks)
+    {
+        foreach (var (choice, index) in picks) choice.KeepOnly(index);
     }
 }
 

@@ -83,14 +83,23 @@ public sealed class ContentLibrary : ISceneSource
     {
         var unit = CompiledScene(sceneName, out var errors);
         if (unit == null) return new ContentReport(errors, scenesChecked: 1);
+        var picks = unit.Picks(into.Host);
+        if (!unit.Holds(picks))
+        {
+            // An earlier load let go of the plans this one picks: compile the scene again.
+            unit = CompiledScene(sceneName, out errors, afresh: true);
+            if (unit == null) return new ContentReport(errors, scenesChecked: 1);
+            picks = unit.Picks(into.Host);
+        }
         try
         {
-            UnitBuilder.BuildScene(unit, into);
+            UnitBuilder.BuildScene(unit, into, picks);
         }
         catch (ContentException e)
         {
             return new ContentReport([e.Error], scenesChecked: 1);
         }
+        unit.KeepOnly(picks);
         return new ContentReport([], scenesChecked: 1);
     }
 
@@ -237,7 +246,7 @@ public sealed class ContentLibrary : ISceneSource
         return animationErrors;
     }
 
-    private BuildUnit? CompiledScene(string sceneName, out List<ContentError> errors)
+    private BuildUnit? CompiledScene(string sceneName, out List<ContentError> errors, bool afresh = false)
     {
         var file = SceneFile(sceneName, out var error);
         if (file == null)
@@ -245,6 +254,7 @@ public sealed class ContentLibrary : ISceneSource
             errors = [error!];
             return null;
         }
+        if (afresh) scenes.Remove(file);
         return CompiledSceneFile(file, out errors);
     }
 

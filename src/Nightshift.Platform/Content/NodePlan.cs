@@ -50,8 +50,19 @@ internal sealed class ChoicePlan : NodePlan
 
     public string Name { get; }
 
-    /// <summary>Each file's roots, in the order the include lists them.</summary>
-    public List<List<NodePlan>> Options { get; } = new();
+    /// <summary>Each file's roots, in the order the include lists them; null for a file whose plan was let go.</summary>
+    public List<List<NodePlan>?> Options { get; } = new();
+
+    /// <summary>Whether a build that picks <paramref name="index"/> (null: every file) finds the plans it needs.</summary>
+    public bool Holds(int? index) =>
+        index is { } i ? i < 0 || i >= Options.Count || Options[i] != null : !Options.Contains(null);
+
+    /// <summary>Lets go of every file's plan but the picked one's: a scene loaded again picks the same file.</summary>
+    public void KeepOnly(int index)
+    {
+        for (int i = 0; i < Options.Count; i++)
+            if (i != index) Options[i] = null;
+    }
 }
 
 /// <summary>Changes an instance makes to one object of its template (slot counted inside the template).</summary>

@@ -9,9 +9,9 @@ namespace Nightshift.Platform.Content;
 internal static class UnitBuilder
 {
     /// <summary>Builds a scene's roots. On failure what was made is destroyed (it never woke) and the error thrown.</summary>
-    public static void BuildScene(BuildUnit unit, Scene into)
+    public static void BuildScene(BuildUnit unit, Scene into, Dictionary<ChoicePlan, int> picks)
     {
-        var run = new BuildRun(into, unit.SlotCount);
+        var run = new BuildRun(into, unit.SlotCount, picks);
         int firstRoot = into.Roots.Count;
         try
         {
@@ -31,7 +31,7 @@ internal static class UnitBuilder
     /// <summary>Builds a template into the root the host made for it.</summary>
     public static void BuildTemplate(BuildUnit unit, SceneObject root)
     {
-        var run = new BuildRun(root.Scene, unit.SlotCount);
+        var run = new BuildRun(root.Scene, unit.SlotCount, unit.Picks(root.Host));
         try
         {
             Create(unit.Roots[0], null, root, run, 0);

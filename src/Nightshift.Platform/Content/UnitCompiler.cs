@@ -117,7 +117,11 @@ internal sealed partial class UnitCompiler
         if (value.Kind == ContentNodeKind.String) paths.Add(value);
         else if (value.Kind == ContentNodeKind.Array) paths.AddRange(value.Items);
         else errors.Add(where.Error(value.Line, $"expected a file path or an array of them, found {value.Describe()}"));
-        if (choice != null) into.Add(choice);
+        if (choice != null)
+        {
+            into.Add(choice);
+            unit.Choices.Add(choice);
+        }
 
         foreach (var pathNode in paths)
         {

@@ -248,6 +248,39 @@ public class SceneLoadingTests
         if (scene.Find("Levels/Level 1") is { } level1) Assert.False(level1.ActiveSelf);
     }
 
+    // A load keeps only the plan of the file it picked; a later load that picks another, or every
+    // file, finds the scene compiled again, and each build is whole.
+    [Fact]
+    public void LoadsPickingOtherFilesOfAChoiceOneAfterAnotherEachBuildTheirOwn()
+    {
+        using var folder = new ContentFolder()
+            .Write("scenes/Play.json", """
+                { 'objects': [
+                    { 'id': 'hud', 'components': [ { 'type': 'Guard', 'patrol': [ { 'ref': 'one' }, { 'ref': 'two' }, { 'ref': 'three' } ] } ] },
+                    { 'choice': 'Level', 'include': ['levels/one.json', 'levels/two.json', 'levels/three.json'] },
+                ] }
+                """)
+            .Write("levels/one.json", "{ 'objects': [ { 'id': 'one', 'name': 'One' } ] }")
+            .Write("levels/two.json", "{ 'objects': [ { 'id': 'two', 'name': 'Two', 'children': [ { 'name': 'Crate' } ] } ] }")
+            .Write("levels/three.json", "{ 'objects': [ { 'id': 'three', 'name': 'Three' } ] }");
+        var library = folder.Library();
+        int picked = 0;
+        using var picking = folder.Host(library, new Dictionary<string, Func<Nightshift.Platform.Hosting.Host, int>> { ["Level"] = _ => picked });
+        using var every = folder.Host(library);
+
+        foreach (var (pick, built) in new (int?, string[])[] { (0, ["One"]), (0, ["One"]), (1, ["Two"]), (null, ["One", "Two", "Three"]), (2, ["Three"]), (1, ["Two"]) })
+        {
+            var host = pick is { } p ? picking : every;
+            picked = pick ?? -1;
+            Assert.Null(host.Scenes.LoadNow("Play"));
+            var roots = host.Scenes.Active.Roots.Select(r => r.Name).Skip(1).ToArray();
+            Assert.Equal(built, roots);
+            var patrol = host.Scenes.Active.Get("hud").GetComponent<Guard>()!.Patrol;
+            Assert.Equal(built, patrol.Where(t => t != null).Select(t => t.SceneObject.Name));
+            Assert.Equal(built.Contains("Two"), host.Scenes.Active.Find("Two/Crate") != null);
+        }
+    }
+
     [Fact]
     public void IndexGivesOneFileSeveralNamesAndFileNamesWorkWithoutIt()
     {
