@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Memory over looped play: level 1 played by bench/level1.script, the level loaded afresh every
 # 16 s of play (the shift is cleared and its panel is up by then), for a stretch of wall time, under
-# Xvfb. Resident memory (VmRSS, and VmHWM, its peak) is read from /proc every few seconds, and the
+# Xvfb, from a profile made by a short first start. Resident memory (VmRSS, and VmHWM, its peak) is read from /proc every few seconds, and the
 # game prints its own figures (managed heap too) at the end of every tenth round. Then the bare
 # Raylib-cs loop runs for the same stretch. Frames are counted generously: each program is stopped
 # when its stretch is up.
@@ -45,6 +45,9 @@ soak() {
 }
 
 echo "LP_NUM_THREADS=$LP_NUM_THREADS, ${seconds} s each, sampled every ${every} s, $(nproc) cores"
+# The profile is made first by a short start, so the soak starts as every start after the first:
+# with the content check remembered (the first start's check costs a few megabytes more for a moment).
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" --data "$data" --mute --frames 30 >/dev/null 2>&1
 soak game dotnet "$game" --level 0 --seed 1 --mute --data "$data" --input-script bench/level1.script \
   --loop 16 --frames $((seconds * 400))
 soak bare dotnet "$reference" $((seconds * 200))

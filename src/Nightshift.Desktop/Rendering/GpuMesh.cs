@@ -20,4 +20,44 @@ internal static unsafe class GpuMesh
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    /// <summary>
+    /// Uploads several merged looks as one mesh, each look's colour written into its vertices (the
+    /// mesh is then drawn in white). Their vertices together stay within the 16-bit index limit.
+    /// </summary>
+    public static Mesh UploadColoured(IReadOnlyList<CombinedMesh> looks)
+    {
+        int vertexCount = 0, indexCount = 0;
+        foreach (var look in looks)
+        {
+            vertexCount += look.Mesh.VertexCount;
+            indexCount += look.Mesh.Indices.Length;
+        }
+        if (vertexCount > MeshData.MaxVertices) throw new ArgumentException($"{vertexCount} vertices do not fit one mesh");
+        var mesh = new Mesh(vertexCount, indexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        int v = 0, n = 0;
+        foreach (var look in looks)
+        {
+            var data = look.Mesh;
+            data.Positions.AsSpan().CopyTo(new Span<float>(mesh.Vertices + v * 3, data.Positions.Length));
+            data.Normals.AsSpan().CopyTo(new Span<float>(mesh.Normals + v * 3, data.Normals.Length));
+            data.TexCoords.AsSpan().CopyTo(new Span<float>(mesh.TexCoords + v * 2, data.TexCoords.Length));
+            var c = look.Material.Color;
+            for (int i = 0; i < data.VertexCount; i++)
+            {
+                byte* d = mesh.Colors + (v + i) * 4;
+                d[0] = c.R; d[1] = c.G; d[2] = c.B; d[3] = c.A;
+            }
+            for (int i = 0; i < data.Indices.Length; i++) mesh.Indices[n + i] = (ushort)(v + data.Indices[i]);
+            v += data.VertexCount;
+            n += data.Indices.Length;
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 }

@@ -56,23 +56,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Clear();
         foreach (var m in ownMeshes.Values) Raylib.UnloadMesh(m);
         ownMeshes.Clear();
-        foreach (var combined in MeshCombiner.CombineStatic(scene)) AddStatic(combined);
+        AddStatics(MeshCombiner.CombineStatic(scene));
     }
 
     /// <summary>When set, every frame's 3D geometry is written down for the window's peer (see <see cref="DrawRecording"/>).</summary>
     public DrawRecording? Recording { get; set; }
 
-    private void AddStatic(CombinedMesh combined)
+    /// <summary>
+    /// Uploads merged static geometry. The untextured looks of one lighting go further, into one
+    /// mesh with the colours baked into its vertices: a level's walls, floors and props in a handful
+    /// of colours then cost one call instead of one per colour, which under a software renderer
+    /// is a good part of a frame.
+    /// </summary>
+    private void AddStatics(List<CombinedMesh> merged)
     {
-        statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
-        Recording?.Static(combined.Mesh, combined.Material.Color, combined.Material.Unlit);
+        var lit = new List<CombinedMesh>();
+        var unlit = new List<CombinedMesh>();
+        foreach (var combined in merged)
+        {
+            Recording?.Static(combined.Mesh, combined.Material.Color, combined.Material.Unlit);
+            if (combined.Material.Texture == null) (combined.Material.Unlit ? unlit : lit).Add(combined);
+            else statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
+        }
+        AddColoured(lit, unlitLook: false);
+        AddColoured(unlit, unlitLook: true);
+    }
+
+    private void AddColoured(List<CombinedMesh> looks, bool unlitLook)
+    {
+        int first = 0, vertices = 0;
+        for (int i = 0; i <= looks.Count; i++)
+        {
+            bool full = i < looks.Count && vertices + looks[i].Mesh.VertexCount > MeshData.MaxVertices;
+            if ((i == looks.Count || full) && i > first)
+            {
+                statics.Add(new StaticBatch(GpuMesh.UploadColoured(looks.GetRange(first, i - first)), Color.White, null, unlitLook));
+                first = i;
+                vertices = 0;
+            }
+            if (i < looks.Count) vertices += looks[i].Mesh.VertexCount;
+        }
     }
 
     public void Draw(RenderList list, in CameraState view)
     {
         // Static geometry that came to life after the load (a level switched on) is merged once.
         if (list.NewStatics.Count > 0)
-            foreach (var combined in MeshCombiner.Combine(list.NewStatics)) AddStatic(combined);
+            AddStatics(MeshCombiner.Combine(list.NewStatics));
         var env = list.Environment;
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
