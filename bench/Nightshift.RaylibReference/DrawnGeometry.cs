@@ -3,7 +3,8 @@ using Raylib_cs;
 
 /// <summary>
 /// The geometry a game run wrote down with `--record-draws`: its static meshes, the unit meshes of
-/// its shapes, and per frame the camera, light, fog and every moving shape, shadow and shot line.
+/// its shapes, and per frame the camera, light, fog and every moving shape, outline hull, shadow,
+/// shot line and particle.
 /// </summary>
 internal sealed class DrawnGeometry
 {
@@ -20,8 +21,12 @@ internal sealed class DrawnGeometry
 
     public readonly record struct Line(Vector3 From, Vector3 To, float Width, Color Color);
 
+    /// <summary>A disc facing the camera: its centre and its half extents to the right and up.</summary>
+    public readonly record struct Particle(Vector3 At, Vector3 Right, Vector3 Up, Color Color);
+
     public sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, Vector3 LightDirection,
-        Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Color Sky, Shape[] Shapes, Shadow[] Shadows, Line[] Lines);
+        Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Color Sky, Shape[] Shapes, Shape[] Hulls,
+        Shadow[] Shadows, Line[] Lines, Particle[] Particles);
 
     public List<Static> Statics { get; } = new();
     public List<MeshPart> Meshes { get; } = new();
@@ -31,7 +36,7 @@ internal sealed class DrawnGeometry
     {
         var geometry = new DrawnGeometry();
         using var reader = new BinaryReader(File.OpenRead(path));
-        if (reader.ReadString() != "NSDRAW1") throw new InvalidDataException($"{path} is not a recording of the game's draws.");
+        if (reader.ReadString() != "NSDRAW2") throw new InvalidDataException($"{path} is not a recording of the game's draws.");
         while (reader.BaseStream.Position < reader.BaseStream.Length)
         {
             switch ((char)reader.ReadByte())
@@ -68,6 +73,19 @@ internal sealed class DrawnGeometry
         var fogColor = ReadVector(r);
         var fog = new Vector2(r.ReadSingle(), r.ReadSingle());
         var sky = ReadColor(r);
+        var shapes = ReadShapes(r);
+        var hulls = ReadShapes(r);
+        var shadows = new Shadow[r.ReadInt32()];
+        for (int i = 0; i < shadows.Length; i++) shadows[i] = new Shadow(ReadVector(r), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        var lines = new Line[r.ReadInt32()];
+        for (int i = 0; i < lines.Length; i++) lines[i] = new Line(ReadVector(r), ReadVector(r), r.ReadSingle(), ReadColor(r));
+        var particles = new Particle[r.ReadInt32()];
+        for (int i = 0; i < particles.Length; i++) particles[i] = new Particle(ReadVector(r), ReadVector(r), ReadVector(r), ReadColor(r));
+        return new Frame(position, forward, up, fov, lightDirection, lightColor, ambient, fogColor, fog, sky, shapes, hulls, shadows, lines, particles);
+    }
+
+    private static Shape[] ReadShapes(BinaryReader r)
+    {
         var shapes = new Shape[r.ReadInt32()];
         for (int i = 0; i < shapes.Length; i++)
         {
@@ -81,11 +99,7 @@ internal sealed class DrawnGeometry
                 r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             shapes[i] = new Shape(mesh, unlit, color, m);
         }
-        var shadows = new Shadow[r.ReadInt32()];
-        for (int i = 0; i < shadows.Length; i++) shadows[i] = new Shadow(ReadVector(r), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-        var lines = new Line[r.ReadInt32()];
-        for (int i = 0; i < lines.Length; i++) lines[i] = new Line(ReadVector(r), ReadVector(r), r.ReadSingle(), ReadColor(r));
-        return new Frame(position, forward, up, fov, lightDirection, lightColor, ambient, fogColor, fog, sky, shapes, shadows, lines);
+        return shapes;
     }
 
     private static MeshPart ReadMesh(BinaryReader r)

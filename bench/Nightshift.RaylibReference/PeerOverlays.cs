@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 
-/// <summary>Blob shadows and shot lines through Raylib's own batch, as any hand-written program would, after the meshes.</summary>
+/// <summary>Blob shadows, shot lines and particles through Raylib's own batch, as any hand-written program would, after the meshes.</summary>
 internal static class PeerOverlays
 {
-    public static void Draw(Texture2D disc, Vector3 camera, ReadOnlySpan<DrawnGeometry.Shadow> shadows, ReadOnlySpan<DrawnGeometry.Line> lines)
+    public static void Draw(Texture2D disc, Vector3 camera, ReadOnlySpan<DrawnGeometry.Shadow> shadows, ReadOnlySpan<DrawnGeometry.Line> lines,
+        ReadOnlySpan<DrawnGeometry.Particle> particles = default)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -38,6 +39,23 @@ internal static class PeerOverlays
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (particles.Length > 0)
+        {
+            Rlgl.SetTexture(disc.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            foreach (var p in particles)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+                Rlgl.TexCoord2f(0, 0); Vertex(p.At - p.Right + p.Up);
+                Rlgl.TexCoord2f(0, 1); Vertex(p.At - p.Right - p.Up);
+                Rlgl.TexCoord2f(1, 1); Vertex(p.At + p.Right - p.Up);
+                Rlgl.TexCoord2f(1, 0); Vertex(p.At + p.Right + p.Up);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+        }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

@@ -6,8 +6,8 @@ using Raylib_cs;
 /// Draws what a game run recorded (`nightshift ... --record-draws FILE`), frame by frame, as the
 /// best simple hand-written Raylib-cs program would: the static geometry merged once into
 /// vertex-coloured meshes, the moving shapes transformed on the CPU into one mesh a frame per
-/// lighting, shadows and lines through Raylib's batch, all under the game's own shader. The
-/// recording holds no interface, so this frame is lighter than the game's by the game's HUD.
+/// lighting, outline hulls the same way, shadows, lines and particles through Raylib's batch, all
+/// under the game's own shader. The recording holds no interface; the game's measured runs hide theirs.
 /// </summary>
 internal static class ReplayLoop
 {
@@ -84,8 +84,21 @@ internal static class ReplayLoop
             }
             Flush(litShapes, false);
             Flush(unlitShapes, true);
+            // Outline hulls show their inside faces: the other side is culled while they draw.
+            if (f.Hulls.Length > 0)
+            {
+                Rlgl.SetCullFace(1);
+                foreach (var hull in f.Hulls)
+                {
+                    var part = geometry.Meshes[hull.Mesh];
+                    if (!unlitShapes.Fits(part)) Flush(unlitShapes, true);
+                    unlitShapes.Add(part, hull.World, hull.Color);
+                }
+                Flush(unlitShapes, true);
+                Rlgl.SetCullFace(0);
+            }
             shader.SetUnlit(false);
-            PeerOverlays.Draw(discTexture, f.Position, f.Shadows, f.Lines);
+            PeerOverlays.Draw(discTexture, f.Position, f.Shadows, f.Lines, f.Particles);
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
             if (screenshot != null && frame == frames - 1) PeerRun.Capture(screenshot);

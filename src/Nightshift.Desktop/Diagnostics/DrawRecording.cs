@@ -10,12 +10,12 @@ namespace Nightshift.Desktop.Diagnostics;
 /// program can draw exactly the same geometry with nothing of the engine and the two can be timed
 /// against each other on any level. The file is a little-endian stream of records:
 /// 'S' a static mesh (merged once), 'M' a shape's unit mesh (first time it is drawn), 'F' a frame
-/// (camera, light and fog, then every moving shape, blob shadow and shot line). Particles and the
-/// interface are not recorded, so the peer's frame is, if anything, lighter than the game's.
+/// (camera, light and fog, then every moving shape, outline hull, blob shadow, shot line and
+/// particle). The interface is not recorded; the game's measured runs hide theirs.
 /// </summary>
 internal sealed class DrawRecording : IDisposable
 {
-    public const string Magic = "NSDRAW1";
+    public const string Magic = "NSDRAW2";
 
     private readonly BinaryWriter writer;
     private readonly Dictionary<MeshData, int> meshIds = new(ReferenceEqualityComparer.Instance);
@@ -36,17 +36,13 @@ internal sealed class DrawRecording : IDisposable
         WriteMesh(mesh);
     }
 
-    public void Frame(in CameraState view, in EnvironmentSettings env, DirectionalLight? light, IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> shapes, RenderList list)
+    /// <param name="hulls">The outlined shapes' hulls, drawn showing their inside faces.</param>
+    public void Frame(in CameraState view, in EnvironmentSettings env, DirectionalLight? light,
+        IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> shapes,
+        IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> hulls, RenderList list)
     {
-        foreach (var shape in shapes)
-        {
-            if (meshIds.ContainsKey(shape.Shape)) continue;
-            int id = meshIds.Count;
-            meshIds[shape.Shape] = id;
-            writer.Write((byte)'M');
-            writer.Write(id);
-            WriteMesh(shape.Shape);
-        }
+        WriteNewMeshes(shapes);
+        WriteNewMeshes(hulls);
 
         writer.Write((byte)'F');
         Write(view.Position);
@@ -61,18 +57,8 @@ internal sealed class DrawRecording : IDisposable
         writer.Write(env.FogEnd);
         WriteColor(env.SkyColor);
 
-        writer.Write(shapes.Count);
-        foreach (var shape in shapes)
-        {
-            writer.Write(meshIds[shape.Shape]);
-            writer.Write(shape.Unlit);
-            WriteColor(shape.Color);
-            var m = shape.World;
-            writer.Write(m.M11); writer.Write(m.M12); writer.Write(m.M13); writer.Write(m.M14);
-            writer.Write(m.M21); writer.Write(m.M22); writer.Write(m.M23); writer.Write(m.M24);
-            writer.Write(m.M31); writer.Write(m.M32); writer.Write(m.M33); writer.Write(m.M34);
-            writer.Write(m.M41); writer.Write(m.M42); writer.Write(m.M43); writer.Write(m.M44);
-        }
+        WriteShapes(shapes);
+        WriteShapes(hulls);
 
         writer.Write(list.Shadows.Count);
         foreach (var s in list.Shadows)
@@ -91,7 +77,53 @@ internal sealed class DrawRecording : IDisposable
             writer.Write(l.Width);
             WriteColor(l.Color);
         }
+
+        // Each particle as the game draws it: a disc facing the camera, by its centre and its half
+        // extents to the right and up.
+        int particles = 0;
+        foreach (var fx in list.Particles) particles += fx.Particles.Length;
+        writer.Write(particles);
+        foreach (var fx in list.Particles)
+        {
+            foreach (var p in fx.Particles)
+            {
+                float h = fx.SizeAt(p) * 0.5f;
+                Write(p.Position);
+                Write(view.Right * h);
+                Write(view.Up * h);
+                WriteColor(fx.ColorAt(p));
+            }
+        }
         Frames++;
+    }
+
+    private void WriteNewMeshes(IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> shapes)
+    {
+        foreach (var shape in shapes)
+        {
+            if (meshIds.ContainsKey(shape.Shape)) continue;
+            int id = meshIds.Count;
+            meshIds[shape.Shape] = id;
+            writer.Write((byte)'M');
+            writer.Write(id);
+            WriteMesh(shape.Shape);
+        }
+    }
+
+    private void WriteShapes(IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> shapes)
+    {
+        writer.Write(shapes.Count);
+        foreach (var shape in shapes)
+        {
+            writer.Write(meshIds[shape.Shape]);
+            writer.Write(shape.Unlit);
+            WriteColor(shape.Color);
+            var m = shape.World;
+            writer.Write(m.M11); writer.Write(m.M12); writer.Write(m.M13); writer.Write(m.M14);
+            writer.Write(m.M21); writer.Write(m.M22); writer.Write(m.M23); writer.Write(m.M24);
+            writer.Write(m.M31); writer.Write(m.M32); writer.Write(m.M33); writer.Write(m.M34);
+            writer.Write(m.M41); writer.Write(m.M42); writer.Write(m.M43); writer.Write(m.M44);
+        }
     }
 
     private void WriteMesh(MeshData mesh)

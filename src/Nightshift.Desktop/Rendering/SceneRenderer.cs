@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<MeshData, Mesh> ownMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> statics = new();
     private readonly List<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> recorded = new();
+    private readonly List<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> recordedHulls = new();
     // A full batch is flushed and filled again, so its size only trades a call per 16,384 vertices
     // (about 680 boxes) against the buffers it keeps here, in the C heap and in the driver: at the
     // 16-bit index limit they held some 5 MB that a level never filled.
@@ -136,13 +137,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         FlushBatch(litBatch, unlit: false);
         FlushBatch(unlitBatch, unlit: true);
-        if (Recording != null)
-        {
-            Recording.Frame(view, env, list.Light, recorded, list);
-            recorded.Clear();
-        }
 
         DrawOutlines(list, env);
+        if (Recording != null)
+        {
+            Recording.Frame(view, env, list.Light, recorded, recordedHulls, list);
+            recorded.Clear();
+            recordedHulls.Clear();
+        }
         shader.SetUnlit(false);
         Rlgl.DrawRenderBatchActive();
 
@@ -201,7 +203,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 2 * env.OutlineWidth / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
             var world = Matrix4x4.CreateScale(r.Size + grow) * Matrix4x4.CreateTranslation(r.Center)
                 * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            DrawShape(r, MeshCombiner.ShapeMesh(r, shapeData), world, color, unlit: true, texture: null);
+            var shape = MeshCombiner.ShapeMesh(r, shapeData);
+            if (Recording != null) recordedHulls.Add((shape, world, list.OutlineColors[i], true));
+            DrawShape(r, shape, world, color, unlit: true, texture: null);
         }
         // Culling is read when the hulls are drawn, so send them before it turns back.
         FlushBatch(unlitBatch, unlit: true);
