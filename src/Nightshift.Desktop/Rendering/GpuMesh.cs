@@ -18,6 +18,7 @@ internal static unsafe class GpuMesh
         data.TexCoords.AsSpan().CopyTo(new Span<float>(mesh.TexCoords, data.TexCoords.Length));
         data.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, data.Indices.Length));
         Raylib.UploadMesh(ref mesh, false);
+        FreeCpuCopies(ref mesh);
         return mesh;
     }
 
@@ -58,6 +59,24 @@ internal static unsafe class GpuMesh
             n += data.Indices.Length;
         }
         Raylib.UploadMesh(ref mesh, false);
+        FreeCpuCopies(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Frees Raylib's own copy of what the graphics card now holds: a static mesh is never read back,
+    /// so its positions, normals, coordinates and colours would only sit in memory (about 36 bytes a
+    /// vertex). The indices stay: a mesh is drawn indexed only while it has them.
+    /// </summary>
+    private static void FreeCpuCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 }
