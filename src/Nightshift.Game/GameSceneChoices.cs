@@ -15,6 +15,6 @@ public static class GameSceneChoices
 
     public static IReadOnlyDictionary<string, Func<Host, int>> All { get; } = new Dictionary<string, Func<Host, int>>
     {
-        [PlayedLevel] = host => StoredRange.Read(host.Store, host.Log, ProgressKeys.CurrentLevel, 0, 0, GameManager.LastLevelIndex),
+        [PlayedLevel] = host => PlayerprefManager.ReadCurrentLevel(host.Store, host.Log),
     };
 }

@@ -68,7 +68,7 @@ public sealed class GameManager : Behaviour
     public LevelEnding Ending => ending;
 
     private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
-    private int StoredLevel => Prefs?.Current_Level ?? StoredRange.Read(Host.Store, Host.Log, ProgressKeys.CurrentLevel, 0, 0, LastLevelIndex);
+    private int StoredLevel => Prefs?.Current_Level ?? PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;
 
@@ -323,8 +323,7 @@ public sealed class GameManager : Behaviour
             // A load builds the stored level's map alone, and that was the one stored before: load
             // again, and the build picks the custom level.
             int wanted = StoredLevel;
-            int built = levels.FindIndex(l => l != null);
-            if (wanted < levels.Count && levels[wanted] == null && built >= 0 && built != wanted)
+            if (wanted < levels.Count && levels[wanted] == null && levels.Exists(l => l != null))
             {
                 Host.Scenes.Load(SceneObject.Scene.Name);
                 return;

@@ -68,7 +68,7 @@ public sealed class Level : Behaviour
     protected override void Start()
     {
         uiManager = Host.Singletons.Get<UImanager>();
-        curLevel = StoredRange.Read(Host.Store, Host.Log, ProgressKeys.CurrentLevel, 0, 0, GameManager.LastLevelIndex);
+        curLevel = PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
         if (spawnInStart) SpawnAI();
         InitLevel();
         SetPlayerPosition();

@@ -1,4 +1,5 @@
 using Nightshift.Platform.Core;
+using Nightshift.Platform.Services;
 using Nightshift.Platform.Storage;
 
 namespace Nightshift.Game.Levels;
@@ -46,9 +47,13 @@ public sealed class PlayerprefManager : Behaviour
         set => Store.SetInt(ProgressKeys.UnlockedLevels, value);
     }
 
+    /// <summary>The stored level's index, read inside 0 to the last level; for readers without the scene's component.</summary>
+    public static int ReadCurrentLevel(IKeyValueStore store, DebugLog log) =>
+        StoredRange.Read(store, log, ProgressKeys.CurrentLevel, 0, 0, GameManager.LastLevelIndex);
+
     public int Current_Level
     {
-        get => StoredRange.Read(Store, Host.Log, ProgressKeys.CurrentLevel, 0, 0, GameManager.LastLevelIndex);
+        get => ReadCurrentLevel(Store, Host.Log);
         set => Store.SetInt(ProgressKeys.CurrentLevel, value);
     }
 

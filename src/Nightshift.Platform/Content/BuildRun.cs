@@ -5,10 +5,10 @@ namespace Nightshift.Platform.Content;
 /// <summary>One build of a unit: the objects made so far, by slot, and the choices made for it.</summary>
 internal sealed class BuildRun
 {
-    private readonly Dictionary<ChoicePlan, int> picks;
+    private readonly IReadOnlyDictionary<ChoicePlan, int> picks;
 
     /// <param name="picks">The file of each choice the host makes (see <see cref="BuildUnit.Picks"/>).</param>
-    public BuildRun(Scene scene, int slotCount, Dictionary<ChoicePlan, int> picks)
+    public BuildRun(Scene scene, int slotCount, IReadOnlyDictionary<ChoicePlan, int> picks)
     {
         Scene = scene;
         Slots = new SceneObject[slotCount];

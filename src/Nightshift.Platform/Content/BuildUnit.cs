@@ -9,9 +9,11 @@ namespace Nightshift.Platform.Content;
 /// </summary>
 internal sealed class BuildUnit
 {
-    public BuildUnit(string file) => File = file;
+    private static readonly Dictionary<ChoicePlan, int> NoPicks = new();
 
     private int keptSlotCount = -1;
+
+    public BuildUnit(string file) => File = file;
 
     public string File { get; }
     public List<NodePlan> Roots { get; } = new();
@@ -40,9 +42,13 @@ internal sealed class BuildUnit
         Ids = new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
-    /// <summary>The file the host picks for each choice it makes (a choice it does not make is absent: every file).</summary>
-    public Dictionary<ChoicePlan, int> Picks(Host host)
+    /// <summary>
+    /// The file the host picks for each choice it makes (a choice it does not make is absent: every
+    /// file). A unit without choices (nearly every template, built each time one is placed) allocates nothing.
+    /// </summary>
+    public IReadOnlyDictionary<ChoicePlan, int> Picks(Host host)
     {
+        if (Choices.Count == 0) return NoPicks;
         var picks = new Dictionary<ChoicePlan, int>();
         foreach (var choice in Choices)
             if (host.SceneChoices.TryGetValue(choice.Name, out var chooser)) picks[choice] = chooser(host);
@@ -50,7 +56,7 @@ internal sealed class BuildUnit
     }
 
     /// <summary>Whether the plans these picks need are all kept.</summary>
-    public bool Holds(Dictionary<ChoicePlan, int> picks)
+    public bool Holds(IReadOnlyDictionary<ChoicePlan, int> picks)
     {
         foreach (var choice in Choices)
             if (!choice.Holds(picks.TryGetValue(choice, out int index) ? index : null)) return false;
@@ -61,7 +67,7 @@ internal sealed class BuildUnit
     /// Lets go of the plans of the files these picks left out. The playing scene's twenty-nine
     /// other levels held some 3 MB of plans; a load that picks one of them compiles the scene again.
     /// </summary>
-    public void KeepOnly(Dictionary<ChoicePlan, int> picks)
+    public void KeepOnly(IReadOnlyDictionary<ChoicePlan, int> picks)
     {
         foreach (var (choice, index) in picks) choice.KeepOnly(index);
     }

@@ -9,7 +9,7 @@ namespace Nightshift.Platform.Content;
 internal static class UnitBuilder
 {
     /// <summary>Builds a scene's roots. On failure what was made is destroyed (it never woke) and the error thrown.</summary>
-    public static void BuildScene(BuildUnit unit, Scene into, Dictionary<ChoicePlan, int> picks)
+    public static void BuildScene(BuildUnit unit, Scene into, IReadOnlyDictionary<ChoicePlan, int> picks)
     {
         var run = new BuildRun(into, unit.SlotCount, picks);
         int firstRoot = into.Roots.Count;
