@@ -14,6 +14,9 @@ namespace Nightshift.Desktop.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int lightDir, lightColor, ambient, viewPos, fogRange, fogColor, unlit;
+    private readonly int time, cutOn, cutFrom, cutForward, cutDepth, cutHeight;
+    private bool cutAvailable;
+    private float currentCut = -1;
     private float currentUnlit = -1;
 
     public LitShader()
@@ -26,6 +29,12 @@ internal sealed unsafe class LitShader : IDisposable
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        time = Raylib.GetShaderLocation(Shader, "time");
+        cutOn = Raylib.GetShaderLocation(Shader, "cutOn");
+        cutFrom = Raylib.GetShaderLocation(Shader, "cutFrom");
+        cutForward = Raylib.GetShaderLocation(Shader, "cutForward");
+        cutDepth = Raylib.GetShaderLocation(Shader, "cutDepth");
+        cutHeight = Raylib.GetShaderLocation(Shader, "cutHeight");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -50,6 +59,34 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogColor, env.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         currentUnlit = -1;
         SetUnlit(false);
+    }
+
+    /// <summary>
+    /// The frame's clock (moving water) and its cut-away: what stands higher than the environment's
+    /// cut height and nearer the camera than a metre and a half before <paramref name="focus"/> is left
+    /// out while <see cref="SetCutAway"/> is on. Without a focus or a cut height nothing is cut.
+    /// </summary>
+    public void SetView(in EnvironmentSettings env, float seconds, Vector3? focus, in Vector3 cameraPosition, in Vector3 cameraForward)
+    {
+        Raylib.SetShaderValue(Shader, time, seconds, ShaderUniformDataType.Float);
+        cutAvailable = focus.HasValue && env.CutAwayHeight > 0;
+        currentCut = -1;
+        SetCutAway(false);
+        if (!cutAvailable) return;
+        float depth = Vector3.Dot(focus!.Value - cameraPosition, cameraForward) - 1.5f;
+        Raylib.SetShaderValue(Shader, cutFrom, cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, cutForward, cameraForward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, cutDepth, depth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, cutHeight, env.CutAwayHeight, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Cuts away (the level's statics) or not (characters and everything that moves).</summary>
+    public void SetCutAway(bool value)
+    {
+        float v = value && cutAvailable ? 1f : 0f;
+        if (v == currentCut) return;
+        currentCut = v;
+        Raylib.SetShaderValue(Shader, cutOn, v, ShaderUniformDataType.Float);
     }
 
     /// <summary>The scene's light direction, or a soft default from above when it has no light.</summary>

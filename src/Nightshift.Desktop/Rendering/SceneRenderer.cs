@@ -44,6 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
     }
 
+    /// <summary>The game clock the surfaces move by (water), set by the window before it draws.</summary>
+    public double Seconds { get; set; }
+
     /// <summary>Draw calls of the last frame's 3D part (meshes only).</summary>
     public int DrawCalls { get; private set; }
 
@@ -116,12 +119,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawCalls = 0;
         shader.SetFrame(env, list.Light, view.Position);
+        shader.SetView(env, (float)Seconds, list.Focus, view.Position, view.Forward);
+        shader.SetCutAway(true);
         foreach (var s in statics)
         {
             shader.SetUnlit(s.Unlit);
             shader.Draw(s.Mesh, s.Color, s.Texture, Matrix4x4.Identity);
             DrawCalls++;
         }
+        shader.SetCutAway(false);
 
         // Untextured moving shapes (every rig box) go into one batch per lighting; textured ones, and
         // combined meshes too big for a batch, are drawn one by one.
