@@ -79,7 +79,7 @@ public sealed class GameSession : IDisposable
             if (prepared.ContentChecked) prepared.Content.Reload();
             prepared.Content.CheckScene(options.Scene);
             _ = prepared.Content.Audio;
-            return (Start: prepared, Ads: AdSettingsFile.Read(options.ContentFolder, debugLog));
+            return (Start: prepared, Ads: AdSettingsFile.Read(prepared.Content, debugLog));
         });
         var rasterizing = Task.Run(FontGlyphs.Rasterize);
 
