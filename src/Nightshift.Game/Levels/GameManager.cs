@@ -125,11 +125,14 @@ public sealed class GameManager : Behaviour
     /// so it holds even when the body is cleared away first. A level that ends meanwhile (cleared,
     /// say) keeps that ending, and a second killing while the first wait runs adds nothing.
     /// </summary>
-    public void CivilianKilled()
+    /// <returns>Whether the level fails for it: not once the level has ended (a later killing changes nothing).</returns>
+    public bool CivilianKilled()
     {
-        if (civilianFailPending || ending != LevelEnding.None) return;
+        if (ending != LevelEnding.None) return false;
+        if (civilianFailPending) return true;
         civilianFailPending = true;
         StartRoutine(failForCivilian());
+        return true;
     }
 
     /// <summary>Auto-aim: turns the player toward the nearest listed enemy and locks the camera behind it briefly.</summary>
