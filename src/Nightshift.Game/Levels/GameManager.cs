@@ -68,7 +68,7 @@ public sealed class GameManager : Behaviour
     public LevelEnding Ending => ending;
 
     private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
-    private int StoredLevel => Prefs?.Current_Level ?? PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
+    private int StoredLevel => Host.Stored.Get(ProgressKeys.CurrentLevel);
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;
 
@@ -164,7 +164,7 @@ public sealed class GameManager : Behaviour
         SetOutline(false);
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
-        Host.Store.Checkpoint();
+        Host.Stored.Checkpoint();
     }
 
     public void LevelTimeOut()
@@ -174,7 +174,7 @@ public sealed class GameManager : Behaviour
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
         Host.Singletons.Get<UImanager>()?.OnLevelFail();
-        Host.Store.Checkpoint();
+        Host.Stored.Checkpoint();
     }
 
     public void TurnOnLastCamera() => Host.Singletons.Get<CameraManager>()?.LastCutsceneCamera();
@@ -198,7 +198,7 @@ public sealed class GameManager : Behaviour
             if (unlocked == prefs.Current_Level && prefs.Current_Level <= LastLevelIndex - 1) unlocked += 1;
             prefs.StoreLevelClear(unlocked, LevelReward());
         }
-        Host.Store.Checkpoint();
+        Host.Stored.Checkpoint();
 
         SetPlayerHealthEnabled(false);
         SetOutline(false);
@@ -368,8 +368,7 @@ public sealed class GameManager : Behaviour
 
     private void SetStoredLevel(int i)
     {
-        if (Prefs != null) Prefs.Current_Level = i;
-        else Host.Store.SetInt(ProgressKeys.CurrentLevel, i);
+        Host.Stored.Set(ProgressKeys.CurrentLevel, i);
     }
 
     private string LevelNumberText() => (StoredLevel + 1).ToString(CultureInfo.InvariantCulture);
