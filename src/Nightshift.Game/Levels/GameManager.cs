@@ -54,7 +54,15 @@ public sealed class GameManager : Behaviour
 
     private static readonly Wait CivilianFailDelay = Wait.ForSeconds(1.5f);
 
+    /// <summary>What the fail panel says ended the shift, by cause.</summary>
+    public const string KilledCause = "You were taken down.";
+    public const string TimeOutCause = "Out of time.";
+    public const string CivilianCause = "A civilian was hurt.";
+    public const string ProtectedFellCause = "The one you were protecting fell.";
+    public const string PointLostCause = "The point was lost.";
+
     private LevelEnding ending;
+    private string endCause = "";
     private Health? dyingNow;
     private readonly HashSet<Health> countedDeaths = new();
     private bool civilianFailPending;
@@ -67,7 +75,9 @@ public sealed class GameManager : Behaviour
     /// <summary>How the level ended so far (None while it is being played).</summary>
     public LevelEnding Ending => ending;
 
-    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
+    /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
+    public string EndCause => endCause;
+
     private int StoredLevel => Host.Stored.Get(ProgressKeys.CurrentLevel);
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;
@@ -114,11 +124,14 @@ public sealed class GameManager : Behaviour
     /// so it holds even when the body is cleared away first. A level that ends meanwhile (cleared,
     /// say) keeps that ending, and a second killing while the first wait runs adds nothing.
     /// </summary>
-    public void CivilianKilled()
+    /// <returns>Whether the level fails for it: not once the level has ended (a later killing changes nothing).</returns>
+    public bool CivilianKilled()
     {
-        if (civilianFailPending || ending != LevelEnding.None) return;
+        if (ending != LevelEnding.None) return false;
+        if (civilianFailPending) return true;
         civilianFailPending = true;
         StartRoutine(failForCivilian());
+        return true;
     }
 
     /// <summary>Auto-aim: turns the player toward the nearest listed enemy and locks the camera behind it briefly.</summary>
@@ -149,9 +162,14 @@ public sealed class GameManager : Behaviour
         if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.SimpleFollowWithWorldUp;
     }
 
-    public void LevelFailed()
+    /// <summary>The player fell: the shift fails.</summary>
+    public void LevelFailed() => LevelFailed(KilledCause);
+
+    /// <summary>The shift fails for <paramref name="cause"/>, which the fail panel names.</summary>
+    public void LevelFailed(string cause)
     {
         if (!TryEnd(LevelEnding.Failed)) return;
+        endCause = cause;
         var sound = Host.Singletons.Get<SoundManager>();
         sound?.GameLoose();
         Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
@@ -170,6 +188,7 @@ public sealed class GameManager : Behaviour
     public void LevelTimeOut()
     {
         if (!TryEnd(LevelEnding.TimedOut)) return;
+        endCause = TimeOutCause;
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
@@ -191,14 +210,14 @@ public sealed class GameManager : Behaviour
 
         // The unlock and the reward are stored together now; the win panel 6 s later only shows
         // the reward, so a quit or a crash in between loses neither.
-        var prefs = Prefs;
-        if (prefs != null)
-        {
-            int unlocked = prefs.Unlocked_Levels;
-            if (unlocked == prefs.Current_Level && prefs.Current_Level <= LastLevelIndex - 1) unlocked += 1;
-            prefs.StoreLevelClear(unlocked, LevelReward());
-        }
-        Host.Stored.Checkpoint();
+        var stored = Host.Stored;
+        int current = stored.Get(ProgressKeys.CurrentLevel);
+        int unlocked = stored.Get(ProgressKeys.UnlockedLevels);
+        if (unlocked == current && current <= LastLevelIndex - 1) unlocked += 1;
+        stored.SetTogether(
+            (ProgressKeys.UnlockedLevels, unlocked),
+            (ProgressKeys.Coins, ProgressKeys.Coins.Clamp((long)stored.Get(ProgressKeys.Coins) + LevelReward())));
+        stored.Checkpoint();
 
         SetPlayerHealthEnabled(false);
         SetOutline(false);
@@ -237,7 +256,7 @@ public sealed class GameManager : Behaviour
     {
         yield return CivilianFailDelay;
         civilianFailPending = false;
-        if (ending == LevelEnding.None) LevelFailed();
+        if (ending == LevelEnding.None) LevelFailed(CivilianCause);
         var arrow = Player.IsAlive() ? Player!.Transform.Find(ArrowName) : null;
         arrow?.SceneObject.SetActive(false);
     }
@@ -273,7 +292,7 @@ public sealed class GameManager : Behaviour
     {
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(1);
-        if (Prefs != null) Prefs.Load_Level_Selection = 2;
+        Host.Stored.Set(ProgressKeys.LoadLevelSelection, 2);
         Host.Scenes.Load(SelectionScene);
     }
 
@@ -287,14 +306,11 @@ public sealed class GameManager : Behaviour
     public void OnNextLevel()
     {
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
-        var prefs = Prefs;
-        if (prefs != null)
-        {
-            int current = prefs.Current_Level;
-            if (current < prefs.Unlocked_Levels)
-                prefs.Current_Level = current < LastLevelIndex ? current + 1 : Host.Random.Range(0, LastLevelIndex + 1);
-            prefs.Load_Level_Selection = 1;
-        }
+        var stored = Host.Stored;
+        int current = stored.Get(ProgressKeys.CurrentLevel);
+        if (current < stored.Get(ProgressKeys.UnlockedLevels))
+            stored.Set(ProgressKeys.CurrentLevel, current < LastLevelIndex ? current + 1 : Host.Random.Range(0, LastLevelIndex + 1));
+        stored.Set(ProgressKeys.LoadLevelSelection, 1);
         Host.Scenes.Load(SelectionScene);
     }
 

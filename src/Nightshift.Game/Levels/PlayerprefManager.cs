@@ -86,24 +86,6 @@ public sealed class PlayerprefManager : Behaviour
         set => Host.Stored.Set(ProgressKeys.WatchAdForCoins, value);
     }
 
-    /// <summary>Adds coins (a negative amount spends them); the balance stops at the int range instead of wrapping.</summary>
-    public void AddCoins(int amount) => Host.Stored.Add(ProgressKeys.Coins, amount);
-
-    /// <summary>Adds cash, saturating like <see cref="AddCoins"/>.</summary>
-    public void AddCash(int amount) => Host.Stored.Add(ProgressKeys.Cash, amount);
-
-    /// <summary>Adds energy bars (bought ones may go above the refill's cap), saturating like <see cref="AddCoins"/>.</summary>
-    public void AddEnergyBars(int amount) => Host.Stored.Add(ProgressKeys.EnergyBars, amount);
-
-    /// <summary>
-    /// A cleared level's progress, stored in one write: the unlocked levels and the coin balance
-    /// with the reward added. A quit or crash at any moment after leaves both or neither.
-    /// </summary>
-    public void StoreLevelClear(int unlockedLevels, int reward) =>
-        Host.Stored.SetTogether(
-            (ProgressKeys.UnlockedLevels, unlockedLevels),
-            (ProgressKeys.Coins, ProgressKeys.Coins.Clamp((long)Player_Coins + reward)));
-
     /// <summary>Developer command: forgets every key of the store, including those owned elsewhere.</summary>
     public void ClearPrefs()
     {
