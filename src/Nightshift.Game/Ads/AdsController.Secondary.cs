@@ -14,8 +14,8 @@ public sealed partial class AdsController
 
     private ISecondaryAdNetwork Secondary => AdNetworks.Of(Host).Secondary;
 
-    /// <summary>May the secondary network be asked for anything: consent given, its placements sound.</summary>
-    private bool SecondaryOpen => networksStarted && secondaryUsable;
+    /// <summary>May the secondary network be asked for anything: consent given, its placements sound, the device not excluded.</summary>
+    private bool SecondaryOpen => networksStarted && secondaryUsable && DeviceInculdeExculde_Flag;
 
     /// <summary>Shows the secondary interstitial when the device, the connection and the placement allow it, and loads the next.</summary>
     public void SecondaryAds()

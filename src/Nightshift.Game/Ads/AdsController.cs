@@ -553,8 +553,9 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
             list.Invoke();
             return;
         }
+        // One write, saturating like every other credit: a near-full balance stops at the top instead of wrapping.
         var store = Host.Store;
-        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins) + RewardCoins);
+        store.SetInt(ProgressKeys.Coins, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins), RewardCoins));
         Host.Log.Info($"The screen that asked for the video is gone; {RewardCoins} coins were credited to Coins here.");
     }
 
