@@ -54,7 +54,15 @@ public sealed class GameManager : Behaviour
 
     private static readonly Wait CivilianFailDelay = Wait.ForSeconds(1.5f);
 
+    /// <summary>What the fail panel says ended the shift, by cause.</summary>
+    public const string KilledCause = "You were taken down.";
+    public const string TimeOutCause = "Out of time.";
+    public const string CivilianCause = "A civilian was hurt.";
+    public const string ProtectedFellCause = "The one you were protecting fell.";
+    public const string PointLostCause = "The point was lost.";
+
     private LevelEnding ending;
+    private string endCause = "";
     private Health? dyingNow;
     private readonly HashSet<Health> countedDeaths = new();
     private bool civilianFailPending;
@@ -66,6 +74,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>How the level ended so far (None while it is being played).</summary>
     public LevelEnding Ending => ending;
+
+    /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
+    public string EndCause => endCause;
 
     private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
     private int StoredLevel => Prefs?.Current_Level ?? PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
@@ -149,9 +160,14 @@ public sealed class GameManager : Behaviour
         if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.SimpleFollowWithWorldUp;
     }
 
-    public void LevelFailed()
+    /// <summary>The player fell: the shift fails.</summary>
+    public void LevelFailed() => LevelFailed(KilledCause);
+
+    /// <summary>The shift fails for <paramref name="cause"/>, which the fail panel names.</summary>
+    public void LevelFailed(string cause)
     {
         if (!TryEnd(LevelEnding.Failed)) return;
+        endCause = cause;
         var sound = Host.Singletons.Get<SoundManager>();
         sound?.GameLoose();
         Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
@@ -170,6 +186,7 @@ public sealed class GameManager : Behaviour
     public void LevelTimeOut()
     {
         if (!TryEnd(LevelEnding.TimedOut)) return;
+        endCause = TimeOutCause;
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
@@ -237,7 +254,7 @@ public sealed class GameManager : Behaviour
     {
         yield return CivilianFailDelay;
         civilianFailPending = false;
-        if (ending == LevelEnding.None) LevelFailed();
+        if (ending == LevelEnding.None) LevelFailed(CivilianCause);
         var arrow = Player.IsAlive() ? Player!.Transform.Find(ArrowName) : null;
         arrow?.SceneObject.SetActive(false);
     }
