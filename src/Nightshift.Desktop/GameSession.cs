@@ -117,11 +117,10 @@ public sealed class GameSession : IDisposable
         if (options.Offline || adSettings.Offline) adSettings.Device.InternetReachable = false;
         adSettings.Networks.Seed = options.Seed;
         var scripted = script != null ? new ScriptedBackend(backend, script) : null;
-        var host = new Host(new HostOptions
+        var host = GameHost.Create(new GameHostOptions
         {
             Backend = scripted != null ? scripted : backend,
-            Scenes = start.Content,
-            SceneChoices = GameSceneChoices.All,
+            Content = start.Content,
             Store = start.Store,
             Clock = clock,
             Log = debugLog,
@@ -131,10 +130,8 @@ public sealed class GameSession : IDisposable
             Clipboard = new WindowClipboard(),
             Device = adSettings.Device,
             AnalyticsLogPath = start.AnalyticsLogPath,
+            AdSettings = adSettings.Networks,
         });
-        AudioSystem.Of(host).Library = audio;
-        AdNetworks.Of(host).UseSimulated(adSettings.Networks);
-        Consent.GuardAnalytics(host);
         host.Scenes.Loaded += backend.OnSceneLoaded;
 
         var session = new GameSession(options, host, backend, scripted, audio) { WindowOpenMilliseconds = opened };
