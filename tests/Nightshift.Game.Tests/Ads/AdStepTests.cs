@@ -57,8 +57,7 @@ public class AdStepTests : IClassFixture<ShippedContent>
     public void TheWinPanelsStepEndsWithTheGameFrozenAndTheRectangleUp()
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetString(ProgressKeys.Policy, "Y");
-        AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings { FillRate = 1, InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f });
+        game.GiveQuickAds();
         game.StartLevel(0).PressStart();
         game.Host.StepSeconds(1);
         game.DownEveryEnemy();
@@ -78,8 +77,7 @@ public class AdStepTests : IClassFixture<ShippedContent>
     public void TheSelectionScreenTakesTheRectangleDownAndBringsTheBannerBack()
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetString(ProgressKeys.Policy, "Y");
-        AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings { FillRate = 1, InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f });
+        game.GiveQuickAds();
         game.StartLevel(0).PressStart();
         var ads = game.Host.Singletons.Get<Nightshift.Game.Ads.AdsController>()!;
         Assert.True(game.Host.StepUntil(() => ads.NativebannerView is SimulatedBanner { IsLoaded: true }, 300));

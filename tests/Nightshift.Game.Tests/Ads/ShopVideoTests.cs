@@ -21,11 +21,7 @@ public class ShopVideoTests : IClassFixture<ShippedContent>
     public void TwoTapsOnTheVideoButtonPayTwoHundredCoinsOnce(bool leaveBeforeTheReward)
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetString(ProgressKeys.Policy, "Y");
-        var sim = AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings
-        {
-            InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f, FillRate = 1, VideoSeconds = 2,
-        });
+        var sim = game.GiveQuickAds();
         Assert.Null(game.Host.Scenes.LoadNow("LevelSelection"));
         var ads = game.Host.Singletons.Get<AdsController>()!;
         Assert.True(game.Host.StepUntil(() => ads.isRewaredVideo(), 600));
@@ -54,11 +50,7 @@ public class ShopVideoTests : IClassFixture<ShippedContent>
     public void AWatchedVideoRunsTheShopsRewardWithItsMessage(bool secondary)
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetString(ProgressKeys.Policy, "Y");
-        AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings
-        {
-            InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f, FillRate = 1, VideoSeconds = 2,
-        });
+        game.GiveQuickAds();
         Assert.Null(game.Host.Scenes.LoadNow("LevelSelection"));
         var ads = game.Host.Singletons.Get<AdsController>()!;
         Assert.True(game.Host.StepUntil(() => ads.isRewaredVideo() && ads.SecondaryRewardedHandler, 600));
