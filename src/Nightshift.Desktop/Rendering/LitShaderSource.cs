@@ -5,7 +5,8 @@ namespace Nightshift.Desktop.Rendering;
 /// distance fog, vertex colours (white where a mesh has none) times the diffuse colour, and a
 /// switch for unlit surfaces. Merged statics carry their surface look in the first texture
 /// coordinate (100 + the look, see <see cref="GpuMesh.UploadColoured"/>), and the pattern is drawn from
-/// the world position; a cut-away drops what of them stands nearer the camera than the player. The window's peer program compiles this same file, so the two are
+/// the world position; a cut-away drops what of them stands nearer the camera than the player, and
+/// the key light's shadow map (<see cref="ShadowPass"/>) keeps its light off what lies in shadow. The window's peer program compiles this same file, so the two are
 /// always measured drawing with the same shader.
 /// </summary>
 internal static class LitShaderSource
@@ -25,12 +26,15 @@ internal static class LitShaderSource
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform float unlit;
+        uniform mat4 lightVP;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
+        out vec3 fragAmbient;
+        out vec3 fragDirect;
         out float fragFog;
         out vec3 fragWorld;
         out vec3 fragNormal;
+        out vec4 fragLightSpace;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -38,7 +42,9 @@ internal static class LitShaderSource
             fragWorld = world.xyz;
             fragNormal = n;
             float lambert = max(dot(n, -lightDir), 0.0);
-            fragLight = mix(ambient + lightColor * lambert, vec3(1.0), unlit);
+            fragAmbient = mix(ambient, vec3(1.0), unlit);
+            fragDirect = lightColor * lambert * (1.0 - unlit);
+            fragLightSpace = lightVP * world;
             float d = length(world.xyz - viewPos);
             fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
             fragTexCoord = vertexTexCoord;
@@ -51,11 +57,15 @@ internal static class LitShaderSource
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
+        in vec3 fragAmbient;
+        in vec3 fragDirect;
         in float fragFog;
         in vec3 fragWorld;
         in vec3 fragNormal;
+        in vec4 fragLightSpace;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform float shadowOn;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float time;
@@ -120,6 +130,24 @@ internal static class LitShaderSource
                 if (clamp(nearer, 0.0, 1.0) > threshold) discard;
             }
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 fragLight = fragAmbient + fragDirect;
+            if (shadowOn > 0.5 && dot(fragDirect, fragDirect) > 0.0)
+            {
+                // Four taps of the key light's depth map, a little apart, for a soft edge; points
+                // outside the map stay lit.
+                vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+                if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                {
+                    float texel = 1.0 / 1024.0;
+                    float bias = 0.0015;
+                    float dark = 0.0;
+                    dark += step(texture(shadowMap, p.xy + vec2(-0.5, -0.5) * texel).r, p.z - bias);
+                    dark += step(texture(shadowMap, p.xy + vec2(0.5, -0.5) * texel).r, p.z - bias);
+                    dark += step(texture(shadowMap, p.xy + vec2(-0.5, 0.5) * texel).r, p.z - bias);
+                    dark += step(texture(shadowMap, p.xy + vec2(0.5, 0.5) * texel).r, p.z - bias);
+                    fragLight = fragAmbient + fragDirect * (1.0 - dark * 0.25);
+                }
+            }
             vec3 lit = base.rgb * fragLight;
             if (fragTexCoord.x > 100.5)
             {
