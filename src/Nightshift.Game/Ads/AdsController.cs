@@ -553,8 +553,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
             list.Invoke();
             return;
         }
-        var store = Host.Store;
-        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins) + RewardCoins);
+        Host.Stored.Add(ProgressKeys.Coins, RewardCoins);
         Host.Log.Info($"The screen that asked for the video is gone; {RewardCoins} coins were credited to Coins here.");
     }
 
