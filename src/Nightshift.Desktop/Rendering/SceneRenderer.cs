@@ -343,14 +343,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ref readonly var p = ref particles[i];
                 var c = fx.ColorAt(p);
                 float h = fx.SizeAt(p) * 0.5f;
-                var r = right * h;
-                var u = up * h;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 0); Vertex(p.Position - r + u);
-                Rlgl.TexCoord2f(0, 1); Vertex(p.Position - r - u);
-                Rlgl.TexCoord2f(1, 1); Vertex(p.Position + r - u);
-                Rlgl.TexCoord2f(1, 0); Vertex(p.Position + r + u);
+                Disc(p.Position, right * h, up * h, c);
             }
         }
         Rlgl.End();
@@ -376,16 +369,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var g = glows[i];
             float radius = g.Radius;
             var at = GlowCentre(g.Transform.Position, radius, view.Position);
-            var r = right * radius;
-            var u = up * radius;
-            var c = g.Color;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(0, 0); Vertex(at - r + u);
-            Rlgl.TexCoord2f(0, 1); Vertex(at - r - u);
-            Rlgl.TexCoord2f(1, 1); Vertex(at + r - u);
-            Rlgl.TexCoord2f(1, 0); Vertex(at + r + u);
-            if (Recording != null) recordedGlows.Add((at, r, u, c));
+            Disc(at, right * radius, up * radius, g.Color);
+            if (Recording != null) recordedGlows.Add((at, right * radius, up * radius, g.Color));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -400,6 +385,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var toCamera = camera - position;
         float d = toCamera.Length();
         return d > radius ? position + toCamera * (radius / d) : position;
+    }
+
+    /// <summary>One soft disc facing the camera into the open batch: its centre and half extents to the right and up.</summary>
+    private static void Disc(Vector3 at, Vector3 r, Vector3 u, Rgba c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0); Vertex(at - r + u);
+        Rlgl.TexCoord2f(0, 1); Vertex(at - r - u);
+        Rlgl.TexCoord2f(1, 1); Vertex(at + r - u);
+        Rlgl.TexCoord2f(1, 0); Vertex(at + r + u);
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

@@ -105,21 +105,9 @@ public sealed class ActorPortrait : Behaviour
 
     private static Rgba ColorOf(SceneObject root, string part, Rgba fallback)
     {
-        var obj = FindByName(root.Transform, part);
+        var obj = root.Transform.FindBelow(part);
         var renderer = obj?.SceneObject.GetComponent<MeshRenderer>();
         return renderer != null ? renderer.Material.Color : fallback;
-    }
-
-    private static Transform? FindByName(Transform t, string name)
-    {
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].SceneObject.Name == name) return children[i];
-            var deeper = FindByName(children[i], name);
-            if (deeper != null) return deeper;
-        }
-        return null;
     }
 
     private static float Luminance(Rgba c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;

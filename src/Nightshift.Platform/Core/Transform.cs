@@ -157,6 +157,18 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Finds the first object of that name anywhere below, depth first (a body part of a person).</summary>
+    public Transform? FindBelow(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.SceneObject.Name == name) return child;
+            var deeper = child.FindBelow(name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
     internal void RemoveChildLink(Transform child) => children.Remove(child);
 
     internal void ClearParentLink() => Parent = null;

@@ -27,22 +27,10 @@ public sealed class ColorVariety : Behaviour
             var color = group.Colors[(int)(mixed % (uint)group.Colors.Count)];
             foreach (var part in group.Parts)
             {
-                var found = Below(Transform, part);
+                var found = Transform.FindBelow(part);
                 var renderer = found?.SceneObject.GetComponent<MeshRenderer>();
                 if (renderer != null) renderer.Material = new Material(color) { Surface = renderer.Material.Surface };
             }
         }
-    }
-
-    private static Transform? Below(Transform t, string name)
-    {
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].SceneObject.Name == name) return children[i];
-            var deeper = Below(children[i], name);
-            if (deeper != null) return deeper;
-        }
-        return null;
     }
 }
