@@ -66,8 +66,19 @@ public sealed class UImanager : Behaviour
         Host.Singletons.Get<GameManager>()?.SetTimeScale(0);
         LevelDetailPanel?.SetActive(true);
         var description = Host.Singletons.Get<GameManager>()?.CurrentLevel?.levelDescription ?? "";
-        if (LevelDetail != null) StartRoutine(writeText(LevelDetail, description, 1.0f));
+        if (LevelDetail == null) return;
+        // The selection screen has just typed this briefing out: the first opening shows it whole.
+        if (!briefingShown)
+        {
+            briefingShown = true;
+            LabelTyping.Claim(LevelDetail);
+            LevelDetail.Text = description;
+            return;
+        }
+        StartRoutine(writeText(LevelDetail, description, 1.0f));
     }
+
+    private bool briefingShown;
 
     public void TutorialMsg(string str)
     {

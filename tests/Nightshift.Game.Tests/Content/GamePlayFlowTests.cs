@@ -42,16 +42,16 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(0, game.Host.Time.TimeScale);
     }
 
-    // The briefing's own typing is still running when START closes it; MISSION a second later starts a
-    // second typing on the same label, which takes it over: every frame shows a clean start of the text.
+    // The briefing the selection screen typed shows whole at the level's start; MISSION a second
+    // after START types it again on the same label: every frame shows a clean start of the text.
     [Fact]
     public void MissionReopenedOneSecondAfterStartTypesCleanText()
     {
         using var game = new ShippedGame(content.Library).StartLevel(1);
         var text = game.Level.levelDescription;
         var label = game.Hud.LevelDetail!;
-        game.Host.StepSeconds(1.5);
-        Assert.InRange(label.Text.Length, 1, text.Length - 1);
+        game.Host.StepSeconds(0.1);
+        Assert.Equal(text, label.Text);
         game.PressStart();
         game.Host.StepSeconds(1);
 
