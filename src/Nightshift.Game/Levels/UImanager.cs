@@ -111,7 +111,7 @@ public sealed class UImanager : Behaviour
 
     public void TutorialMsg(string str)
     {
-        if (TutorialText != null) StartRoutine(writeText(TutorialText, str));
+        if (TutorialText != null) StartRoutine(writeText(TutorialText, Player.ControlWords.Fill(Host, str)));
     }
 
     public IEnumerator SetLevelTitle()

@@ -26,7 +26,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(0, game.Host.Time.TimeScale);
         Assert.Equal(game.Level.levelDescription, hud.LevelDetail!.Text);
         Assert.Equal("Back Office", hud.LevelTitle!.Text);
-        Assert.Equal("No gun tonight: PUNCH and KICK up close.", hud.TutorialText!.Text);
+        Assert.Equal("No gun tonight: PUNCH (Q) and KICK (E) up close.", hud.TutorialText!.Text);
         Assert.Equal("02:30", game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.TimerText!.Text);
 
         game.PressStart();
