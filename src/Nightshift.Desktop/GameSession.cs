@@ -97,6 +97,7 @@ public sealed class GameSession : IDisposable
             return null;
         }
         failure = null;
+        Services.X11ErrorGuard.Install(debugLog);
         // Full screen as a borderless window over the whole monitor: no video mode change, and
         // the interface scales to whatever size that is.
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -147,7 +148,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Whether the player closed the window or the game asked to quit.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose() || Host.App.QuitRequested;
+    public bool ShouldClose => Services.X11ErrorGuard.WindowLost || Raylib.WindowShouldClose() || Host.App.QuitRequested;
 
     /// <summary>Runs one frame (input, update, draw).</summary>
     public void Step()
