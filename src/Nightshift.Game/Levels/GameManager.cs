@@ -4,6 +4,7 @@ using System.Numerics;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Camera;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Objectives;
 using Nightshift.Game.Player;
 using Nightshift.Game.Records;
 using Nightshift.Platform.Cameras;
@@ -206,8 +207,13 @@ public sealed class GameManager : Behaviour
 
     public void TurnOnLastCamera() => Host.Singletons.Get<CameraManager>()?.LastCutsceneCamera();
 
+    /// <summary>
+    /// The level is won, by the last kill or by its last objective. A level with objectives is won only
+    /// once every one of them is met: downing everyone does not end a hold or an escort early.
+    /// </summary>
     public void LevelClear()
     {
+        if (ending == LevelEnding.None && !Objective.AllMet(CurrentLevel)) return;
         if (!TryEnd(LevelEnding.Cleared)) return;
         var sound = Host.Singletons.Get<SoundManager>();
         sound?.TurnBG_Sound(false);
