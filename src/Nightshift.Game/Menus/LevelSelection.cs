@@ -370,18 +370,18 @@ public sealed class LevelSelection : Behaviour
         yield return TypingPause;
         for (int i = 0; i < textToShow.Length; i++)
         {
-            if (!LabelTyping.Owns(detailText, claim)) yield break;
-            detailText.Text += textToShow[i];
+            if (!LabelTyping.Owns(detailText, claim) || LabelTyping.Append(detailText, textToShow, i)) yield break;
             yield return NoticeLetter;
         }
     }
 
     private IEnumerator writeText(TextLabel label, string text)
     {
+        // START SHIFT is there at once: the player need not wait for the text to pick the level.
         int claim = LabelTyping.Claim(label);
+        NextButton?.SetActive(true);
         yield return DescriptionPause;
         yield return LabelTyping.TypeOut(label, text, claim);
-        if (LabelTyping.Owns(label, claim)) NextButton?.SetActive(true);
     }
 
     private IEnumerator LoadScene(string sceneName)
