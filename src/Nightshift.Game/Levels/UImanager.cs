@@ -65,7 +65,7 @@ public sealed class UImanager : Behaviour
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Singletons.Get<GameManager>()?.SetTimeScale(0);
         LevelDetailPanel?.SetActive(true);
-        var description = Host.Singletons.Get<GameManager>()?.CurrentLevel?.levelDescription ?? "";
+        var description = Host.Singletons.Get<GameManager>()?.CurrentLevel?.Briefing ?? "";
         if (LevelDetail != null) StartRoutine(writeText(LevelDetail, description, 1.0f));
     }
 
