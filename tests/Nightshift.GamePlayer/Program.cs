@@ -36,11 +36,10 @@ if (!store.IsPersistent)
 }
 store.SetInt(ProgressKeys.CurrentLevel, level);
 
-using var host = new Host(new HostOptions
+using var host = GameHost.Create(new GameHostOptions
 {
     Backend = new ScriptPlayingBackend(InputScript.Load(scriptPath)),
-    Scenes = GameContent.Open(contentFolder),
-    SceneChoices = GameSceneChoices.All,
+    Content = GameContent.Open(contentFolder),
     Store = store,
     Seed = 1,
     Log = log,

@@ -5,9 +5,11 @@ using Nightshift.Game.Ads;
 using Nightshift.Game.Camera;
 using Nightshift.Game.Dialogue;
 using Nightshift.Game.Player;
+using Nightshift.Game.Records;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
+using Nightshift.Platform.Replays;
 using Nightshift.Platform.Time;
 
 namespace Nightshift.Game.Levels;
@@ -54,18 +56,33 @@ public sealed class GameManager : Behaviour
 
     private static readonly Wait CivilianFailDelay = Wait.ForSeconds(1.5f);
 
+    /// <summary>What the fail panel says ended the shift, by cause.</summary>
+    public const string KilledCause = "You were taken down.";
+    public const string TimeOutCause = "Out of time.";
+    public const string CivilianCause = "A civilian was hurt.";
+    public const string ProtectedFellCause = "The one you were protecting fell.";
+    public const string PointLostCause = "The point was lost.";
+
     private LevelEnding ending;
+    private string endCause = "";
     private Health? dyingNow;
     private readonly HashSet<Health> countedDeaths = new();
     private bool civilianFailPending;
     private bool repeatedEndingLogged;
     private bool badRewardLogged;
+    private InputRecorder? recording;
+    private double playStartedAt;
 
     public static GameManager? Instance => SceneSingleton.Get<GameManager>();
     public static GameManager? instance => Instance;
 
     /// <summary>How the level ended so far (None while it is being played).</summary>
     public LevelEnding Ending => ending;
+
+    /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
+    public string EndCause => endCause;
+    /// <summary>The clear's time, stars and record once the level is cleared; null before.</summary>
+    public LevelClearRecord? ClearRecord { get; private set; }
 
     private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
     private int StoredLevel => Prefs?.Current_Level ?? PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
@@ -152,9 +169,14 @@ public sealed class GameManager : Behaviour
         if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.SimpleFollowWithWorldUp;
     }
 
-    public void LevelFailed()
+    /// <summary>The player fell: the shift fails.</summary>
+    public void LevelFailed() => LevelFailed(KilledCause);
+
+    /// <summary>The shift fails for <paramref name="cause"/>, which the fail panel names.</summary>
+    public void LevelFailed(string cause)
     {
         if (!TryEnd(LevelEnding.Failed)) return;
+        endCause = cause;
         var sound = Host.Singletons.Get<SoundManager>();
         sound?.GameLoose();
         Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
@@ -168,11 +190,14 @@ public sealed class GameManager : Behaviour
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
         Host.Store.Checkpoint();
+        StopRecording();
     }
 
     public void LevelTimeOut()
     {
         if (!TryEnd(LevelEnding.TimedOut)) return;
+        endCause = TimeOutCause;
+        StopRecording();
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
@@ -191,6 +216,7 @@ public sealed class GameManager : Behaviour
         Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
         StopClock();
         StartRoutine(waitForWinPanel());
+        KeepRecord();
 
         // The unlock and the reward are stored together now; the win panel 6 s later only shows
         // the reward, so a quit or a crash in between loses neither.
@@ -221,6 +247,37 @@ public sealed class GameManager : Behaviour
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(hud?.WinPanel);
         hud?.ShowLevelReward(LevelReward());
+        if (ClearRecord is { } record) hud?.ShowLevelRecord(record);
+    }
+
+    /// <summary>
+    /// Scores the clear (time of play since the start, stars) and, in a level the player played,
+    /// keeps it in the level's record with the recorded run when it is the fastest yet.
+    /// </summary>
+    private void KeepRecord()
+    {
+        if (CurrentLevel == null) return;
+        double seconds = Host.Time.Time - playStartedAt;
+        int milliseconds = (int)Math.Clamp(Math.Round(seconds * 1000), 1, LevelRecords.MaxMilliseconds);
+        var health = Player.IsAlive() ? Player!.GetComponent<PlayerHealth>() : null;
+        var score = LevelScore.Of(CurrentLevel, seconds, health?.CurrentHealth ?? 0, health?.TotalHealth ?? 0);
+        int level = StoredLevel;
+        var old = LevelRecords.Read(Host.Store, Host.Log, level);
+        int fingerprint = LevelRunRecording.Fingerprint(Player.IsAlive() ? Player!.Transform.Position : default, health?.CurrentHealth ?? 0);
+        var clear = new LevelClearRecord(score, milliseconds, false, old, CurrentLevel, fingerprint);
+        if (WatchedRun.Of(Host) == null)
+        {
+            var run = recording != null ? LevelRunRecording.Finish(Host, recording, clear) : null;
+            recording = null;
+            clear = clear with { NewBest = LevelRecords.StoreClear(Host.Store, Host.Log, level, score.Stars, milliseconds, run) };
+        }
+        ClearRecord = clear;
+    }
+
+    private void StopRecording()
+    {
+        if (recording != null) LevelRunRecording.Stop(Host, recording);
+        recording = null;
     }
 
     /// <summary>The current level's reward; one outside 0 to <see cref="MaxLevelReward"/> is a content fault, logged, and pays nothing.</summary>
@@ -240,7 +297,7 @@ public sealed class GameManager : Behaviour
     {
         yield return CivilianFailDelay;
         civilianFailPending = false;
-        if (ending == LevelEnding.None) LevelFailed();
+        if (ending == LevelEnding.None) LevelFailed(CivilianCause);
         var arrow = Player.IsAlive() ? Player!.Transform.Find(ArrowName) : null;
         arrow?.SceneObject.SetActive(false);
     }
@@ -315,10 +372,18 @@ public sealed class GameManager : Behaviour
         Host.Scenes.LoadInSteps(SelectionScene);
     }
 
-    protected override void Awake() => Host.Singletons.Claim(this);
+    protected override void Awake()
+    {
+        Host.Singletons.Claim(this);
+        // The run is recorded from the scene's build, before any of its frames (a replay is not recorded again).
+        if (WatchedRun.Of(Host) == null) recording = LevelRunRecording.Begin(Host, SceneObject.Scene.Name);
+    }
+
+    protected override void OnDestroy() => StopRecording();
 
     protected override void Start()
     {
+        playStartedAt = Host.Time.Time;
         SetTimeScale(0);
         if (customLevel)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Records;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Time;
 using Nightshift.Platform.UI;
@@ -25,6 +26,9 @@ public sealed class UImanager : Behaviour
     public SceneObject? PausePanel;
     public SceneObject? WinPanel;
     public SceneObject? FailPanel;
+
+    /// <summary>The fail panel's line that names what ended the shift.</summary>
+    public TextLabel? FailReason;
     public SceneObject? LevelDetailPanel;
     public SceneObject? WinPanelButtons;
     public SceneObject? hudSystem;
@@ -33,6 +37,13 @@ public sealed class UImanager : Behaviour
     public SceneObject? KnifeButton;
     public SceneObject? BatButton;
     public SceneObject? ShootingButton;
+
+    /// <summary>The win panel's three stars, painted by the clear's score.</summary>
+    public Image[] winStars = Array.Empty<Image>();
+
+    /// <summary>The win panel's lines on the clear: its time against the record, and which stars it won.</summary>
+    public TextLabel? winRecordText;
+    public TextLabel? winStarsText;
 
     private static readonly Wait TitleDelay = Wait.ForRealSeconds(0.1f);
     private static readonly Wait FailPanelDelay = Wait.ForRealSeconds(1.5f);
@@ -56,6 +67,24 @@ public sealed class UImanager : Behaviour
     }
 
     public void ShowLevelReward(int n) => StartRoutine(addReward(n));
+
+    /// <summary>The win panel's record: the stars won, the time against the best before, and what each star asked.</summary>
+    public void ShowLevelRecord(LevelClearRecord clear)
+    {
+        StarRow.Paint(winStars, clear.Score.Stars);
+        if (winRecordText != null)
+        {
+            var time = "TIME " + RunTime.Text(clear.Milliseconds);
+            winRecordText.Text = clear.NewBest
+                ? time + (clear.Previous.IsCleared ? "   NEW BEST (was " + RunTime.Text(clear.Previous.BestMilliseconds) + ")" : "   FIRST CLEAR")
+                : time + "   BEST " + RunTime.Text(clear.Previous.BestMilliseconds);
+        }
+        if (winStarsText != null)
+            winStarsText.Text = "Cleared" + Mark(true) + "   " + LevelScore.ParText(clear.Level) + Mark(clear.Score.WithinPar)
+                + "   " + LevelScore.GoalText(clear.Level) + Mark(clear.Score.GoalMet);
+    }
+
+    private static string Mark(bool won) => won ? " - yes" : " - no";
 
     public void OnLevelFail() => StartRoutine(turnOnFailPanel());
 
@@ -95,6 +124,8 @@ public sealed class UImanager : Behaviour
     public IEnumerator turnOnFailPanel()
     {
         yield return FailPanelDelay;
+        var cause = Host.Singletons.Get<GameManager>()?.EndCause;
+        if (FailReason != null && !string.IsNullOrEmpty(cause)) FailReason.Text = cause;
         FailPanel?.SetActive(true);
         hudSystem?.SetActive(false);
     }

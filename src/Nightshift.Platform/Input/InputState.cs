@@ -51,6 +51,9 @@ public sealed class InputState
 
     private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
+    /// <summary>The kind of device the player used last (the pointer until a key or pad is used).</summary>
+    public InputDevice LastDevice { get; internal set; }
+
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool WentDown(Key key) => wentDown.Contains(key);
     public bool WentUp(Key key) => wentUp.Contains(key);
@@ -84,6 +87,9 @@ public sealed class InputState
 
     /// <summary>The pointer position in screen pixels (touch 0 when there is one).</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Records the input of a run being played, when one is (see <see cref="Replays.InputRecorder"/>).</summary>
+    public Replays.InputRecorder? Recorder { get; set; }
 
     /// <summary>The window's drawable size in pixels; the interface scales from it.</summary>
     public Vector2 ScreenSize { get; private set; } = ReferenceScreenSize;

@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using System.Globalization;
 using System.Numerics;
 using Nightshift.Game.Levels;
@@ -75,8 +76,9 @@ public sealed class PlayBot : IDisposable
     /// </summary>
     /// <param name="prepare">Changes to the fresh profile before the level loads (stored values a test tries).</param>
     /// <param name="store">The profile's store, when not a fresh one in memory.</param>
+    /// <param name="arrive">Brings the host into the gameplay scene another way than loading it at once (through the selection screen, say).</param>
     public PlayBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 90f,
-        Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null)
+        Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null, Action<Host>? arrive = null)
     {
         LevelIndex = levelIndex;
         FrameBudget = (int)MathF.Ceiling(budgetSeconds / FrameTime);
@@ -85,22 +87,21 @@ public sealed class PlayBot : IDisposable
         Store.SetInt(ProgressKeys.CurrentLevel, levelIndex);
         prepare?.Invoke(Store);
         backend = new HeadlessBackend(FrameTime);
-        Host = new Host(new HostOptions
-        {
-            Backend = backend,
-            Scenes = library,
-            Store = Store,
-            Seed = seed,
-            RethrowComponentErrors = true,
-        });
+        Host = GameTestHost.Create(new GameHostOptions { Backend = backend, Content = library, Store = Store, Seed = seed });
         Eyes = new BotEyes(Host);
         route = new BotRoute(Host);
 
-        var error = Host.Scenes.LoadNow(GamePlayScene);
+        var error = arrive == null ? Host.Scenes.LoadNow(GamePlayScene) : Arrive(arrive);
         if (error != null) throw new Xunit.Sdk.XunitException($"The play bot could not load {GamePlayScene}: {error}");
         Doing = "running the level's first frame";
         Step(1);
         if (Eyes.Level == null) throw new Xunit.Sdk.XunitException($"Level index {levelIndex} did not start in {GamePlayScene}.");
+    }
+
+    private string? Arrive(Action<Host> arrive)
+    {
+        arrive(Host);
+        return Host.Scenes.Active.Name == GamePlayScene ? null : $"the host is in {Host.Scenes.Active.Name} ({Host.Scenes.LastError})";
     }
 
     public int LevelIndex { get; }

@@ -170,6 +170,10 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         var standing = far.Select(b => b.Transform.Position).ToList();
 
         game.PressStart();
+        // The player stands still at the door, so the near pair would end the level before the
+        // far end's alarm; they live through it here, since only who hears what is looked at.
+        var player = game.Player.GetComponent<Nightshift.Game.Player.Health>()!;
+        player.TotalHealth = player.CurrentHealth = 1000;
         game.Host.StepSeconds(2.2);
         Assert.All(near, b => Assert.True(b.targetDetected));
         Assert.All(far, b => Assert.False(b.targetDetected));

@@ -77,7 +77,7 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(15);
         Assert.True(game.Hud.WinPanel!.ActiveSelf);
         Assert.Equal(ProgressKeys.DefaultCoins + game.Level.LevelReward, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
-        Assert.Equal(["LevelStarted19", "LevelComplete19"], game.Host.Analytics.Events);
+        Assert.Equal(["LevelStarted19", "LevelComplete19"], game.Host.Analytics.Events.Where(e => e.StartsWith("Level", StringComparison.Ordinal)));
         Assert.Equal(SurvivalLevel + 1, game.Store.GetInt(ProgressKeys.UnlockedLevels));
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }

@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
 using Nightshift.Game.Tests.Content;
@@ -23,17 +24,7 @@ public sealed class MenuGame : IDisposable
     {
         Store = new InMemoryKeyValueStore();
         Clock = new ScriptedClock(now ?? Start);
-        Host = new Host(new HostOptions
-        {
-            Backend = new HeadlessBackend(1f / 60f),
-            Scenes = library,
-            SceneChoices = GameSceneChoices.All,
-            Store = Store,
-            Clock = Clock,
-            Web = web,
-            RethrowComponentErrors = true,
-        });
-        Consent.GuardAnalytics(Host);
+        Host = GameTestHost.Create(new GameHostOptions { Content = library, Store = Store, Clock = Clock, Web = web });
         if (consented) Store.SetString(ProgressKeys.Policy, "Y");
     }
 
