@@ -71,10 +71,15 @@ public sealed class DailyReward : Behaviour
         int index = NextPrizeIndex;
         var prize = prizes[index];
         var store = Host.Store;
-        if (prize.coins != 0) store.SetInt(ProgressKeys.Coins, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins), prize.coins));
-        if (prize.cash != 0) store.SetInt(ProgressKeys.Cash, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Cash), prize.cash));
-        store.SetInt(ProgressKeys.LastReward, index + 1);
-        store.SetString(ProgressKeys.LastRewardTime, ClaimText(Host.Clock.Now));
+        // The prize and the record of its claim are one save: never paid without being recorded.
+        using (var change = store.Together())
+        {
+            if (prize.coins != 0) store.SetInt(ProgressKeys.Coins, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins), prize.coins));
+            if (prize.cash != 0) store.SetInt(ProgressKeys.Cash, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Cash), prize.cash));
+            store.SetInt(ProgressKeys.LastReward, index + 1);
+            store.SetString(ProgressKeys.LastRewardTime, ClaimText(Host.Clock.Now));
+            change.Commit();
+        }
         Host.Singletons.Get<LevelSelection>()?.SetCoinsText();
         Host.Singletons.Get<LevelSelection>()?.SetCashText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();

@@ -161,9 +161,14 @@ public sealed class LevelSelection : Behaviour
             return;
         }
         starting = true;
-        if (Prefs != null) Prefs.Energy_Bars = bars - 1;
-        else Host.Store.SetInt(ProgressKeys.EnergyBars, bars - 1);
-        Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+        // The bar spent and the refill clock restarted are one save.
+        using (var change = Host.Store.Together())
+        {
+            if (Prefs != null) Prefs.Energy_Bars = bars - 1;
+            else Host.Store.SetInt(ProgressKeys.EnergyBars, bars - 1);
+            Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+            change.Commit();
+        }
         StartRoutine(SHowIntersialAds());
     }
 

@@ -113,8 +113,13 @@ public sealed class ShopManager : Behaviour
             CashShort(price - cash, "this item.");
             return;
         }
-        Cash = cash - price;
-        Coins = StoredRange.SaturatingAdd(Coins, coins);
+        // The price and the goods are one save: a crash between them must not take one without the other.
+        using (var change = Host.Store.Together())
+        {
+            Cash = cash - price;
+            Coins = StoredRange.SaturatingAdd(Coins, coins);
+            change.Commit();
+        }
         levelSelection?.SetCashText();
         levelSelection?.SetCoinsText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
@@ -130,10 +135,14 @@ public sealed class ShopManager : Behaviour
             CashShort(price - cash, "this.");
             return;
         }
-        Cash = cash - price;
-        // Bought bars have no cap: the count may go past 20 until they are spent.
-        if (Prefs != null) Prefs.AddEnergyBars(bars);
-        else Host.Store.SetInt(ProgressKeys.EnergyBars, StoredRange.SaturatingAdd(Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars), bars));
+        using (var change = Host.Store.Together())
+        {
+            Cash = cash - price;
+            // Bought bars have no cap: the count may go past 20 until they are spent.
+            if (Prefs != null) Prefs.AddEnergyBars(bars);
+            else Host.Store.SetInt(ProgressKeys.EnergyBars, StoredRange.SaturatingAdd(Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars), bars));
+            change.Commit();
+        }
         levelSelection?.SetCashText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
         Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {bars} energy bars for {price} cash."));
@@ -159,8 +168,12 @@ public sealed class ShopManager : Behaviour
             return;
         }
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
-        Coins = coins - price;
-        Host.Store.SetInt(key, i);
+        using (var change = Host.Store.Together())
+        {
+            Coins = coins - price;
+            Host.Store.SetInt(key, i);
+            change.Commit();
+        }
         if (message != null) Host.Singletons.Get<PopUpMsg>()?.ShowMsg(message);
         levelSelection?.SetCoinsText();
     }
