@@ -26,8 +26,8 @@ public sealed class ControlsPage : Behaviour
         };
         foreach (var b in bindings.All)
         {
-            var keyboard = KeyNames.Of(b.Key);
-            if (b.Action == GameControls.Shoot) keyboard += ", or click an intruder";
+            var keyboard = KeyNames.Of(bindings.KeyOf(b));
+            if (b.Name == GameControls.Shoot) keyboard += ", or click an intruder";
             rows.Add((b.Label, keyboard, KeyNames.Of(b.Pad)));
         }
         rows.Add(("Pause", "Esc or P", "Start"));

@@ -103,10 +103,9 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(3);
         Assert.All(brains, b => Assert.False(b.targetDetected));
 
+        // Those who see the player come at once; the alarm sends every one of them.
         game.PressStart();
-        game.Host.StepSeconds(1.8);
-        Assert.All(brains, b => Assert.False(b.targetDetected));
-        game.Host.StepSeconds(0.4);
+        game.Host.StepSeconds(2.2);
         Assert.All(brains, b => Assert.True(b.targetDetected));
         Assert.All(brains, b => Assert.Same(game.Player.Transform, b.GetComponent<Platform.Characters.HumanoidNavigationController>()!.target));
 
@@ -156,8 +155,8 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.All(far, g => Assert.True(g.hasTarget));
     }
 
-    // The back office's far end (its own alarm, 30 s into play) stays where it is while the first
-    // two burglars come, then comes too.
+    // The back office's far end (its own alarm, 30 s into play), out of sight and earshot of a player
+    // who fires no shot, stays where it is while the first two burglars come, then comes too.
     [Fact]
     public void TheFarEndHearsNothingUntilItsOwnAlarm()
     {
