@@ -30,10 +30,10 @@ public static class SettingKeys
     public static readonly StoredSwitch InvertVerticalLook = new(Prefix + "InvertVerticalLook", false);
 
     /// <summary>The interface's size in percent of the size it is laid out for.</summary>
-    public static readonly StoredNumber InterfaceScale = new(Prefix + "InterfaceScale", 100, 50, 200);
+    public static readonly StoredNumber InterfaceScale = new(Prefix + "InterfaceScale", 100, 50, 150);
 
-    /// <summary>Frames per second at most; 0 draws as fast as the machine can (or as the screen, with vertical sync).</summary>
-    public static readonly StoredNumber FrameCap = new(Prefix + "FrameCap", 0, 0, 1000);
+    /// <summary>Frames per second at most (60 out of the box); 0 draws as fast as the machine can (or as the screen, with vertical sync).</summary>
+    public static readonly StoredNumber FrameCap = new(Prefix + "FrameCap", 60, 0, 1000);
     public static readonly StoredSwitch VerticalSync = new(Prefix + "VerticalSync", true);
 
     /// <summary>Lines appear whole at once instead of being typed out.</summary>

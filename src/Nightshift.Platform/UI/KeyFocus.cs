@@ -31,17 +31,27 @@ public sealed class KeyFocus
     /// <summary>Gives the focus to a control (a screen may pick what a panel opens on).</summary>
     public void Focus(UiSelectable? control) => Focused = control;
 
+    /// <summary>Leaves this frame's keys alone: a screen that took a key for itself (a key being bound) calls it.</summary>
+    public void PassOverThisFrame() => passOverFrame = frame + 1; // the focus runs after the updates
+
+    private long frame;
+    private long passOverFrame = -1;
+
     internal void Frame(InputState input)
     {
+        frame++;
         Visible = input.LastDevice != InputDevice.Pointer;
         Collect();
         int current = IndexOf(Focused);
         if (current < 0) Focused = null;
         if (!Visible) return;
 
+        if (passOverFrame == frame) return;
         var move = Direction(input);
         bool tab = input.WentDown(Key.Tab);
-        bool confirm = input.WentDown(Key.Enter) || input.WentDown(Key.PadA);
+        // Alt+Enter is the window's (full screen), not a press.
+        bool alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
+        bool confirm = (input.WentDown(Key.Enter) && !alt) || input.WentDown(Key.PadA);
         if (candidates.Count == 0) return;
 
         if (current < 0)
