@@ -32,7 +32,7 @@ public sealed class ControlsPage : Behaviour
         }
         rows.Add(("Pause", "Esc or P", "Start"));
         rows.Add(("Back", "Esc", "B"));
-        rows.Add(("Menus", "Arrows or Tab, then Enter", "D-pad or stick, then A"));
+        rows.Add(("Menus", "Arrows or Tab, then Enter", "D-pad, then A"));
         rows.Add(("Whole line at once", "Click, Space or Enter", "A"));
         rows.Add(("Full screen", "F11 or Alt+Enter", ""));
         return rows;

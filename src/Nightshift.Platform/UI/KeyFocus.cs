@@ -140,11 +140,16 @@ public sealed class KeyFocus
         return ((at + step) % candidates.Count + candidates.Count) % candidates.Count;
     }
 
+    /// <summary>Where the focus starts: the first button in reading order (a switch beside NEXT is not what Enter should flip), else the first control.</summary>
     private int First()
     {
-        int first = 0;
-        for (int i = 1; i < candidates.Count; i++)
-            if (ReadingOrder(candidates[i].Rect, candidates[first].Rect) < 0) first = i;
+        int first = -1;
+        for (int pass = 0; pass < 2 && first < 0; pass++)
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (pass == 0 && candidates[i].Control is not Button) continue;
+                if (first < 0 || ReadingOrder(candidates[i].Rect, candidates[first].Rect) < 0) first = i;
+            }
         return first;
     }
 
