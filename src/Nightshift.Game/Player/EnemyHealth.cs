@@ -73,6 +73,8 @@ public class EnemyHealth : Health
     public override void Dead()
     {
         if (isDead) return;
+        var game = Host.Singletons.Get<GameManager>();
+        int reportsBefore = game?.DeathsReported ?? 0;
         base.Dead();
 
         if (coin.IsAlive())
@@ -85,7 +87,11 @@ public class EnemyHealth : Health
         if (particle.IsAlive()) particle!.SetParent(null, keepWorldPlacement: true);
         else Host.Log.Warning($"Enemy '{SceneObject.Name}' died without its effect object.");
 
-        Host.Singletons.Get<GameManager>()?.enemyList.Remove(SceneObject);
+        game?.enemyList.Remove(SceneObject);
+
+        // The one way a death reaches the level's count: the enemy's own health reports it, once.
+        // A level that wires the death list to the game controller itself has reported it already.
+        if (game.IsAlive() && game!.DeathsReported == reportsBefore) game.EnemyDied();
     }
 
     protected override void Start()
