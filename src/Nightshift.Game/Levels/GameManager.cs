@@ -4,6 +4,7 @@ using System.Numerics;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Camera;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;

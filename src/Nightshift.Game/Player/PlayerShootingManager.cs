@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Audio;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.UI;
 using Nightshift.Game.Characters;
 
-namespace Nightshift.Game.Player;
+namespace Nightshift.Game.Enemies;
 
 /// <summary>
 /// An enemy's health: a health bar that shows from the first hit with an amount, an alert to the
