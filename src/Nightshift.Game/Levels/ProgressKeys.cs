@@ -46,6 +46,23 @@ public static class ProgressKeys
     public static readonly StoredNumber LastReward = new("LastReward", 0, 0);
     public static readonly StoredText LastRewardTime = new("LastRewardTime");
 
+    // A level's record, one key each per level, by the zero-based index "CurrentLevel" uses:
+    // the most stars of one clear, the fastest clear in milliseconds, and that clear's recorded run.
+    public const string LevelStarsPrefix = "LevelStars";
+    public const string LevelBestTimePrefix = "LevelBestTime";
+    public const string LevelReplayPrefix = "LevelReplay";
+
+    private static readonly StoredNumber[] levelStars = PerLevel(i => new StoredNumber(LevelStarsPrefix + i, 0, 0, 3));
+    private static readonly StoredNumber[] levelBestTime = PerLevel(i => new StoredNumber(LevelBestTimePrefix + i, 0, 0));
+    private static readonly StoredText[] levelReplay = PerLevel(i => new StoredText(LevelReplayPrefix + i));
+
+    public static StoredNumber LevelStars(int level) => levelStars[level];
+    public static StoredNumber LevelBestTime(int level) => levelBestTime[level];
+    public static StoredText LevelReplay(int level) => levelReplay[level];
+
+    private static T[] PerLevel<T>(Func<string, T> make) =>
+        Enumerable.Range(0, GameManager.LastLevelIndex + 1).Select(i => make(i.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+
     /// <summary>Every progress key, for checks that walk the table.</summary>
     public static IReadOnlyList<StoredKey> All { get; } =
     [
