@@ -42,30 +42,17 @@ public static class SettingKeys
     /// <summary>The on-screen stick and big attack buttons stay while keyboard, mouse or pad is in use.</summary>
     public static readonly StoredSwitch KeepTouchLayout = new(Prefix + "KeepTouchLayout", false);
 
-    // The actions a key can be bound to, each with its key out of the box.
-    public static readonly KeyBindingAction MoveForward = Action("MoveForward", Key.W);
-    public static readonly KeyBindingAction MoveBack = Action("MoveBack", Key.S);
-    public static readonly KeyBindingAction MoveLeft = Action("MoveLeft", Key.A);
-    public static readonly KeyBindingAction MoveRight = Action("MoveRight", Key.D);
-    public static readonly KeyBindingAction Shoot = Action("Shoot", Key.F);
-    public static readonly KeyBindingAction Punch = Action("Punch", Key.Q);
-    public static readonly KeyBindingAction Kick = Action("Kick", Key.E);
-    public static readonly KeyBindingAction Jump = Action("Jump", Key.Space);
-    public static readonly KeyBindingAction Pause = Action("Pause", Key.P);
+    /// <summary>
+    /// The player's keys and pad buttons for the fighting actions, as one line that
+    /// <see cref="ControlBindings.Write"/> makes and <see cref="ControlBindings.Read"/> takes
+    /// (empty: every action on its default).
+    /// </summary>
+    public static readonly StoredText KeyBindings = new(Prefix + "KeyBindings");
 
-    public static IReadOnlyList<KeyBindingAction> Actions { get; } =
-        [MoveForward, MoveBack, MoveLeft, MoveRight, Shoot, Punch, Kick, Jump, Pause];
-
-    /// <summary>Every setting's stored key, the bindings' included, for checks that walk the table.</summary>
+    /// <summary>Every setting's stored key, for checks that walk the table.</summary>
     public static IReadOnlyList<StoredKey> All { get; } =
     [
         Fullscreen, WindowWidth, WindowHeight, WindowX, WindowY, MusicVolume, EffectsVolume, MouseSensitivity,
-        InvertVerticalLook, InterfaceScale, FrameCap, VerticalSync, InstantText, KeepTouchLayout,
-        .. Actions.Select(static a => (StoredKey)a.Stored),
+        InvertVerticalLook, InterfaceScale, FrameCap, VerticalSync, InstantText, KeepTouchLayout, KeyBindings,
     ];
-
-    /// <summary>The player's key bindings over the host's stored values.</summary>
-    public static KeyBindings Bindings(StoredValues stored) => new(stored, Actions);
-
-    private static KeyBindingAction Action(string action, Key key) => new(action, Prefix + "Key." + action, key);
 }

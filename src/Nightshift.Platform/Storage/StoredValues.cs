@@ -110,8 +110,7 @@ public sealed class StoredValues
     /// <summary>Forgets every key of the store, progress and settings alike (a developer command).</summary>
     public void DeleteAll() => store.DeleteAll();
 
-    /// <summary>Logs a warning about a stored key, once per key for the session.</summary>
-    internal void ReportOnce(StoredKey key, string warning)
+    private void ReportOnce(StoredKey key, string warning)
     {
         if (reported.Add(key.Name)) log.Warning(warning);
     }
