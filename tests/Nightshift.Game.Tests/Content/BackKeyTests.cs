@@ -55,7 +55,8 @@ public class BackKeyTests : IClassFixture<ShippedContent>
     [Fact]
     public void EscapeOnTheWinPanelLeavesForTheMenuAndOnTheSelectionScreenGoesBackToTheMainMenu()
     {
-        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
+        // Without consent no interstitial stands between the win panel and the selection screen.
+        using var game = new ShippedGame(content.Library, consented: false).StartLevel(0).PressStart();
         game.DownEveryEnemy();
         game.Host.StepSeconds(7);
         Assert.True(game.Hud.WinPanel!.ActiveSelf);

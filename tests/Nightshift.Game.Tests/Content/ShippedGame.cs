@@ -24,11 +24,14 @@ public sealed class ShippedContent
 public sealed class ShippedGame : IDisposable
 {
     /// <param name="everyLevel">Build the playing scene with all its levels, not only the stored one, to look at them all.</param>
-    public ShippedGame(ContentLibrary library, bool everyLevel = false)
+    /// <param name="consented">
+    /// The player has accepted the consent panel, as every player in a level has (it stays up until
+    /// they do); without it no ad network starts, for a test that follows a route an ad would stand in.
+    /// </param>
+    public ShippedGame(ContentLibrary library, bool everyLevel = false, bool consented = true)
     {
         Store = new InMemoryKeyValueStore();
-        // A player in a level has accepted the consent panel, which stays up until they do.
-        Store.SetString(ProgressKeys.Policy, "Y");
+        if (consented) Store.SetString(ProgressKeys.Policy, "Y");
         Host = GameTestHost.Create(library, Store, everyLevel);
     }
 
