@@ -126,6 +126,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         {
             ui.DrawMarkers(list, view, screen, uiScale);
             ui.DrawCanvases(UiSystem.Of(host).Canvases);
+            InterfaceRenderer.DrawFocus(UiSystem.Of(host).Focus);
         }
         if (Notice.Text is { } notice) DrawNotice(notice, screen, uiScale);
         if (host.Input.WentDown(Key.F3)) FrameTimes.Visible = !FrameTimes.Visible;

@@ -65,6 +65,16 @@ internal sealed class InterfaceRenderer
         }
     }
 
+    /// <summary>The ring round the control with the menu focus, while keys or a pad are in use.</summary>
+    public static void DrawFocus(KeyFocus focus)
+    {
+        if (!focus.Visible || focus.Focused == null || !focus.Focused.IsActiveAndEnabled) return;
+        var r = focus.FocusedRect;
+        float grow = 5;
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + grow * 2, r.Height + grow * 2);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, 4, new Color((byte)255, (byte)210, (byte)60, (byte)255));
+    }
+
     public void DrawCanvases(IReadOnlyList<Canvas> canvases)
     {
         for (int c = 0; c < canvases.Count; c++)
@@ -102,6 +112,24 @@ internal sealed class InterfaceRenderer
         }
     }
 
+    // Five points and five inner corners around the centre, drawn as ten triangles from the centre
+    // (counter-clockwise on screen, as Raylib wants them).
+    private static void DrawStar(Platform.UI.RectF r, Color color)
+    {
+        var centre = r.Center;
+        float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+        float inner = outer * 0.42f;
+        Span<Vector2> corners = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            float radius = i % 2 == 0 ? outer : inner;
+            corners[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        for (int i = 0; i < 10; i++)
+            Raylib.DrawTriangle(centre, corners[(i + 1) % 10], corners[i], color);
+    }
+
     private void DrawImage(Image image, in UiNode node)
     {
         var color = image.DrawColor(node.Alpha).ToColor();
@@ -114,6 +142,11 @@ internal sealed class InterfaceRenderer
         if (image.Sprite != null && textures.Get(image.Sprite) is { } tex)
         {
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRectangle(), Vector2.Zero, 0, color);
+            return;
+        }
+        if (image.Star)
+        {
+            DrawStar(r, color);
             return;
         }
         if (image.Round)

@@ -5,9 +5,11 @@ using Nightshift.Game.Ads;
 using Nightshift.Game.Camera;
 using Nightshift.Game.Dialogue;
 using Nightshift.Game.Player;
+using Nightshift.Game.Records;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
+using Nightshift.Platform.Replays;
 using Nightshift.Platform.Time;
 
 namespace Nightshift.Game.Levels;
@@ -68,6 +70,8 @@ public sealed class GameManager : Behaviour
     private bool civilianFailPending;
     private bool repeatedEndingLogged;
     private bool badRewardLogged;
+    private InputRecorder? recording;
+    private double playStartedAt;
 
     public static GameManager? Instance => SceneSingleton.Get<GameManager>();
     public static GameManager? instance => Instance;
@@ -77,6 +81,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
     public string EndCause => endCause;
+    /// <summary>The clear's time, stars and record once the level is cleared; null before.</summary>
+    public LevelClearRecord? ClearRecord { get; private set; }
 
     private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
     private int StoredLevel => Prefs?.Current_Level ?? PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
@@ -125,11 +131,14 @@ public sealed class GameManager : Behaviour
     /// so it holds even when the body is cleared away first. A level that ends meanwhile (cleared,
     /// say) keeps that ending, and a second killing while the first wait runs adds nothing.
     /// </summary>
-    public void CivilianKilled()
+    /// <returns>Whether the level fails for it: not once the level has ended (a later killing changes nothing).</returns>
+    public bool CivilianKilled()
     {
-        if (civilianFailPending || ending != LevelEnding.None) return;
+        if (ending != LevelEnding.None) return false;
+        if (civilianFailPending) return true;
         civilianFailPending = true;
         StartRoutine(failForCivilian());
+        return true;
     }
 
     /// <summary>Auto-aim: turns the player toward the nearest listed enemy and locks the camera behind it briefly.</summary>
@@ -181,12 +190,14 @@ public sealed class GameManager : Behaviour
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
         Host.Store.Checkpoint();
+        StopRecording();
     }
 
     public void LevelTimeOut()
     {
         if (!TryEnd(LevelEnding.TimedOut)) return;
         endCause = TimeOutCause;
+        StopRecording();
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
@@ -205,6 +216,7 @@ public sealed class GameManager : Behaviour
         Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
         StopClock();
         StartRoutine(waitForWinPanel());
+        KeepRecord();
 
         // The unlock and the reward are stored together now; the win panel 6 s later only shows
         // the reward, so a quit or a crash in between loses neither.
@@ -235,6 +247,37 @@ public sealed class GameManager : Behaviour
         Host.Analytics.LogEvent("LevelComplete" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel(hud?.WinPanel);
         hud?.ShowLevelReward(LevelReward());
+        if (ClearRecord is { } record) hud?.ShowLevelRecord(record);
+    }
+
+    /// <summary>
+    /// Scores the clear (time of play since the start, stars) and, in a level the player played,
+    /// keeps it in the level's record with the recorded run when it is the fastest yet.
+    /// </summary>
+    private void KeepRecord()
+    {
+        if (CurrentLevel == null) return;
+        double seconds = Host.Time.Time - playStartedAt;
+        int milliseconds = (int)Math.Clamp(Math.Round(seconds * 1000), 1, LevelRecords.MaxMilliseconds);
+        var health = Player.IsAlive() ? Player!.GetComponent<PlayerHealth>() : null;
+        var score = LevelScore.Of(CurrentLevel, seconds, health?.CurrentHealth ?? 0, health?.TotalHealth ?? 0);
+        int level = StoredLevel;
+        var old = LevelRecords.Read(Host.Store, Host.Log, level);
+        int fingerprint = LevelRunRecording.Fingerprint(Player.IsAlive() ? Player!.Transform.Position : default, health?.CurrentHealth ?? 0);
+        var clear = new LevelClearRecord(score, milliseconds, false, old, CurrentLevel, fingerprint);
+        if (WatchedRun.Of(Host) == null)
+        {
+            var run = recording != null ? LevelRunRecording.Finish(Host, recording, clear) : null;
+            recording = null;
+            clear = clear with { NewBest = LevelRecords.StoreClear(Host.Store, Host.Log, level, score.Stars, milliseconds, run) };
+        }
+        ClearRecord = clear;
+    }
+
+    private void StopRecording()
+    {
+        if (recording != null) LevelRunRecording.Stop(Host, recording);
+        recording = null;
     }
 
     /// <summary>The current level's reward; one outside 0 to <see cref="MaxLevelReward"/> is a content fault, logged, and pays nothing.</summary>
@@ -329,10 +372,18 @@ public sealed class GameManager : Behaviour
         Host.Scenes.LoadInSteps(SelectionScene);
     }
 
-    protected override void Awake() => Host.Singletons.Claim(this);
+    protected override void Awake()
+    {
+        Host.Singletons.Claim(this);
+        // The run is recorded from the scene's build, before any of its frames (a replay is not recorded again).
+        if (WatchedRun.Of(Host) == null) recording = LevelRunRecording.Begin(Host, SceneObject.Scene.Name);
+    }
+
+    protected override void OnDestroy() => StopRecording();
 
     protected override void Start()
     {
+        playStartedAt = Host.Time.Time;
         SetTimeScale(0);
         if (customLevel)
         {

@@ -23,6 +23,15 @@ public sealed class Level : Behaviour
     public Transform[] CitizensSpawn = Array.Empty<Transform>();
     public Transform? playerSpawn;
 
+    /// <summary>Seconds of play within which a clear earns its second star (0: the level has no par star).</summary>
+    public float parTime;
+
+    /// <summary>What the level asks for its third star.</summary>
+    public Records.LevelStarGoal starGoal = Records.LevelStarGoal.HealthLeft;
+
+    /// <summary>Share of the player's health (0 to 1) that the health goal asks to keep.</summary>
+    public float starHealthShare = 0.5f;
+
     /// <summary>Base time limit in seconds, before bought extra time.</summary>
     public float LevelTime = 120;
 

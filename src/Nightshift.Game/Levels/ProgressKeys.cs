@@ -24,6 +24,16 @@ public static class ProgressKeys
     public const string LastReward = "LastReward";
     public const string LastRewardTime = "LastRewardTime";
 
+    // A level's record, one key each per level, by the zero-based index "CurrentLevel" uses:
+    // the most stars of one clear, the fastest clear in milliseconds, and that clear's recorded run.
+    public const string LevelStarsPrefix = "LevelStars";
+    public const string LevelBestTimePrefix = "LevelBestTime";
+    public const string LevelReplayPrefix = "LevelReplay";
+
+    public static string LevelStars(int level) => LevelStarsPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LevelBestTime(int level) => LevelBestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LevelReplay(int level) => LevelReplayPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public const int DefaultCoins = 100;
     public const int DefaultEnergyBars = 20;
     public const int DefaultSoundState = 1;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Dialogue;
 using Nightshift.Game.Levels;
+using Nightshift.Game.Records;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Time;
@@ -71,6 +72,17 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Levels shown on each mode's page (the first mode's page holds levels 1 to this).</summary>
     public int levelsPerMode = 15;
 
+    /// <summary>Offers to watch the picked level's best run; shown only when the level has one.</summary>
+    public SceneObject? WatchButton;
+
+    /// <summary>The picked level's record ("BEST 01:02.35").</summary>
+    public TextLabel? levelRecordText;
+
+    /// <summary>Name of the row of star images on each level button.</summary>
+    public const string StarsChild = "Stars";
+
+    public const string NoReplayViewerText = "Replays cannot be shown here.";
+
     public string moreGamesUrl = "https://nightshift.example.com/games";
     public string rateUsUrl = "https://nightshift.example.com/play";
 
@@ -131,6 +143,7 @@ public sealed class LevelSelection : Behaviour
         StopRoutine(writingRoutine);
         StopRoutine(detailRoutine);
         writingRoutine = null;
+        ShowRecord(i);
         var text = i < levels_deatils.Length ? levels_deatils[i] ?? "" : "";
         if (levelDetailText != null) detailRoutine = StartRoutine(writeText(levelDetailText, text));
         else NextButton?.SetActive(true);
@@ -152,6 +165,23 @@ public sealed class LevelSelection : Behaviour
         else Host.Store.SetInt(ProgressKeys.EnergyBars, bars - 1);
         Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
         StartRoutine(SHowIntersialAds());
+    }
+
+    /// <summary>Watches the picked level's best run in its own game; a run that cannot be played is refused with the reason.</summary>
+    public void OnWatchButton()
+    {
+        Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        if (starting || leaving) return;
+        var theatre = ReplayTheatre.Of(Host);
+        var run = LevelRecords.ReadReplay(Host.Store, selectedLevel, out var error);
+        if (run == null || theatre == null)
+        {
+            var message = error ?? NoReplayViewerText;
+            Host.Log.Warning($"Level {selectedLevel + 1}'s best run was not shown: {message}");
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(message);
+            return;
+        }
+        theatre.Watch(run);
     }
 
     public void OnBackButton()
@@ -272,7 +302,25 @@ public sealed class LevelSelection : Behaviour
             button.Interactable = true;
             Child(button, 1)?.SetActive(false);
         }
+        for (int i = 0; i < _level_buttons.Length; i++)
+        {
+            var stars = _level_buttons[i]?.Transform.Find(StarsChild);
+            if (stars == null) continue;
+            stars.SceneObject.SetActive(i <= unlocked);
+            var images = new List<Image?>(LevelScore.MaxStars);
+            foreach (var star in stars.Children) images.Add(star.SceneObject.GetComponent<Image>());
+            StarRow.Paint(images, LevelRecords.Read(Host.Store, Host.Log, i).Stars);
+        }
         SetSelectedAnimation(unlocked);
+        ShowRecord(unlocked);
+    }
+
+    private void ShowRecord(int level)
+    {
+        var record = LevelRecords.Read(Host.Store, Host.Log, level);
+        if (levelRecordText != null)
+            levelRecordText.Text = record.IsCleared ? "BEST " + RunTime.Text(record.BestMilliseconds) : "NOT CLEARED YET";
+        WatchButton?.SetActive(record.IsCleared && LevelRecords.HasReplay(Host.Store, level));
     }
 
     private void SetSelectedAnimation(int i)

@@ -179,6 +179,7 @@ public sealed class Host : IDisposable
         {
             backend.ReadInput(Input);
             Time.BeginFrame(realSeconds);
+            Input.Recorder?.EndFrame(realSeconds);
 
             // Starts run before the fixed steps too, so no component steps before it has started.
             Lifecycle.RunPendingStarts();

@@ -15,6 +15,8 @@ public sealed class InputFeed
     public void Apply(RawDeviceState devices, InputState input)
     {
         Script.ApplyToDevices(devices);
+        // A recorded run keeps what the mapping is given, so playing it back maps the same input.
+        input.Recorder?.CaptureDevices(devices);
         mapper.Apply(devices, input);
         Script.ApplyAxes(input);
     }

@@ -88,6 +88,9 @@ public sealed class InputState
     /// <summary>The pointer position in screen pixels (touch 0 when there is one).</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Records the input of a run being played, when one is (see <see cref="Replays.InputRecorder"/>).</summary>
+    public Replays.InputRecorder? Recorder { get; set; }
+
     /// <summary>The window's drawable size in pixels; the interface scales from it.</summary>
     public Vector2 ScreenSize { get; private set; } = ReferenceScreenSize;
 

@@ -120,8 +120,17 @@ public sealed class ScriptedInput
     /// <summary>After the mapping: the script's axes, as a stick on the screen sets them.</summary>
     public void ApplyAxes(InputState input)
     {
-        foreach (var (name, value) in axes) input.SetWidgetAxis(name, value);
-        for (int i = 0; i < letGo.Count; i++) input.SetWidgetAxis(letGo[i], 0);
+        var recorder = input.Recorder;
+        foreach (var (name, value) in axes)
+        {
+            input.SetWidgetAxis(name, value);
+            recorder?.CaptureAxis(name, value);
+        }
+        for (int i = 0; i < letGo.Count; i++)
+        {
+            input.SetWidgetAxis(letGo[i], 0);
+            recorder?.CaptureAxis(letGo[i], 0);
+        }
         letGo.Clear();
     }
 }

@@ -115,6 +115,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public int NoticeVersion => noticeVersion;
 
+    /// <summary>The profile's lock (see <see cref="StoreOpener"/>), let go when the store closes.</summary>
+    internal IDisposable? ProfileLock { get; init; }
+
     /// <summary>Committed frames the write-ahead log held when the store opened (what a killed session left), or -1 when unknown.</summary>
     internal int FramesInLogAtOpen { get; }
 
@@ -296,6 +299,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         deleteAll.Dispose();
         // Closing the last connection checkpoints the log into the main file and removes it.
         connection.Dispose();
+        ProfileLock?.Dispose();
     }
 
     /// <summary>The open connection, for checks and for tests that need to provoke disk failures.</summary>

@@ -70,4 +70,18 @@ public sealed class EngineTime
     }
 
     internal void EndFixedStep() => InFixedStep = false;
+
+    /// <summary>Every clock as it stands between two frames, so another host can go on from the same moment.</summary>
+    public ClockState Capture() => new(Time, RealTime, FrameCount, FixedStepCount, timeScale, fixedAccumulator);
+
+    /// <summary>Sets every clock to a captured moment (between frames): the frames after it step exactly as they did after the capture.</summary>
+    public void Restore(ClockState state)
+    {
+        Time = state.Time;
+        RealTime = state.RealTime;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        TimeScale = state.TimeScale;
+        fixedAccumulator = state.FixedAccumulator;
+    }
 }

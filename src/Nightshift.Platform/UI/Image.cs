@@ -25,4 +25,7 @@ public sealed class Image : UiGraphic
 
     /// <summary>Drawn as an ellipse filling the rectangle (joystick bases, knobs, dots).</summary>
     public bool Round { get; set; }
+
+    /// <summary>Drawn as a five-pointed star filling the rectangle, point up (a level's stars).</summary>
+    public bool Star { get; set; }
 }

@@ -76,8 +76,9 @@ public sealed class PlayBot : IDisposable
     /// </summary>
     /// <param name="prepare">Changes to the fresh profile before the level loads (stored values a test tries).</param>
     /// <param name="store">The profile's store, when not a fresh one in memory.</param>
+    /// <param name="arrive">Brings the host into the gameplay scene another way than loading it at once (through the selection screen, say).</param>
     public PlayBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 90f,
-        Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null)
+        Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null, Action<Host>? arrive = null)
     {
         LevelIndex = levelIndex;
         FrameBudget = (int)MathF.Ceiling(budgetSeconds / FrameTime);
@@ -90,11 +91,17 @@ public sealed class PlayBot : IDisposable
         Eyes = new BotEyes(Host);
         route = new BotRoute(Host);
 
-        var error = Host.Scenes.LoadNow(GamePlayScene);
+        var error = arrive == null ? Host.Scenes.LoadNow(GamePlayScene) : Arrive(arrive);
         if (error != null) throw new Xunit.Sdk.XunitException($"The play bot could not load {GamePlayScene}: {error}");
         Doing = "running the level's first frame";
         Step(1);
         if (Eyes.Level == null) throw new Xunit.Sdk.XunitException($"Level index {levelIndex} did not start in {GamePlayScene}.");
+    }
+
+    private string? Arrive(Action<Host> arrive)
+    {
+        arrive(Host);
+        return Host.Scenes.Active.Name == GamePlayScene ? null : $"the host is in {Host.Scenes.Active.Name} ({Host.Scenes.LastError})";
     }
 
     public int LevelIndex { get; }

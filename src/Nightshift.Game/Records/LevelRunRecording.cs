@@ -1,0 +1,73 @@
+using System.Numerics;
+using Nightshift.Game.Levels;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Replays;
+
+namespace Nightshift.Game.Records;
+
+/// <summary>
+/// Records a level as the player plays it, from the moment the playing scene is built: the run
+/// keeps the random source's state, the clocks and the stored values the level reads at its start,
+/// so a fresh host given all three plays the same level.
+/// </summary>
+public static class LevelRunRecording
+{
+    public const string ClearMillisecondsResult = "ClearMilliseconds";
+    public const string ClearFrameResult = "ClearFrame";
+    public const string StarsResult = "Stars";
+    public const string FingerprintResult = "Fingerprint";
+
+    /// <summary>The stored values the playing scene reads as it starts (the level, the bought extras, the dialogue setting).</summary>
+    public static readonly string[] StartKeys =
+    [
+        ProgressKeys.CurrentLevel, ProgressKeys.LevelExtraTime, ProgressKeys.LevelExtraHealth, ProgressKeys.AutoDialogue,
+        ProgressKeys.SoundState, ProgressKeys.SoundVolume,
+    ];
+
+    /// <summary>Starts recording the scene being built; call it as the scene is built, before any frame of it.</summary>
+    public static InputRecorder Begin(Host host, string scene)
+    {
+        var start = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var key in StartKeys)
+            if (host.Store.HasKey(key)) start[key] = host.Store.GetInt(key);
+        // The level is kept as the scene builds it, inside its range, so a run names the level it played.
+        start[ProgressKeys.CurrentLevel] = PlayerprefManager.ReadCurrentLevel(host.Store, host.Log);
+        var recorder = new InputRecorder(scene, host.Random.Seed, host.Random.Draws, host.Time.Capture(), start);
+        host.Input.Recorder = recorder;
+        return recorder;
+    }
+
+    /// <summary>Stops recording; the frames so far are the run, which ends in a clear of this time and these stars.</summary>
+    public static RecordedRun Finish(Host host, InputRecorder recorder, LevelClearRecord clear)
+    {
+        Stop(host, recorder);
+        return recorder.Finish(new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            [ClearMillisecondsResult] = clear.Milliseconds,
+            [ClearFrameResult] = recorder.FrameCount,
+            [StarsResult] = clear.Score.Stars,
+            [FingerprintResult] = clear.Fingerprint,
+        });
+    }
+
+    /// <summary>
+    /// The player's position and health folded into one number, the same in every process (the
+    /// framework's hash codes change from run to run), so a replay can show it ended where the run did.
+    /// </summary>
+    public static int Fingerprint(Vector3 position, int health)
+    {
+        unchecked
+        {
+            int h = 17;
+            h = h * 31 + BitConverter.SingleToInt32Bits(position.X);
+            h = h * 31 + BitConverter.SingleToInt32Bits(position.Y);
+            h = h * 31 + BitConverter.SingleToInt32Bits(position.Z);
+            return h * 31 + health;
+        }
+    }
+
+    public static void Stop(Host host, InputRecorder recorder)
+    {
+        if (host.Input.Recorder == recorder) host.Input.Recorder = null;
+    }
+}
