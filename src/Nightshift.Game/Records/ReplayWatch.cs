@@ -49,11 +49,11 @@ public sealed class ReplayWatch : IDisposable
         var store = new InMemoryKeyValueStore();
         foreach (var (key, value) in run.Start) store.SetInt(key, value);
         var backend = new ReplayBackend(run, window);
-        var host = new Host(new HostOptions
+        var host = GameHost.Create(new GameHostOptions
         {
             Backend = backend,
-            Scenes = player.SceneSource,
-            SceneChoices = player.SceneChoices,
+            Content = player.SceneSource,
+            EveryLevel = player.SceneChoices == null,
             Store = store,
             Seed = run.Seed,
             Log = player.Log,
