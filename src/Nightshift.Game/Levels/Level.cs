@@ -77,7 +77,7 @@ public sealed class Level : Behaviour
     protected override void Start()
     {
         uiManager = Host.Singletons.Get<UImanager>();
-        curLevel = PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
+        curLevel = Host.Stored.Get(ProgressKeys.CurrentLevel);
         if (spawnInStart) SpawnAI();
         InitLevel();
         SetPlayerPosition();
@@ -141,17 +141,15 @@ public sealed class Level : Behaviour
 
     public void SetTime()
     {
-        var store = Host.Store;
-        extraTime = ExtraTimeFor(store.GetInt(ProgressKeys.LevelExtraTime));
-        store.SetInt(ProgressKeys.LevelExtraTime, 0);
+        extraTime = ExtraTimeFor(Host.Stored.Get(ProgressKeys.LevelExtraTime));
+        Host.Stored.Set(ProgressKeys.LevelExtraTime, 0);
         Host.Singletons.Get<Timer>()?.SetAndStart(extraTime + LevelTime);
     }
 
     public void SetHealth()
     {
-        var store = Host.Store;
-        PlayerTotalHealth = HealthWithExtra(PlayerTotalHealth, store.GetInt(ProgressKeys.LevelExtraHealth));
-        store.SetInt(ProgressKeys.LevelExtraHealth, 0);
+        PlayerTotalHealth = HealthWithExtra(PlayerTotalHealth, Host.Stored.Get(ProgressKeys.LevelExtraHealth));
+        Host.Stored.Set(ProgressKeys.LevelExtraHealth, 0);
         var player = Host.Singletons.Get<GameManager>()?.Player;
         if (player.IsAlive()) player!.GetComponent<PlayerHealth>()?.SetValues(PlayerTotalHealth, PlayerHitDamage);
     }
