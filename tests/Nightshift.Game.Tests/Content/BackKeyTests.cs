@@ -55,8 +55,7 @@ public class BackKeyTests : IClassFixture<ShippedContent>
     [Fact]
     public void EscapeOnTheWinPanelLeavesForTheMenuAndOnTheSelectionScreenGoesBackToTheMainMenu()
     {
-        // Without consent no interstitial stands between the win panel and the selection screen.
-        using var game = new ShippedGame(content.Library, consented: false).StartLevel(0).PressStart();
+        using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
         game.DownEveryEnemy();
         game.Host.StepSeconds(7);
         Assert.True(game.Hud.WinPanel!.ActiveSelf);

@@ -24,14 +24,11 @@ public sealed class ShippedContent
 public sealed class ShippedGame : IDisposable
 {
     /// <param name="everyLevel">Build the playing scene with all its levels, not only the stored one, to look at them all.</param>
-    /// <param name="consented">
-    /// The player has accepted the consent panel, as every player in a level has (it stays up until
-    /// they do); without it no ad network starts, for a test that follows a route an ad would stand in.
-    /// </param>
-    public ShippedGame(ContentLibrary library, bool everyLevel = false, bool consented = true)
+    public ShippedGame(ContentLibrary library, bool everyLevel = false)
     {
         Store = new InMemoryKeyValueStore();
-        if (consented) Store.SetString(ProgressKeys.Policy, "Y");
+        // A player in a level has accepted the consent panel, which stays up until they do.
+        Store.SetString(ProgressKeys.Policy, "Y");
         Host = GameTestHost.Create(library, Store, everyLevel);
     }
 
