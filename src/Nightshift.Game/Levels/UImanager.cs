@@ -96,7 +96,7 @@ public sealed class UImanager : Behaviour
         Host.Singletons.Get<GameManager>()?.SetTimeScale(0);
         LevelDetailPanel?.SetActive(true);
         var level = Host.Singletons.Get<GameManager>()?.CurrentLevel;
-        var description = (level?.levelDescription ?? "") + ObjectiveHud.BriefingOf(level);
+        var description = (level?.Briefing ?? "") + ObjectiveHud.BriefingOf(level);
         if (LevelDetail == null) return;
         // The selection screen has just typed this briefing out: the first opening shows it whole.
         if (!briefingShown)

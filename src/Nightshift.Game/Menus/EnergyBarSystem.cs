@@ -243,9 +243,15 @@ public sealed class EnergyBarSystem : Behaviour
         if (periods >= 1)
         {
             bars = (int)Math.Min(FullBars, bars + periods);
-            Bars = bars;
             if (bars >= FullBars) reference = clockNow;
-            StoreReference();
+            // The bars credited and the reference moved past them are one save, or a crash
+            // between them would credit the same time again.
+            using (var change = Host.Store.Together())
+            {
+                Bars = bars;
+                StoreReference();
+                change.Commit();
+            }
             if (bars >= FullBars) return;
         }
         StartRefill((float)(Period - (clockNow - reference)).TotalSeconds);
@@ -271,13 +277,15 @@ public sealed class EnergyBarSystem : Behaviour
         yield return Wait.ForSeconds(t);
         if (Bars < FullBars)
         {
-            Bars += 1;
             // One period on from the last reference; never ahead of the device clock by more than the
             // frame's rounding, should the game's time have run ahead of it.
             var next = reference + Period;
             var clockNow = Host.Clock.Now;
             reference = next > clockNow.AddSeconds(1) ? clockNow : next;
+            using var change = Host.Store.Together();
+            Bars += 1;
             StoreReference();
+            change.Commit();
         }
         CR_running = false;
         refill = null;

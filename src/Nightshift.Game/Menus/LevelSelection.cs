@@ -160,8 +160,13 @@ public sealed class LevelSelection : Behaviour
             return;
         }
         starting = true;
-        Host.Stored.Set(ProgressKeys.EnergyBars, bars - 1);
-        Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+        // The bar spent and the refill clock restarted are one save.
+        using (var change = Host.Stored.Together())
+        {
+            Host.Stored.Set(ProgressKeys.EnergyBars, bars - 1);
+            Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+            change.Commit();
+        }
         StartRoutine(SHowIntersialAds());
     }
 

@@ -104,8 +104,13 @@ public sealed class ShopManager : Behaviour
             CashShort(price - cash, "this item.");
             return;
         }
-        Cash = cash - price;
-        Host.Stored.Add(ProgressKeys.Coins, coins);
+        // The price and the goods are one save: a crash between them must not take one without the other.
+        using (var change = Host.Stored.Together())
+        {
+            Cash = cash - price;
+            Host.Stored.Add(ProgressKeys.Coins, coins);
+            change.Commit();
+        }
         levelSelection?.SetCashText();
         levelSelection?.SetCoinsText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
@@ -121,9 +126,13 @@ public sealed class ShopManager : Behaviour
             CashShort(price - cash, "this.");
             return;
         }
-        Cash = cash - price;
-        // Bought bars have no cap: the count may go past 20 until they are spent.
-        Host.Stored.Add(ProgressKeys.EnergyBars, bars);
+        using (var change = Host.Stored.Together())
+        {
+            Cash = cash - price;
+            // Bought bars have no cap: the count may go past 20 until they are spent.
+            Host.Stored.Add(ProgressKeys.EnergyBars, bars);
+            change.Commit();
+        }
         levelSelection?.SetCashText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
         Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {bars} energy bars for {price} cash."));
@@ -149,8 +158,12 @@ public sealed class ShopManager : Behaviour
             return;
         }
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
-        Coins = coins - price;
-        Host.Stored.Set(key, i);
+        using (var change = Host.Stored.Together())
+        {
+            Coins = coins - price;
+            Host.Stored.Set(key, i);
+            change.Commit();
+        }
         if (message != null) Host.Singletons.Get<PopUpMsg>()?.ShowMsg(message);
         levelSelection?.SetCoinsText();
     }
