@@ -77,7 +77,7 @@ public sealed class Level : Behaviour
     protected override void Start()
     {
         uiManager = Host.Singletons.Get<UImanager>();
-        curLevel = PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
+        curLevel = Host.Stored.Get(ProgressKeys.CurrentLevel);
         if (spawnInStart) SpawnAI();
         InitLevel();
         SetPlayerPosition();
@@ -141,11 +141,10 @@ public sealed class Level : Behaviour
 
     public void SetTime()
     {
-        var store = Host.Store;
         // A survival level runs on its own times: more time there only puts the win off, so a
         // purchase waits for the next level.
-        extraTime = IsSurvival ? 0 : ExtraTimeFor(store.GetInt(ProgressKeys.LevelExtraTime));
-        if (!IsSurvival) store.SetInt(ProgressKeys.LevelExtraTime, 0);
+        extraTime = IsSurvival ? 0 : ExtraTimeFor(Host.Stored.Get(ProgressKeys.LevelExtraTime));
+        if (!IsSurvival) Host.Stored.Set(ProgressKeys.LevelExtraTime, 0);
         Host.Singletons.Get<Timer>()?.SetAndStart(extraTime + LevelTime);
     }
 
@@ -157,15 +156,14 @@ public sealed class Level : Behaviour
 
     /// <summary>The mission text as the briefing shows it, with what happens to bought time where that differs.</summary>
     public string Briefing =>
-        IsSurvival && ExtraTimeFor(Host.Store.GetInt(ProgressKeys.LevelExtraTime)) > 0
+        IsSurvival && ExtraTimeFor(Host.Stored.Get(ProgressKeys.LevelExtraTime)) > 0
             ? (levelDescription.Length > 0 ? levelDescription + " " : "") + BoughtTimeKeptNote
             : levelDescription;
 
     public void SetHealth()
     {
-        var store = Host.Store;
-        PlayerTotalHealth = HealthWithExtra(PlayerTotalHealth, store.GetInt(ProgressKeys.LevelExtraHealth));
-        store.SetInt(ProgressKeys.LevelExtraHealth, 0);
+        PlayerTotalHealth = HealthWithExtra(PlayerTotalHealth, Host.Stored.Get(ProgressKeys.LevelExtraHealth));
+        Host.Stored.Set(ProgressKeys.LevelExtraHealth, 0);
         var player = Host.Singletons.Get<GameManager>()?.Player;
         if (player.IsAlive()) player!.GetComponent<PlayerHealth>()?.SetValues(PlayerTotalHealth, PlayerHitDamage);
     }

@@ -73,12 +73,8 @@ public sealed class EnergyBarSystem : Behaviour
 
     private int Bars
     {
-        get => playerprefManager.IsAlive() ? playerprefManager!.Energy_Bars : Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars);
-        set
-        {
-            if (playerprefManager.IsAlive()) playerprefManager!.Energy_Bars = value;
-            else Host.Store.SetInt(ProgressKeys.EnergyBars, value);
-        }
+        get => Host.Stored.Get(ProgressKeys.EnergyBars);
+        set => Host.Stored.Set(ProgressKeys.EnergyBars, value);
     }
 
     private TimeSpan Period => TimeSpan.FromMinutes(perBarWait > 0 && float.IsFinite(perBarWait) ? perBarWait : DefaultPerBarWait);
@@ -191,7 +187,7 @@ public sealed class EnergyBarSystem : Behaviour
         StartUp();
     }
 
-    private string StoredText => playerprefManager.IsAlive() ? playerprefManager!.Last_Time_Date : Host.Store.GetString(ProgressKeys.LastTimeDate);
+    private string StoredText => Host.Stored.Get(ProgressKeys.LastTimeDate);
 
     private void StartUp()
     {
@@ -215,7 +211,7 @@ public sealed class EnergyBarSystem : Behaviour
         int bars = Bars;
         if (bars >= FullBars) return;
 
-        if (!Host.Store.HasKey(ProgressKeys.LastTimeDate))
+        if (!Host.Stored.Has(ProgressKeys.LastTimeDate))
         {
             StoreReference();
             StartRefill((float)Period.TotalSeconds);
@@ -250,7 +246,7 @@ public sealed class EnergyBarSystem : Behaviour
             if (bars >= FullBars) reference = clockNow;
             // The bars credited and the reference moved past them are one save, or a crash
             // between them would credit the same time again.
-            using (var change = Host.Store.Together())
+            using (var change = Host.Stored.Together())
             {
                 Bars = bars;
                 StoreReference();
@@ -286,7 +282,7 @@ public sealed class EnergyBarSystem : Behaviour
             var next = reference + Period;
             var clockNow = Host.Clock.Now;
             reference = next > clockNow.AddSeconds(1) ? clockNow : next;
-            using var change = Host.Store.Together();
+            using var change = Host.Stored.Together();
             Bars += 1;
             StoreReference();
             change.Commit();
@@ -361,8 +357,7 @@ public sealed class EnergyBarSystem : Behaviour
     private void StoreReference()
     {
         var text = new DateAndTime(reference).ToString();
-        if (playerprefManager.IsAlive()) playerprefManager!.Last_Time_Date = text;
-        else Host.Store.SetString(ProgressKeys.LastTimeDate, text);
+        Host.Stored.Set(ProgressKeys.LastTimeDate, text);
     }
 
     private void ShowTimeToNextBar(int bars)

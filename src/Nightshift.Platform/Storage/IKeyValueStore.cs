@@ -9,6 +9,9 @@ public interface IKeyValueStore : IDisposable
     int GetInt(string key, int fallback = 0);
     string GetString(string key, string fallback = "");
     bool HasKey(string key);
+
+    /// <summary>The key's value as stored, with its kind and without any fallback or warning (see <see cref="StoredValues"/>).</summary>
+    StoredEntry Read(string key);
     void SetInt(string key, int value);
     void SetString(string key, string value);
     void DeleteKey(string key);

@@ -22,6 +22,11 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     public string GetString(string key, string fallback = "") => strings.TryGetValue(key, out var v) ? v : fallback;
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
+    public StoredEntry Read(string key) =>
+        ints.TryGetValue(key, out var n) ? StoredEntry.OfNumber(n)
+        : strings.TryGetValue(key, out var t) ? StoredEntry.OfText(t)
+        : StoredEntry.Absent;
+
     // A key holds one kind of value at a time, as in the file store.
     public void SetInt(string key, int value)
     {

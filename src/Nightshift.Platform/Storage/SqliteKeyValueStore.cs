@@ -178,6 +178,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    public StoredEntry Read(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (degraded != null) return degraded.Read(key);
+        try
+        {
+            getValueKey.Value = key;
+            using var reader = getValue.ExecuteReader(CommandBehavior.SingleRow);
+            if (!reader.Read()) return StoredEntry.Absent;
+            return reader.GetInt64(1) switch
+            {
+                KindInteger => StoredEntry.OfNumber(reader.GetInt64(0)),
+                KindText => StoredEntry.OfText(reader.GetString(0)),
+                _ => new StoredEntry(StoredEntryKind.Other),
+            };
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e, $"reading '{key}'");
+            return degraded!.Read(key);
+        }
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

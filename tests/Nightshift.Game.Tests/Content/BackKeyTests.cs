@@ -60,14 +60,13 @@ public class BackKeyTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(7);
         Assert.True(game.Hud.WinPanel!.ActiveSelf);
 
-        // The win panel's ad step may put a full-screen ad over it: back closes the ad first, and
-        // only then leaves the panel.
-        if (game.Host.Scenes.FindFirst<Nightshift.Platform.Ads.SimulatedAdScreen>()?.Showing != null)
-        {
-            Press(game, Key.Escape);
-            game.Host.StepFrames(2);
-            Assert.Equal("GamePlay", game.Scene.Name);
-        }
+        // The win panel's ad step put an interstitial over it: the first Escape is the ad's.
+        var adScreen = Nightshift.Platform.Ads.AdNetworks.Of(game.Host).Screen!;
+        Assert.NotNull(adScreen.Showing);
+        Press(game, Key.Escape);
+        Assert.Null(adScreen.Showing);
+        Assert.True(game.Hud.WinPanel.ActiveSelf);
+
         Press(game, Key.Escape);
         game.Host.StepFrames(2);
         Assert.Equal("Selections", game.Scene.Name);

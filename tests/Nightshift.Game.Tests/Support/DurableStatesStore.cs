@@ -29,6 +29,7 @@ public sealed class DurableStatesStore : IKeyValueStore
     public int GetInt(string key, int fallback = 0) => inner.GetInt(key, fallback);
     public string GetString(string key, string fallback = "") => inner.GetString(key, fallback);
     public bool HasKey(string key) => inner.HasKey(key);
+    public StoredEntry Read(string key) => inner.Read(key);
 
     public void SetInt(string key, int value)
     {
