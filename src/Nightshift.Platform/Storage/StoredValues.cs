@@ -64,6 +64,12 @@ public sealed class StoredValues
     }
 
     /// <summary>
+    /// Opens one save for several reads and writes (a purchase: the price and the goods): after a
+    /// crash the file holds all of them or none. Commit it; disposing without a commit rolls back.
+    /// </summary>
+    public StoreChange Together() => store.Together();
+
+    /// <summary>
     /// Stores several numbers as one write: after a crash at any moment the file holds all of them
     /// or none (a cleared level's unlock and reward).
     /// </summary>
