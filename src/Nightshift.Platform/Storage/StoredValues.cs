@@ -80,13 +80,6 @@ public sealed class StoredValues
         store.SetIntsTogether(pairs);
     }
 
-    /// <summary>
-    /// Begins writes stored as one (see <see cref="StoreChange"/>): reads inside see them, and a
-    /// crash at any moment leaves all or none. The way to move value between keys when the change
-    /// reads as it writes or holds a text (a purchase, the daily prize and its record).
-    /// </summary>
-    public StoreChange Together() => store.Together();
-
     public string Get(StoredText key)
     {
         var entry = store.Read(key.Name);
