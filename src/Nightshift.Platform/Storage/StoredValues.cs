@@ -71,7 +71,7 @@ public sealed class StoredValues
 
     /// <summary>
     /// Stores several numbers as one write: after a crash at any moment the file holds all of them
-    /// or none. The one way to move value between keys (a purchase, a reward, a cleared level).
+    /// or none (a cleared level's unlock and reward).
     /// </summary>
     public void SetTogether(params ReadOnlySpan<(StoredNumber Key, int Value)> values)
     {
