@@ -116,7 +116,7 @@ public sealed class StoredValues
     /// <summary>Forgets every key of the store, progress and settings alike (a developer command).</summary>
     public void DeleteAll() => store.DeleteAll();
 
-    private void ReportOnce(StoredKey key, string warning)
+    internal void ReportOnce(StoredKey key, string warning)
     {
         if (reported.Add(key.Name)) log.Warning(warning);
     }

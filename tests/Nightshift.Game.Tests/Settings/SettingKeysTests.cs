@@ -35,7 +35,8 @@ public class SettingKeysTests
         Assert.False(values.Get(SettingKeys.Fullscreen));
         Assert.Equal(100, values.Get(SettingKeys.MusicVolume));
         Assert.Equal(1280, values.Get(SettingKeys.WindowWidth));
-        Assert.Equal("", values.Get(SettingKeys.KeyBindings));
+        var bindings = SettingKeys.Bindings(values);
+        Assert.All(bindings.Actions, a => Assert.Equal(a.DefaultKey, bindings.Get(a)));
         Assert.Empty(log.Lines);
         Assert.All(SettingKeys.All, k => Assert.False(store.HasKey(k.Name)));
     }
