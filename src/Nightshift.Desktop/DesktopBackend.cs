@@ -120,6 +120,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(list.Environment.SkyColor.ToColor());
+        scene.Seconds = host.Time.Time;
         scene.Draw(list, view);
         float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));
         if (!HideInterface)

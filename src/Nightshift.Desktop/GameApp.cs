@@ -131,7 +131,7 @@ public static class GameApp
         output.WriteLine(FormattableString.Invariant(
             $"allocated after warm-up: {allocated} bytes over {frames - warmup} frames; {MemoryFigures.Read()}"));
         output.WriteLine(FormattableString.Invariant($"draw calls (3D meshes) last frame: {session.Backend.Scene.DrawCalls}; static meshes: {session.Backend.Scene.StaticMeshCount}"));
-        if (!session.Host.Store.IsPersistent) output.WriteLine($"progress: not saved ({session.Host.Store.Notice})");
+        if (!session.Host.Stored.IsPersistent) output.WriteLine($"progress: not saved ({session.Host.Stored.Notice})");
 
         if (script != null)
             output.WriteLine(FormattableString.Invariant($"input script {script.Source}: {script.Events.Count} lines over {session.Host.Time.RealTime:F2} s of play"));

@@ -153,14 +153,14 @@ public sealed class GameSession : IDisposable
     public void Step()
     {
         Host.Step();
-        if (Host.Store.NoticeVersion != noticeShown) ShowStoreNotice();
+        if (Host.Stored.NoticeVersion != noticeShown) ShowStoreNotice();
     }
 
     // A save that fails mid-game is told at once, not at the next start.
     private void ShowStoreNotice()
     {
-        noticeShown = Host.Store.NoticeVersion;
-        if (Host.Store.Notice is { } notice) Backend.Notice.Show(notice);
+        noticeShown = Host.Stored.NoticeVersion;
+        if (Host.Stored.Notice is { } notice) Backend.Notice.Show(notice);
     }
 
     /// <summary>
@@ -169,7 +169,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public string? PlayAgain()
     {
-        if (Options.Level is { } level) Host.Store.SetInt(ProgressKeys.CurrentLevel, level);
+        if (Options.Level is { } level) Host.Stored.Set(ProgressKeys.CurrentLevel, level);
         scripted?.Player.Restart();
         return Host.Scenes.LoadNow(Options.Scene);
     }

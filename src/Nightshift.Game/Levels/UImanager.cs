@@ -96,13 +96,24 @@ public sealed class UImanager : Behaviour
         Host.Singletons.Get<GameManager>()?.SetTimeScale(0);
         LevelDetailPanel?.SetActive(true);
         var level = Host.Singletons.Get<GameManager>()?.CurrentLevel;
-        var description = (level?.levelDescription ?? "") + ObjectiveHud.BriefingOf(level);
-        if (LevelDetail != null) StartRoutine(writeText(LevelDetail, description, 1.0f));
+        var description = (level?.Briefing ?? "") + ObjectiveHud.BriefingOf(level);
+        if (LevelDetail == null) return;
+        // The selection screen has just typed this briefing out: the first opening shows it whole.
+        if (!briefingShown)
+        {
+            briefingShown = true;
+            LabelTyping.Claim(LevelDetail);
+            LevelDetail.Text = description;
+            return;
+        }
+        StartRoutine(writeText(LevelDetail, description, 1.0f));
     }
+
+    private bool briefingShown;
 
     public void TutorialMsg(string str)
     {
-        if (TutorialText != null) StartRoutine(writeText(TutorialText, str));
+        if (TutorialText != null) StartRoutine(writeText(TutorialText, Player.ControlWords.Fill(Host, str)));
     }
 
     public IEnumerator SetLevelTitle()

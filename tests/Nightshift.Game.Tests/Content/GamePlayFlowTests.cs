@@ -26,7 +26,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(0, game.Host.Time.TimeScale);
         Assert.Equal(game.Level.levelDescription, hud.LevelDetail!.Text);
         Assert.Equal("Back Office", hud.LevelTitle!.Text);
-        Assert.Equal("No gun tonight: PUNCH and KICK up close.", hud.TutorialText!.Text);
+        Assert.Equal("No gun tonight: PUNCH (Q) and KICK (E) up close.", hud.TutorialText!.Text);
         Assert.Equal("02:30", game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.TimerText!.Text);
 
         game.PressStart();
@@ -42,16 +42,16 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(0, game.Host.Time.TimeScale);
     }
 
-    // The briefing's own typing is still running when START closes it; MISSION a second later starts a
-    // second typing on the same label, which takes it over: every frame shows a clean start of the text.
+    // The briefing the selection screen typed shows whole at the level's start; MISSION a second
+    // after START types it again on the same label: every frame shows a clean start of the text.
     [Fact]
     public void MissionReopenedOneSecondAfterStartTypesCleanText()
     {
         using var game = new ShippedGame(content.Library).StartLevel(1);
         var text = game.Level.levelDescription;
         var label = game.Hud.LevelDetail!;
-        game.Host.StepSeconds(1.5);
-        Assert.InRange(label.Text.Length, 1, text.Length - 1);
+        game.Host.StepSeconds(0.1);
+        Assert.Equal(text, label.Text);
         game.PressStart();
         game.Host.StepSeconds(1);
 
