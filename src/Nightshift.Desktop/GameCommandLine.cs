@@ -15,6 +15,13 @@ public static class GameCommandLine
     {
         // The level authors' tools ("nightshift author ...") are a program of their own, apart from play.
         if (args.Length > 0 && args[0] == Authoring.AuthorCommand.Name) return Authoring.AuthorCommand.Run(args[1..], output, errors);
+        // The packaging step draws the desktop icons with the game's own drawing ("nightshift icons DIR").
+        if (args.Length > 0 && args[0] == DesktopIntegration.IconCommand.Name) return DesktopIntegration.IconCommand.Run(args[1..], output, errors);
+        if (args is ["--version"])
+        {
+            output.WriteLine(GameVersion.Text);
+            return GameApp.ExitOk;
+        }
 
         var data = new Option<string?>("--data") { Description = "The player's data folder, where progress is kept (also NIGHTSHIFT_DATA_DIR)." };
         var content = new Option<string?>("--content") { Description = "Folder with the game's content (scenes, audio, textures)." };

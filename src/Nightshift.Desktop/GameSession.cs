@@ -67,6 +67,7 @@ public sealed class GameSession : IDisposable
         {
             if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
         });
+        debugLog.Info($"{GameVersion.Text} starting.");
         var clock = new SystemClock();
 
         // What needs no window is made on workers while the window opens: the content with its
@@ -78,7 +79,7 @@ public sealed class GameSession : IDisposable
             if (prepared.ContentChecked) prepared.Content.Reload();
             prepared.Content.CheckScene(options.Scene);
             _ = prepared.Content.Audio;
-            return (Start: prepared, Ads: AdSettingsFile.Read(options.ContentFolder, debugLog));
+            return (Start: prepared, Ads: AdSettingsFile.Read(prepared.Content, debugLog));
         });
         var rasterizing = Task.Run(FontGlyphs.Rasterize);
 
@@ -101,6 +102,7 @@ public sealed class GameSession : IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var opened = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "back", not a way out
+        DesktopIntegration.GameIcon.SetOnWindow();
         Raylib.SetWindowMinSize(640, 360);
         if (!options.IsSmokeRun) Raylib.SetTargetFPS(60);
 

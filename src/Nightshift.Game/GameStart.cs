@@ -64,22 +64,24 @@ public sealed class GameStart
 
     /// <summary>
     /// The whole content check: every file the game reads, then every character against the game's
-    /// contract and every level's reward, and the ad settings.
+    /// contract and every level's reward. The ad settings are among the files.
     /// </summary>
     public static IReadOnlyList<string> CheckContent(ContentLibrary content)
     {
         var faults = new List<string>();
-        var report = content.CheckAll();
-        if (report.IsValid)
+        // The settings are content like the rest: their faults join the one report.
+        var errors = new List<ContentError>(content.CheckAll().Errors);
+        errors.AddRange(content.CheckSceneNames(GameContent.LoadedScenes));
+        errors.AddRange(Ads.AdSettingsFile.Check(content));
+        if (errors.Count == 0)
         {
             faults.AddRange(GameContentCheck.CheckTemplates(content));
             faults.AddRange(GameContentCheck.CheckLevels(content));
         }
         else
         {
-            faults.Add(report.Describe("Content", shown: int.MaxValue));
+            faults.Add(new ContentReport(errors).Describe("Content", shown: int.MaxValue));
         }
-        if (Ads.AdSettingsFile.Check(content.ContentFolder) is { } adSettings) faults.Add(adSettings);
         return faults;
     }
 }

@@ -47,4 +47,21 @@ public class CommandLineTests
         Assert.Equal(new[] { 1.5 }, given.ScreenshotTimes);
         Assert.Equal(16, given.LoopSeconds);
     }
+
+    // A fault report names its build by this line; a build outside git still says something true.
+    [Theory]
+    [InlineData("0.9.0+b8fe6fa216ef8fce22d0c63365aa56975cf962f4", "Nightshift 0.9.0 (commit b8fe6fa216ef)")]
+    [InlineData("0.9.0+abc123", "Nightshift 0.9.0 (commit abc123)")]
+    [InlineData("0.9.0+", "Nightshift 0.9.0 (commit unknown)")]
+    [InlineData("0.9.0", "Nightshift 0.9.0 (commit unknown)")]
+    public void TheVersionLineNamesTheNumberAndTheCommit(string stamp, string line) => Assert.Equal(line, GameVersion.Describe(stamp));
+
+    [Fact]
+    public void VersionPrintsTheBuildsLine()
+    {
+        var output = new StringWriter();
+        Assert.Equal(GameApp.ExitOk, GameCommandLine.Run(["--version"], output, TextWriter.Null, _ => 1));
+        Assert.Equal(GameVersion.Text, output.ToString().Trim());
+        Assert.Matches(@"^Nightshift \d+\.\d+\.\d+ \(commit ([0-9a-f]{1,12}|unknown)\)$", GameVersion.Text);
+    }
 }

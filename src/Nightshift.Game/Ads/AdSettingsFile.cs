@@ -1,12 +1,14 @@
 using Nightshift.Platform.Ads;
+using Nightshift.Platform.Content;
 using Nightshift.Platform.Services;
 
 namespace Nightshift.Game.Ads;
 
 /// <summary>
 /// The content's settings/ads.json: how the simulated ad networks behave and the device the game
-/// believes it runs on. A missing or broken file is reported and the defaults are used; the
-/// content check reports a broken one too.
+/// believes it runs on. It is bound like every other content file, so a misspelt member is refused
+/// with its line and the closest name. A missing or broken file is reported and the defaults are
+/// used; the content check reports a broken one too.
 /// </summary>
 public sealed class AdSettingsFile
 {
@@ -16,45 +18,26 @@ public sealed class AdSettingsFile
     public DeviceFacts Device { get; set; } = new();
     public bool Offline { get; set; }
 
-    public static AdSettingsFile Read(string contentFolder, DebugLog log)
+    public static AdSettingsFile Read(string contentFolder, DebugLog log) => Read(GameContent.Open(contentFolder), log);
+
+    public static AdSettingsFile Read(ContentLibrary content, DebugLog log)
     {
-        var path = Path.Combine(contentFolder, RelativePath);
-        if (!File.Exists(path))
+        if (!content.FileExists(RelativePath))
         {
             log.Warning($"{RelativePath} was not found; the ad networks and the device use their defaults.");
             return new AdSettingsFile();
         }
-        if (TryRead(path, out var settings, out var fault)) return settings!;
-        log.Error($"{fault}; the ad networks and the device use their defaults.");
+        var settings = content.ReadRecord<AdSettingsFile>(RelativePath, out var errors);
+        if (settings != null) return settings;
+        log.Error($"{new ContentReport(errors).Describe(RelativePath)}{Environment.NewLine}The ad networks and the device use their defaults.");
         return new AdSettingsFile();
     }
 
-    /// <summary>What is wrong with the folder's file, or null when it reads whole (or is absent: the defaults serve).</summary>
-    public static string? Check(string contentFolder)
+    /// <summary>Every fault of the folder's file; none when it binds whole (or is absent: the defaults serve).</summary>
+    public static IReadOnlyList<ContentError> Check(ContentLibrary content)
     {
-        var path = Path.Combine(contentFolder, RelativePath);
-        return File.Exists(path) && !TryRead(path, out _, out var fault) ? fault : null;
-    }
-
-    private static bool TryRead(string path, out AdSettingsFile? settings, out string? fault)
-    {
-        settings = null;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            fault = $"{RelativePath} could not be read ({e.Message})";
-            return false;
-        }
-        if (JsonRecordReader.TryRead(text, out settings, out var error))
-        {
-            fault = null;
-            return true;
-        }
-        fault = $"{RelativePath}: {error}";
-        return false;
+        if (!content.FileExists(RelativePath)) return [];
+        content.ReadRecord<AdSettingsFile>(RelativePath, out var errors);
+        return errors;
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class AdsController
         if (secondaryShowing)
         {
             secondaryShowing = false;
-            Host.Time.TimeScale = scaleFoundAtShow;
+            GiveTimeBack(scaleFoundAtShow);
         }
         showOpen = false;
         if (placementId == SecondaryRewardedID && currentPlay is { Secondary: true } play) play.Over = true;
@@ -123,7 +123,7 @@ public sealed partial class AdsController
         if (secondaryShowing)
         {
             secondaryShowing = false;
-            Host.Time.TimeScale = 1;
+            GiveTimeBack(1);
         }
         showOpen = false;
     });

@@ -76,6 +76,8 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     private bool networksStarted;
     private bool secondaryUsable;
     private Routine? adStep;
+    private bool freezeHeld;
+    private SceneObject? freezePanel;
     private RewardedSlot? rewardedSlot;
     private RewardedPlay? currentPlay;
     private bool showOpen;
@@ -246,12 +248,14 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     {
         if (!CheckInternet()) return;
         CancelAdStep();
+        freezePanel = panel;
         adStep = StartRoutine(SHowAds(panel));
     }
 
     /// <summary>Stops a running ad step where it is and takes its overlay down; the time scale is left as it is.</summary>
     public void CancelAdStep()
     {
+        freezeHeld = false;
         if (adStep == null) return;
         bool wasRunning = adStep.IsRunning;
         adStep.Stop();
@@ -509,9 +513,23 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         yield return StepHold;
         _LoadingScreen?.SetActive(false);
         // The panel that asked may have gone (resumed, replaced): the game is not frozen under a running screen.
-        if (panel == null || (panel.IsAlive() && panel.ActiveInHierarchy)) Host.Time.TimeScale = 0;
+        if (panel == null || (panel.IsAlive() && panel.ActiveInHierarchy))
+        {
+            Host.Time.TimeScale = 0;
+            freezeHeld = true;
+        }
         adStep = null;
     }
+
+    /// <summary>
+    /// Whether an ended ad step still holds the game frozen: its panel is up (a step without a panel
+    /// holds until the scene changes). A network ending its show late must not set the game running
+    /// under a pause, win or fail panel.
+    /// </summary>
+    private bool FreezeHeld => freezeHeld && !AdStepRunning && (freezePanel == null || (freezePanel.IsAlive() && freezePanel.ActiveInHierarchy));
+
+    /// <summary>Gives the game its time back after a full-screen show, unless an ended ad step holds it frozen.</summary>
+    private void GiveTimeBack(float scale) => Host.Time.TimeScale = FreezeHeld ? 0 : scale;
 
     private void OnSceneLoaded(Scene scene) => CancelAdStep();
 
@@ -557,7 +575,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         if (secondaryShowing)
         {
             secondaryShowing = false;
-            Host.Time.TimeScale = scaleFoundAtShow;
+            GiveTimeBack(scaleFoundAtShow);
             Host.Log.Warning("The secondary network did not report the end of its ad; the game's time was given back.");
         }
         if (currentPlay is { Over: false } play)

@@ -56,7 +56,15 @@ public sealed class GameManager : Behaviour
 
     private static readonly Wait CivilianFailDelay = Wait.ForSeconds(1.5f);
 
+    /// <summary>What the fail panel says ended the shift, by cause.</summary>
+    public const string KilledCause = "You were taken down.";
+    public const string TimeOutCause = "Out of time.";
+    public const string CivilianCause = "A civilian was hurt.";
+    public const string ProtectedFellCause = "The one you were protecting fell.";
+    public const string PointLostCause = "The point was lost.";
+
     private LevelEnding ending;
+    private string endCause = "";
     private Health? dyingNow;
     private readonly HashSet<Health> countedDeaths = new();
     private bool civilianFailPending;
@@ -73,6 +81,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The clear's time, stars and record once the level is cleared; null before.</summary>
     public LevelClearRecord? ClearRecord { get; private set; }
+
+    /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
+    public string EndCause => endCause;
 
     private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
     private int StoredLevel => Prefs?.Current_Level ?? PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
@@ -156,9 +167,14 @@ public sealed class GameManager : Behaviour
         if (freeLookRig != null) freeLookRig.Binding = OrbitBinding.SimpleFollowWithWorldUp;
     }
 
-    public void LevelFailed()
+    /// <summary>The player fell: the shift fails.</summary>
+    public void LevelFailed() => LevelFailed(KilledCause);
+
+    /// <summary>The shift fails for <paramref name="cause"/>, which the fail panel names.</summary>
+    public void LevelFailed(string cause)
     {
         if (!TryEnd(LevelEnding.Failed)) return;
+        endCause = cause;
         var sound = Host.Singletons.Get<SoundManager>();
         sound?.GameLoose();
         Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
@@ -179,6 +195,7 @@ public sealed class GameManager : Behaviour
     {
         if (!TryEnd(LevelEnding.TimedOut)) return;
         StopRecording();
+        endCause = TimeOutCause;
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
@@ -278,7 +295,7 @@ public sealed class GameManager : Behaviour
     {
         yield return CivilianFailDelay;
         civilianFailPending = false;
-        if (ending == LevelEnding.None) LevelFailed();
+        if (ending == LevelEnding.None) LevelFailed(CivilianCause);
         var arrow = Player.IsAlive() ? Player!.Transform.Find(ArrowName) : null;
         arrow?.SceneObject.SetActive(false);
     }

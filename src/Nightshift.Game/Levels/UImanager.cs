@@ -26,6 +26,9 @@ public sealed class UImanager : Behaviour
     public SceneObject? PausePanel;
     public SceneObject? WinPanel;
     public SceneObject? FailPanel;
+
+    /// <summary>The fail panel's line that names what ended the shift.</summary>
+    public TextLabel? FailReason;
     public SceneObject? LevelDetailPanel;
     public SceneObject? WinPanelButtons;
     public SceneObject? hudSystem;
@@ -121,6 +124,8 @@ public sealed class UImanager : Behaviour
     public IEnumerator turnOnFailPanel()
     {
         yield return FailPanelDelay;
+        var cause = Host.Singletons.Get<GameManager>()?.EndCause;
+        if (FailReason != null && !string.IsNullOrEmpty(cause)) FailReason.Text = cause;
         FailPanel?.SetActive(true);
         hudSystem?.SetActive(false);
     }

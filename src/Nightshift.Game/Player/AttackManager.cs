@@ -67,9 +67,9 @@ public sealed class AttackManager : Behaviour
         {
             var target = struck[i];
             if (target == null || !target.IsAlive()) continue; // destroyed since it came into reach
-            // An intruder's blow passes over a bystander: a civilian's death fails the level as the
-            // player's doing, so only the player's blows may cause it.
-            if (!isPlayer && target.SceneObject.Tag == CivilianTag) continue;
+            // An intruder's blow lands on the player alone: it passes over bystanders (a civilian's
+            // death fails the level as the player's doing) and over the other intruders crowding in.
+            if (!isPlayer && target is not PlayerHealth) continue;
             target.HealthDown(Damage);
             LastBlowStruck++;
             if (isPlayer && !target.isDead)

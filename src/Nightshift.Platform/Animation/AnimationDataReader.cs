@@ -15,6 +15,9 @@ internal sealed class AnimationDataReader(string file)
     public void Error(ContentNode? at, string field, string message) =>
         Errors.Add(new ContentError(File, at?.Line ?? 0, null, field.Length > 0 ? field : null, message));
 
+    private void Error(int line, string field, string message) =>
+        Errors.Add(new ContentError(File, line, null, field.Length > 0 ? field : null, message));
+
     public static string Join(string path, string key) => path.Length == 0 ? key : $"{path}.{key}";
 
     /// <summary>Checks the node is an object whose fields are all known and given once.</summary>
@@ -29,7 +32,7 @@ internal sealed class AnimationDataReader(string file)
         {
             var (key, value, _) = node.Properties[i];
             if (Array.IndexOf(known, key) < 0)
-                Error(value, Join(field, key), $"unknown field (known fields: {string.Join(", ", known)})");
+                Error(node.Properties[i].Line, Join(field, key), NameHints.UnknownField(key, known));
             for (int j = 0; j < i; j++)
                 if (node.Properties[j].Key == key) Error(value, Join(field, key), "given twice");
         }

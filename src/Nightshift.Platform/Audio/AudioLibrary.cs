@@ -83,7 +83,7 @@ public sealed class AudioLibrary
                         Expect(p.Value, ContentNodeKind.Array, where, "layers");
                         for (int i = 0; i < p.Value.Items.Count; i++) ReadLayer(p.Value.Items[i], where, $"layers[{i}]", layers);
                         break;
-                    default: throw new ContentException(new ContentError(where, p.Line, null, p.Key, $"unknown field \"{NameHints.Shown(p.Key)}\"{NameHints.DidYouMean(p.Key, ClipFields)} (expected volume, loop, layers)"));
+                    default: throw new ContentException(new ContentError(where, p.Line, null, p.Key, NameHints.UnknownField(p.Key, ClipFields)));
                 }
             }
             if (!hasLayers || layers.Count == 0) throw new ContentException(new ContentError(where, root.Line, null, "layers", "a clip needs at least one entry in \"layers\""));
@@ -131,7 +131,7 @@ public sealed class AudioLibrary
                     notes = p.Value.StringValue;
                     break;
                 case "noteLength": noteLength = Number(p.Value, file, at, 0.01f, 10); break;
-                default: throw Fault(file, p.Value, at, $"unknown field{NameHints.DidYouMean(p.Key, LayerFields)}");
+                default: throw new ContentException(new ContentError(file, p.Line, null, at, NameHints.UnknownField(p.Key, LayerFields)));
             }
         }
 

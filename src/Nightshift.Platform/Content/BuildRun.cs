@@ -15,6 +15,16 @@ internal sealed class BuildRun
         this.picks = picks;
     }
 
+    /// <summary>A run that makes no objects, for values that hold none (a settings record).</summary>
+    public static BuildRun WithoutObjects { get; } = new();
+
+    private BuildRun()
+    {
+        Scene = null!;
+        Slots = [];
+        picks = new Dictionary<ChoicePlan, int>();
+    }
+
     public Scene Scene { get; }
 
     /// <summary>By slot; a slot of a choice's file that was not built stays null.</summary>

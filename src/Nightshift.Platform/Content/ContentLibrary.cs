@@ -174,6 +174,43 @@ public sealed class ContentLibrary : ISceneSource
         return new ContentReport(all, sceneFiles.Count, entries.Count);
     }
 
+    /// <summary>
+    /// The scenes a program loads by name, each found through the index or as scenes/&lt;name&gt;.json;
+    /// a name neither gives is a fault of the index (a name the index lists with a missing file is
+    /// one already, see <see cref="CheckAll"/>).
+    /// </summary>
+    public IReadOnlyList<ContentError> CheckSceneNames(IEnumerable<string> names)
+    {
+        var faults = new List<ContentError>();
+        var index = LoadSceneIndex();
+        bool hasIndex = FileExists(SceneIndexFile);
+        foreach (var name in names)
+        {
+            if (index.ContainsKey(name) || FileExists($"{ScenesFolder}/{name}.json")) continue;
+            faults.Add(hasIndex
+                ? new ContentError(SceneIndexFile, 1, name, null, $"the game loads the scene \"{name}\", and the index names no file for it (nor is there {ScenesFolder}/{name}.json)")
+                : new ContentError(SceneIndexFile, 0, name, null, $"the game loads the scene \"{name}\", and there is no scene index nor {ScenesFolder}/{name}.json"));
+        }
+        return faults;
+    }
+
+    /// <summary>
+    /// A settings file of the folder (<c>settings/ads.json</c>) bound to a plain record by the rules
+    /// of every other content file; null with every fault found (file, line, member, "did you mean")
+    /// when it does not bind whole. A missing file is one fault like any other.
+    /// </summary>
+    public T? ReadRecord<T>(string relativePath, out IReadOnlyList<ContentError> errors) where T : class
+    {
+        var found = new List<ContentError>();
+        errors = found;
+        if (!FileExists(relativePath))
+        {
+            found.Add(new ContentError(relativePath, 0, null, null, "the file does not exist"));
+            return null;
+        }
+        return UnitCompiler.CompileRecordFile(this, relativePath, typeof(T), found) as T;
+    }
+
     /// <summary>The sounds of audio/, read once; when any file is at fault it holds none and says why (see <see cref="AudioLibrary.Errors"/>).</summary>
     public AudioLibrary Audio => audio ??= AudioLibrary.LoadFolder(rootPath);
 
@@ -396,7 +433,8 @@ public sealed class ContentLibrary : ISceneSource
         return null;
     }
 
-    internal bool FileExists(string relativePath) => File.Exists(Path.Combine(rootPath, relativePath));
+    /// <summary>Whether the content folder holds this file (a path relative to it).</summary>
+    public bool FileExists(string relativePath) => File.Exists(Path.Combine(rootPath, relativePath));
 
     /// <summary>"levels/./level01.json" to "levels/level01.json"; null for a path outside the content folder.</summary>
     internal string? Normalize(string path, out string? error)

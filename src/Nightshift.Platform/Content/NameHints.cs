@@ -30,6 +30,13 @@ internal static class NameHints
         return best != null && bestDistance <= allowed ? $" (did you mean '{best}'?)" : "";
     }
 
+    /// <summary>
+    /// The one message for a member a file's object does not have, in every kind of content file:
+    /// "unknown field \"lenght\" (did you mean 'length'?); allowed here: name, length, keys".
+    /// </summary>
+    public static string UnknownField(string name, IReadOnlyCollection<string> allowed) =>
+        $"unknown field \"{Shown(name)}\"{DidYouMean(name, allowed)}; allowed here: {string.Join(", ", allowed)}";
+
     /// <summary>A name as a message shows it: a very long one is cut, so a message stays a line.</summary>
     public static string Shown(string name) => name.Length <= LongestHinted ? name : name[..LongestHinted] + "...";
 

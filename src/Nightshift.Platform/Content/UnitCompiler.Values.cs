@@ -41,6 +41,7 @@ internal sealed partial class UnitCompiler
         if (type == typeof(float) || type == typeof(double))
         {
             if (node.Kind != ContentNodeKind.Number) return Wrong(where, node, "a number");
+            if (!IsFinite(node, type == typeof(float))) return Fail(where, node, TooLarge(node, type == typeof(float)));
             return new ValuePlan.Constant(type == typeof(float) ? (object)(float)node.NumberValue : node.NumberValue);
         }
         if (type.IsEnum) return CompileEnum(type, node, where);
@@ -238,7 +239,7 @@ internal sealed partial class UnitCompiler
         bool ok = true;
         foreach (var p in node.Properties)
         {
-            var fieldWhere = where with { Field = $"{where.Field}.{p.Key}" };
+            var fieldWhere = where with { Field = where.Field == null ? p.Key : $"{where.Field}.{p.Key}" };
             int index = Array.FindIndex(parameters, x => string.Equals(x.Name, p.Key, StringComparison.OrdinalIgnoreCase));
             if (index >= 0)
             {
@@ -288,10 +289,23 @@ internal sealed partial class UnitCompiler
                 Wrong(where, item, $"a number in {expected}");
                 return null;
             }
+            if (!IsFinite(item, asFloat: true))
+            {
+                Fail(where, item, TooLarge(item, asFloat: true));
+                return null;
+            }
             values[i] = (float)item.NumberValue;
         }
         return values;
     }
+
+    // A number written beyond a float's range reads as infinity, and nothing in the game can place,
+    // move or time anything by an infinite amount.
+    private static bool IsFinite(ContentNode node, bool asFloat) =>
+        asFloat ? float.IsFinite((float)node.NumberValue) : double.IsFinite(node.NumberValue);
+
+    private static string TooLarge(ContentNode node, bool asFloat) =>
+        $"{node.RawNumber} is too large for a {(asFloat ? "float" : "number")} (it would be infinite)";
 
     private static ConstructorInfo? NumberConstructor(Type type, int count)
     {

@@ -62,6 +62,22 @@ internal sealed partial class UnitCompiler
         return errors.Count == before ? compiler.unit : null;
     }
 
+    /// <summary>
+    /// A settings file: one object whose members fill a plain record of <paramref name="type"/>, by
+    /// the same rules as a component's fields (names exact or differing only in case, unknown
+    /// members and wrong values refused with their line). Null when anything is wrong (see errors).
+    /// </summary>
+    public static object? CompileRecordFile(ContentLibrary library, string file, Type type, List<ContentError> errors)
+    {
+        var compiler = new UnitCompiler(library, file, errors);
+        int before = errors.Count;
+        var root = library.ReadFile(file, errors);
+        if (root == null) return null;
+        var plan = compiler.CompileValue(type, root, new Where(file, null, null));
+        if (plan == null || errors.Count != before) return null;
+        return plan.Evaluate(BuildRun.WithoutObjects, 0);
+    }
+
     private void CompileObjectList(ContentNode fileRoot, string file, List<NodePlan> into)
     {
         if (fileRoot.Kind != ContentNodeKind.Object)
@@ -492,7 +508,7 @@ internal sealed partial class UnitCompiler
     {
         foreach (var p in node.Properties)
             if (Array.IndexOf(allowed, p.Key) < 0)
-                errors.Add(where.With(p.Key).Error(p.Line, $"unknown key \"{NameHints.Shown(p.Key)}\"{NameHints.DidYouMean(p.Key, allowed)}; allowed here: {string.Join(", ", allowed)}"));
+                errors.Add(where.With(p.Key).Error(p.Line, NameHints.UnknownField(p.Key, allowed)));
     }
 
     /// <summary>Where a value was written, for its errors: file, object label and field.</summary>

@@ -51,6 +51,9 @@ public sealed class InputState
 
     private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
+    /// <summary>The kind of device the player used last (the pointer until a key or pad is used).</summary>
+    public InputDevice LastDevice { get; internal set; }
+
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool WentDown(Key key) => wentDown.Contains(key);
     public bool WentUp(Key key) => wentUp.Contains(key);

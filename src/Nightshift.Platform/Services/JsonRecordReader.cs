@@ -7,11 +7,13 @@ using Nightshift.Platform.Content;
 namespace Nightshift.Platform.Services;
 
 /// <summary>
-/// Fills a record from JSON by member names (public fields and properties, names matched exactly,
+/// Fills a record from a web answer by member names (public fields and properties, names matched exactly,
 /// then ignoring case; members the record lacks are skipped). Comments and trailing commas are
 /// allowed, and a number may be written as a string. A malformed answer gives an error text naming
 /// the member and line instead of an exception. It reads with the content files' own reader and
-/// sets members by reflection, so reading a settings file or a web answer compiles no serializer.
+/// sets members by reflection, so reading a web answer compiles no serializer. It is lenient on
+/// purpose, for answers we do not write; content files (settings included) are bound strictly by
+/// the content library (<see cref="ContentLibrary.ReadRecord{T}"/>).
 /// </summary>
 public static class JsonRecordReader
 {

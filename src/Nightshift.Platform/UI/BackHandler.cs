@@ -5,7 +5,7 @@ using Nightshift.Platform.Input;
 namespace Nightshift.Platform.UI;
 
 /// <summary>
-/// What a screen does on the back key (Escape, a pad's B or select): when it goes down, the one
+/// What a screen does on the back key (Escape, a pad's B or back): when it goes down, the one
 /// handler on top runs its <see cref="OnBack"/> calls and clicks its <see cref="Button"/>. On top
 /// is the handler drawn last among the shown interface (a panel over the HUD wins over the HUD);
 /// a handler outside any interface answers only when none inside one does. The pause key (P, a
@@ -13,11 +13,18 @@ namespace Nightshift.Platform.UI;
 /// </summary>
 public sealed class BackHandler : Behaviour
 {
-    /// <summary>The keyboard key that means back; the window maps a pad's back buttons onto it.</summary>
+    /// <summary>The keyboard key that means back.</summary>
     public const Key BackKey = Key.Escape;
 
-    /// <summary>The keyboard key that means pause; the window maps a pad's start button onto it.</summary>
+    /// <summary>The keyboard key that means pause.</summary>
     public const Key PauseKey = Key.P;
+
+    /// <summary>A pad's B and its back button mean back too.</summary>
+    public static bool BackWentDown(InputState input) =>
+        input.WentDown(BackKey) || input.WentDown(Key.PadB) || input.WentDown(Key.PadSelect);
+
+    /// <summary>A pad's start means pause.</summary>
+    public static bool PauseWentDown(InputState input) => input.WentDown(PauseKey) || input.WentDown(Key.PadStart);
 
     public EventList OnBack { get; } = new();
 
@@ -30,8 +37,6 @@ public sealed class BackHandler : Behaviour
     /// <summary>Times this handler answered (tests read it).</summary>
     public int Answered { get; private set; }
 
-    /// <summary>Whether the back key went down this frame: screens that react to any key leave it to their handler.</summary>
-    public static bool BackWentDown(InputState input) => input.WentDown(BackKey);
 
     /// <summary>Runs what back does here.</summary>
     public void Answer()

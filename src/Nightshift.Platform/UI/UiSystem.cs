@@ -107,8 +107,8 @@ public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
 
     private void HandleBackKeys(InputState input)
     {
-        bool back = input.WentDown(BackHandler.BackKey);
-        bool pause = input.WentDown(BackHandler.PauseKey);
+        bool back = BackHandler.BackWentDown(input);
+        bool pause = BackHandler.PauseWentDown(input);
         if (!back && !pause) return;
         var top = TopBackHandler();
         if (top != null && (back || top.AnswersPause)) top.Answer();

@@ -12,8 +12,9 @@ public sealed class AdSettingsFileTests : IDisposable
 
     [Theory]
     [InlineData(null, "was not found")]
-    [InlineData("{ \"networks\": { \"fillRate\": ", "settings/ads.json: not valid JSON for AdSettingsFile")]
-    [InlineData("{ \"device\": {\n \"osApiLevel\": \"twenty\" } }", "settings/ads.json: AdSettingsFile.Device.OsApiLevel (line 2) should be a number")]
+    [InlineData("{ \"networks\": { \"fillRate\": ", "settings/ads.json:1: bad JSON")]
+    [InlineData("{ \"device\": {\n \"osApiLevel\": \"twenty\" } }", "settings/ads.json:2: field 'device.osApiLevel': expected a whole number, found a string (\"twenty\")")]
+    [InlineData("{ \"device\": {\n \"osApiLevl\": 27 } }", "settings/ads.json:2: field 'device.osApiLevl': DeviceFacts has no public field or settable property 'osApiLevl' (did you mean 'OsApiLevel'?)")]
     public void ABrokenOrMissingFileGivesTheDefaultsAndSaysSo(string? text, string line)
     {
         if (text != null) Write(text);
@@ -56,7 +57,8 @@ public sealed class AdSettingsFileTests : IDisposable
 
         var faults = GameStart.CheckContent(GameContent.Open(folder));
 
-        Assert.Equal(["settings/ads.json: AdSettingsFile.Offline (line 2) should be true or false, not a string (\"maybe\")"], faults);
+        var fault = Assert.Single(faults);
+        Assert.EndsWith("settings/ads.json:2: field 'offline': expected true or false, found a string (\"maybe\")", fault);
     }
 
     private void Write(string text)

@@ -49,7 +49,7 @@ public class DifficultyTableTests : IClassFixture<ShippedContent>
         var shipped = File.Exists(docs) ? File.ReadAllText(docs).ReplaceLineEndings("\n") : "";
         if (shipped != table)
         {
-            var fresh = Path.Combine(Path.GetTempPath(), "nightshift-difficulty.md");
+            var fresh = Path.Combine(AppContext.BaseDirectory, "difficulty.md"); // beside the test build: one per clone
             File.WriteAllText(fresh, table);
             Assert.Fail($"docs/difficulty.md is not the bot's current play of the missions; the new table is in {fresh}:{Environment.NewLine}{table}");
         }

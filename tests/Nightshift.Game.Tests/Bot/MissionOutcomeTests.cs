@@ -13,7 +13,8 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
     public enum Cause { Time, Death, Civilian }
 
     // Standing still after START: the intruders come and the player dies, except where they stay at
-    // their work (an alarm late in the clock) or crowd each other out, and the time runs out first.
+    // their work (an alarm late in the clock) and the time runs out first. A crowd of punchers no
+    // longer knocks itself down around the player: their blows land on the player alone.
     [Theory]
     [InlineData(0, Cause.Death)]
     [InlineData(1, Cause.Death)]
@@ -33,16 +34,16 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
     [InlineData(15, Cause.Death)]
     [InlineData(16, Cause.Death)]
     [InlineData(17, Cause.Death)]
-    [InlineData(18, Cause.Time)]  // Hold the Yard: the clock ends it before they do
+    [InlineData(18, Cause.Death)]
     [InlineData(19, Cause.Death)]
     [InlineData(20, Cause.Death)]
-    [InlineData(21, Cause.Time)]  // Rooftops East: eight in a crowd land few blows
+    [InlineData(21, Cause.Death)]
     [InlineData(22, Cause.Death)]
     [InlineData(23, Cause.Death)]
     [InlineData(24, Cause.Death)]
     [InlineData(25, Cause.Death)]
     [InlineData(26, Cause.Death)]
-    [InlineData(27, Cause.Time)]  // Pier Seven: ten in a crowd land few blows
+    [InlineData(27, Cause.Death)]
     [InlineData(28, Cause.Death)]
     [InlineData(29, Cause.Death)]
     public void StandingStillLosesTheMission(int index, Cause expected)
@@ -54,6 +55,7 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
 
         Assert.Equal(expected, CauseOf(bot, ending));
         Assert.True(bot.Eyes.FailPanelShows);
+        Assert.Equal(expected == Cause.Time ? GameManager.TimeOutCause : GameManager.KilledCause, bot.Eyes.Hud!.FailReason!.Text);
         Assert.Equal(ProgressKeys.DefaultCoins, bot.Coins);
         Assert.Equal(index, bot.UnlockedLevels);
     }
@@ -75,6 +77,7 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
         var ending = bot.StrikeBystander();
 
         Assert.True(CauseOf(bot, ending) == Cause.Civilian, $"level {index + 1} ended {ending}:{Environment.NewLine}{string.Join(Environment.NewLine, bot.Journal)}");
+        Assert.Equal(GameManager.CivilianCause, bot.Eyes.Game!.EndCause);
         Assert.True(bot.Eyes.PlayerHealth > 0);
         Assert.Equal(ProgressKeys.DefaultCoins, bot.Coins);
     }

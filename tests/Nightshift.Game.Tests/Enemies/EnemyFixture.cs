@@ -143,7 +143,7 @@ internal sealed class EnemyFixture : IDisposable
 }
 
 /// <summary>The player's health, reduced to what these tests read: the blows it took.</summary>
-internal sealed class BlowCounter : Health
+internal sealed class BlowCounter : PlayerHealth
 {
     public List<int> Damages { get; } = new();
 

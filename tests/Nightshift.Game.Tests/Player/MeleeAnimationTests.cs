@@ -40,7 +40,7 @@ public sealed class MeleeAnimationTests
     public void EnemyPunchHurtsWhoeverIsInItsReach()
     {
         using var f = new MeleeFixture(isPlayer: false, animated: true, damage: 1);
-        var player = f.Target("Player", 3);
+        var player = f.Target<Nightshift.Game.Player.PlayerHealth>("Player", 3);
         player.SceneObject.Tag = "Player";
         f.Settle();
 

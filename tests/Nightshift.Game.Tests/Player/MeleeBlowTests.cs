@@ -11,7 +11,6 @@ public sealed class MeleeBlowTests
     [InlineData(new[] { 3 }, 1, true, new[] { 2 }, 1)]              // one survivor: one sound
     [InlineData(new[] { 3, 1, 5 }, 2, true, new[] { 1, 0, 3 }, 2)]  // each takes the full damage; one sound per survivor
     [InlineData(new int[0], 1, true, new int[0], 0)]                // empty air: silent
-    [InlineData(new[] { 3, 1 }, 1, false, new[] { 2, 0 }, 0)]       // an enemy's blow never plays the player's sounds
     public void BlowTakesTheFullDamageFromEveryTargetInReach(int[] hitPoints, int damage, bool player, int[] after, int sounds)
     {
         using var f = new MeleeFixture(isPlayer: player, damage: damage);
@@ -48,20 +47,28 @@ public sealed class MeleeBlowTests
     }
 
     [Theory]
-    [InlineData(true, 1)]   // the player's blow hurts a bystander in reach
-    [InlineData(false, 2)]  // an intruder's blow passes over it: only the player can be blamed for a civilian
-    public void OnlyThePlayersBlowHurtsACivilianInReach(bool player, int civilianAfter)
+    [InlineData(true, 1, 1)]   // the player's blow hurts everyone in reach, a bystander too
+    [InlineData(false, 2, 2)]  // an intruder's blow passes over the bystander and the other intruder
+    public void OnlyThePlayerTakesAnIntrudersBlow(bool player, int civilianAfter, int intruderAfter)
     {
         using var f = new MeleeFixture(isPlayer: player);
-        var civilian = f.Target("Cleaner", 2, x: -0.4f);
+        var civilian = f.Target("Cleaner", 2, x: -0.6f);
         civilian.SceneObject.Tag = AttackManager.CivilianTag;
-        var intruder = f.Target("Intruder", 2, x: 0.4f);
+        var intruder = f.Target("Intruder", 2, x: 0f);
+        // The player stands in an intruder's reach, never in its own.
+        var hero = player ? null : f.Target<PlayerHealth>("Player", 2, x: 0.6f);
         f.Settle();
 
         f.Attack.ApplyDamage(0);
 
         Assert.Equal(civilianAfter, civilian.CurrentHealth);
-        Assert.Equal(1, intruder.CurrentHealth);
+        Assert.Equal(intruderAfter, intruder.CurrentHealth);
+        if (hero != null)
+        {
+            Assert.Equal(1, hero.CurrentHealth);
+            Assert.Equal(1, f.Attack.LastBlowStruck);
+            Assert.Equal(0, f.Attack.LastBlowSounds); // the player's attack sounds are the player's own
+        }
     }
 
     [Fact]

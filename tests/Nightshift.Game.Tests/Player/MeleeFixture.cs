@@ -62,7 +62,11 @@ public sealed class MeleeFixture : IDisposable
     public Animator? Animator { get; }
 
     /// <summary>A person with a capsule and hit points; <paramref name="z"/> of <see cref="InReachZ"/> stands in reach.</summary>
-    public StandInHealth Target(string name, int hitPoints, float x = 0, float z = InReachZ)
+    public StandInHealth Target(string name, int hitPoints, float x = 0, float z = InReachZ) =>
+        Target<StandInHealth>(name, hitPoints, x, z);
+
+    /// <summary>The same person with a health of the given kind (the player's, say).</summary>
+    public T Target<T>(string name, int hitPoints, float x = 0, float z = InReachZ) where T : Health, new()
     {
         var obj = Scene.CreateObject(name);
         obj.Tag = "Enemy";
@@ -71,7 +75,7 @@ public sealed class MeleeFixture : IDisposable
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0, 0.9f, 0);
-        var health = obj.AddComponent<StandInHealth>();
+        var health = obj.AddComponent<T>();
         health.TotalHealth = health.CurrentHealth = hitPoints;
         return health;
     }

@@ -41,7 +41,7 @@ public class ContentErrorTests
     [InlineData("{'objects': [|{'id': 'door', 'components': [{'type': 'Gate',|'lines': [{'speaker': 'Guard'}]}]}]}", Broken, 3, "door", "Gate.lines[0]", "SpokenLine needs \"Text\"")]
     [InlineData("{'objects': [|{'id': 'door', 'components': [{'type': 'Gate', 'loot': {|'itme': 'coin'}}]}]}", Broken, 3, "door", "Gate.loot.itme", "LootRoll has no public field or settable property 'itme' (did you mean 'Item'?)")]
     [InlineData("{'objects': [|{'id': 'door',|'layer': 40}]}", Broken, 3, "door", "layer", "layers run from 0 to 31, not 40")]
-    [InlineData("{'objects': [|{'id': 'door',|'positon': [0, 0, 0]}]}", Broken, 3, "door", "positon", "unknown key \"positon\" (did you mean 'position'?)")]
+    [InlineData("{'objects': [|{'id': 'door',|'positon': [0, 0, 0]}]}", Broken, 3, "door", "positon", "unknown field \"positon\" (did you mean 'position'?)")]
     [InlineData("{'objects': [|{'id': 'door',|'position': 'up'}]}", Broken, 3, "door", "position", "expected [x, y, z], found a string (\"up\")")]
     [InlineData("{'objects': [|{'id': 'm', 'components': [|{'type': 'Marker'}]}]}", Broken, 3, "m", "type", "the component type name 'Marker' is ambiguous; use one of Nightshift.Platform.Tests.Content.ContentFixtures+Left+Marker")]
     [InlineData("{'objects': [|{'id': 's', 'components': [|{'type': 'Shape'}]}]}", Broken, 3, "s", "type", "Shape cannot be added: it is abstract")]
@@ -58,7 +58,7 @@ public class ContentErrorTests
     [InlineData("{'objects': [|{'id': 'w',|'template': 'Wal'}]}", Broken, 3, "w", "template", "there is no template 'Wal' (did you mean 'Wall'?)")]
     [InlineData("{'objects': [|{'template': 'Wall', 'id': 'w', 'overrides': {|'brik': {}}}]}", Broken, 3, "w", "overrides", "template 'Wall' has no object with id 'brik' (did you mean 'brick'?)")]
     [InlineData("{'objects': [|{'id': 'g', 'components': [{'type': 'Guard',|'drop': 'Nothing'}]}]}", Broken, 3, "g", "Guard.drop", "there is no template 'Nothing'")]
-    [InlineData("{'objcts': []}", Broken, 1, "", "objcts", "unknown key \"objcts\" (did you mean 'objects'?)")]
+    [InlineData("{'objcts': []}", Broken, 1, "", "objcts", "unknown field \"objcts\" (did you mean 'objects'?)")]
     public void BrokenSceneNamesFileLineObjectAndFieldAndLoadsNothing(string scene, string file, int line, string objectName, string field, string message)
     {
         using var folder = Folder(scene);

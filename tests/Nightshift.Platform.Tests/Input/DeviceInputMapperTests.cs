@@ -91,12 +91,59 @@ public class DeviceInputMapperTests
     {
         raw.HasGamepad = true;
         raw.LeftStick = new Vector2(0.1f, -0.8f); // x inside the dead zone
-        raw.GamepadKeys.Add(Key.Escape);
+        raw.GamepadKeys.Add(Key.PadB);
         mapper.Apply(raw, input);
 
         Assert.Equal(0f, input.GetAxis(AxisNames.Horizontal));
         Assert.Equal(-0.8f, input.GetAxis(AxisNames.Vertical));
-        Assert.True(input.WentDown(Key.Escape));
+        Assert.True(input.WentDown(Key.PadB));
+        // A firm push of the stick is also a d-pad press, so menus can be walked with it.
+        Assert.True(input.WentDown(Key.PadDown));
+        Assert.False(input.IsKeyHeld(Key.PadLeft));
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+    }
+
+    [Fact]
+    public void TheDeviceUsedLastIsTheOneThatLastDidSomething()
+    {
+        mapper.Apply(raw, input);
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+        raw.HeldKeys.Add(Key.Q);
+        mapper.Apply(raw, input);
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
+        // Holding the key on is not news; a pad's stick is.
+        raw.HasGamepad = true;
+        raw.RightStick = new Vector2(0.5f, 0);
+        mapper.Apply(raw, input);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        raw.RightStick = Vector2.Zero;
+        raw.MousePosition += new Vector2(40, 0);
+        mapper.Apply(raw, input);
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+    }
+
+    [Theory]
+    [InlineData(0.1f, false, 1f, 1f)]
+    [InlineData(0.2f, false, 2f, 2f)]
+    [InlineData(0.1f, true, 1f, -1f)]
+    public void TheLookFollowsTheSensitivityAndTheInvertedLook(float sensitivity, bool invert, float expectX, float expectY)
+    {
+        mapper.LookSensitivity = sensitivity;
+        mapper.InvertLook = invert;
+        raw.MouseRight = true;
+        raw.MousePosition = new Vector2(100, 100);
+        mapper.Apply(raw, input);
+        raw.MousePosition = new Vector2(110, 90); // 10 px right, 10 px up
+        mapper.Apply(raw, input);
+        Assert.Equal(expectX, input.GetAxis(AxisNames.MouseX), 3);
+        Assert.Equal(expectY, input.GetAxis(AxisNames.MouseY), 3);
+
+        // The right stick turns over the same way.
+        raw.HasGamepad = true;
+        raw.RightStick = new Vector2(0, 0.5f);
+        raw.MouseRight = false;
+        mapper.Apply(raw, input);
+        Assert.Equal(invert ? -0.5f : 0.5f, input.GetAxis(AxisNames.MouseY), 3);
     }
 
     [Fact]

@@ -75,6 +75,11 @@ public class MeshCombinerTests
     [InlineData(PrimitiveShape.Capsule)]
     [InlineData(PrimitiveShape.Cylinder)]
     [InlineData(PrimitiveShape.Plane)]
+    [InlineData(PrimitiveShape.Cone)]
+    [InlineData(PrimitiveShape.Ramp)]
+    [InlineData(PrimitiveShape.Stairs)]
+    [InlineData(PrimitiveShape.Arch)]
+    [InlineData(PrimitiveShape.BevelledBox)]
     public void PrimitivesFitTheUnitBoxAndFaceOutward(PrimitiveShape shape)
     {
         var mesh = PrimitiveMesh.Create(shape);
@@ -94,5 +99,60 @@ public class MeshCombinerTests
             var normal = new Vector3(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]);
             Assert.True(Vector3.Dot(face, normal) > 0, $"{shape} triangle {t} is wound against its normal");
         }
+    }
+
+    /// <summary>
+    /// The volume a closed mesh encloses, summed from its triangles as cones to the origin: a face
+    /// wound or lit inside out, a missing face or a stray one changes it.
+    /// </summary>
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 1.0)]
+    [InlineData(PrimitiveShape.Cylinder, 0.7854)]          // pi/4, less a little for 16 sides
+    [InlineData(PrimitiveShape.Sphere, 0.5236)]            // pi/6
+    [InlineData(PrimitiveShape.Cone, 0.2618)]              // pi/12
+    [InlineData(PrimitiveShape.Ramp, 0.5)]
+    [InlineData(PrimitiveShape.Stairs, 0.6)]               // (1+2+3+4+5)/25
+    [InlineData(PrimitiveShape.Arch, 0.501)]               // the block less a 0.6 x 0.6 opening and its twelve-sided half-round top
+    [InlineData(PrimitiveShape.BevelledBox, 0.9815)]       // less twelve edge prisms and eight corners
+    public void ClosedPrimitivesEncloseTheirVolumeWithNormalsOutward(PrimitiveShape shape, double expected)
+    {
+        var mesh = PrimitiveMesh.Create(shape);
+        Vector3 At(int i) => new(mesh.Positions[i * 3], mesh.Positions[i * 3 + 1], mesh.Positions[i * 3 + 2]);
+
+        double volume = 0;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            int ia = mesh.Indices[t * 3], ib = mesh.Indices[t * 3 + 1], ic = mesh.Indices[t * 3 + 2];
+            volume += Vector3.Dot(At(ia), Vector3.Cross(At(ib), At(ic))) / 6.0;
+        }
+
+        Assert.InRange(volume, expected * 0.95, expected * 1.001);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            var values = Enumerable.Range(0, mesh.VertexCount).Select(i => mesh.Positions[i * 3 + axis]).ToArray();
+            Assert.Equal(-0.5f, values.Min(), 3);
+            Assert.Equal(0.5f, values.Max(), 3);
+        }
+    }
+
+    [Fact]
+    public void NewShapesMergeIntoTheStaticBatchLikeBoxes()
+    {
+        using var host = new Host();
+        var scene = host.Scenes.Active;
+        var shapes = new[] { PrimitiveShape.Box, PrimitiveShape.Cone, PrimitiveShape.Ramp, PrimitiveShape.Stairs, PrimitiveShape.Arch, PrimitiveShape.BevelledBox };
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var r = Box(scene, new Vector3(i * 3, 0, 0), Rgba.White);
+            r.Shape = shapes[i];
+            renderers.Add(r);
+        }
+
+        var merged = MeshCombiner.CombineStatic(scene);
+
+        var single = Assert.Single(merged);
+        Assert.Equal(shapes.Sum(s => PrimitiveMesh.Create(s).VertexCount), single.Mesh.VertexCount);
+        Assert.All(renderers, r => Assert.True(r.IsCombined));
     }
 }
