@@ -25,6 +25,9 @@ public sealed class ReplayTheatre : IDisposable
         player.Services.GetOrAdd(_ => this);
     }
 
+    /// <summary>What the last watch showed (see <see cref="ReplayWatch.Verdict"/>), or null before any.</summary>
+    public string? LastVerdict { get; private set; }
+
     /// <summary>The replay being watched, or null while the player plays.</summary>
     public ReplayWatch? Watching { get; private set; }
 
@@ -63,7 +66,7 @@ public sealed class ReplayTheatre : IDisposable
         var watch = Watching!;
         Watching = null;
         bool told = !watch.EndedAsRecorded && !watch.LeftEarly;
-        var verdict = watch.Verdict();
+        var verdict = LastVerdict = watch.Verdict();
         watch.Dispose();
         WatchChanged?.Invoke(null);
         player.Log.Info(verdict);

@@ -1,0 +1,62 @@
+using Nightshift.Game.Levels;
+using Nightshift.Game.Records;
+using Nightshift.Platform.Replays;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
+using Nightshift.Platform.Time;
+
+namespace Nightshift.Game.Tests.Records;
+
+public class LevelRecordsTests
+{
+    [Theory]
+    // seconds, health left of 20, goal, share -> within par, goal met, stars
+    [InlineData(29.9, 20, LevelStarGoal.Untouched, 0f, true, true, 3)]
+    [InlineData(30.0, 19, LevelStarGoal.Untouched, 0f, true, false, 2)]
+    [InlineData(30.01, 10, LevelStarGoal.HealthLeft, 0.5f, false, true, 2)]
+    [InlineData(45, 9, LevelStarGoal.HealthLeft, 0.5f, false, false, 1)]
+    public void AClearEarnsAStarForEachConditionItMeets(double seconds, int health, LevelStarGoal goal, float share, bool withinPar, bool goalMet, int stars)
+    {
+        var level = new Level { parTime = 30, starGoal = goal, starHealthShare = share };
+
+        var score = LevelScore.Of(level, seconds, health, 20);
+
+        Assert.Equal((withinPar, goalMet, stars), (score.WithinPar, score.GoalMet, score.Stars));
+    }
+
+    [Fact]
+    public void TheRecordKeepsTheMostStarsAndTheFastestTimeWithThatTimesRun()
+    {
+        var store = new InMemoryKeyValueStore();
+        var log = new DebugLog();
+
+        Assert.True(LevelRecords.StoreClear(store, log, 4, 2, 30_000, Run(4, 30_000)));
+        Assert.False(LevelRecords.StoreClear(store, log, 4, 3, 40_000, Run(4, 40_000)));
+        Assert.Equal(new LevelRecord(3, 30_000), LevelRecords.Read(store, log, 4));
+        Assert.Equal(30_000, Kept(store, 4));
+
+        Assert.True(LevelRecords.StoreClear(store, log, 4, 1, 20_000, Run(4, 20_000)));
+        Assert.Equal(new LevelRecord(3, 20_000), LevelRecords.Read(store, log, 4));
+        Assert.Equal(20_000, Kept(store, 4));
+        Assert.Equal(default, LevelRecords.Read(store, log, 5));
+    }
+
+    [Theory]
+    [InlineData(-2, 60_000, 0, 60_000)]
+    [InlineData(7, -5, 3, 0)]
+    public void AStoredRecordOutsideItsRangeReadsInsideIt(int stars, int milliseconds, int readStars, int readMilliseconds)
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetInt(ProgressKeys.LevelStars(0), stars);
+        store.SetInt(ProgressKeys.LevelBestTime(0), milliseconds);
+
+        Assert.Equal(new LevelRecord(readStars, readMilliseconds), LevelRecords.Read(store, new DebugLog(), 0));
+    }
+
+    private static RecordedRun Run(int level, int milliseconds) =>
+        new InputRecorder("GamePlay", 1, 0, new ClockState(), new Dictionary<string, int> { [ProgressKeys.CurrentLevel] = level })
+            .Finish(new Dictionary<string, int> { [LevelRunRecording.ClearMillisecondsResult] = milliseconds });
+
+    private static int Kept(IKeyValueStore store, int level) =>
+        LevelRecords.ReadReplay(store, level, out _)!.ResultValue(LevelRunRecording.ClearMillisecondsResult);
+}
