@@ -85,6 +85,28 @@ public class WatchingTests : IClassFixture<ShippedContent>
         Assert.Equal(before, Snapshot(game.Store));
     }
 
+    [Fact]
+    public void LeavingMidwayReturnsToTheSelectionScreenAsItWas()
+    {
+        using var game = ProfileWithARecordedRun();
+        using var theatre = new ReplayTheatre(game.Host, rethrowErrors: true);
+        game.Open("LevelSelection");
+        game.Click("Selection Canvas/Mode View/Mode One");
+        game.Click(Page + $"Level {Level + 1}");
+        var before = Snapshot(game.Store);
+
+        game.Click(Watch);
+        for (int i = 0; i < 120; i++) theatre.Step();
+        theatre.Leave();
+        theatre.Step();
+
+        Assert.Null(theatre.Watching);
+        Assert.StartsWith($"Replay of level {Level + 1} left after ", theatre.LastVerdict);
+        Assert.Null(game.PopUp);
+        Assert.True(game.Get(Watch).ActiveSelf);
+        Assert.Equal(before, Snapshot(game.Store));
+    }
+
     [Theory]
     [InlineData("not base64 at all!", "it is damaged")]
     [InlineData("TlNSVU4BAAAA", "cut short")]
