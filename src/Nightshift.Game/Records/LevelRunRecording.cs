@@ -37,10 +37,14 @@ public static class LevelRunRecording
         return recorder;
     }
 
-    /// <summary>Stops recording; the frames so far are the run, which ends in a clear of this time and these stars.</summary>
-    public static RecordedRun Finish(Host host, InputRecorder recorder, LevelClearRecord clear)
+    /// <summary>
+    /// Stops recording; the frames so far are the run, which ends in this clear. A run longer than
+    /// a recording keeps (an hour) lost its end, so it is no run: null.
+    /// </summary>
+    public static RecordedRun? Finish(Host host, InputRecorder recorder, LevelClearRecord clear)
     {
         Stop(host, recorder);
+        if (recorder.IsFull) return null;
         return recorder.Finish(new Dictionary<string, int>(StringComparer.Ordinal)
         {
             [ClearMillisecondsResult] = clear.Milliseconds,
