@@ -65,18 +65,11 @@ public sealed class ReplayCommandTests : IDisposable
     // The shipped level-1 script is the play bot's clear of level 1; played in the window, the clear is recorded.
     private void ClearLevelOneInTheWindow()
     {
-        var script = InputScript.Load(Path.Combine(RepositoryFolder(), "bench", "level1.script"));
+        var script = InputScript.Load(Path.Combine(InputScriptTests.RepositoryFolder(), "bench", "level1.script"));
         var options = new GameOptions { ContentFolder = Content, DataFolder = Profile, Level = 0, Scene = "GamePlay", Seed = 1, Mute = true, Frames = 1 };
         using var session = GameSession.Open(options, TextWriter.Null, out var failure, script)!;
         Assert.Null(failure);
         Assert.True(session.Host.StepUntil(() => session.Host.Singletons.Get<GameManager>()?.Ending == LevelEnding.Cleared, 1000));
-    }
-
-    private static string RepositoryFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Nightshift.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The tests do not run inside the repository.");
     }
 
     public void Dispose()

@@ -59,9 +59,7 @@ public class WatchingTests : IClassFixture<ShippedContent>
     {
         using var game = ProfileWithARecordedRun();
         using var theatre = new ReplayTheatre(game.Host, rethrowErrors: true);
-        game.Open("LevelSelection");
-        game.Click("Selection Canvas/Mode View/Mode One");
-        game.Click(Page + $"Level {Level + 1}");
+        PickTheLevel(game);
         Assert.True(game.Get(Watch).ActiveSelf, "the watch button is not offered for a level with a recorded run");
         Assert.StartsWith("BEST ", game.Get<TextLabel>("Selection Canvas/Level View/Mission/Record").Text);
         var before = Snapshot(game.Store);
@@ -90,9 +88,7 @@ public class WatchingTests : IClassFixture<ShippedContent>
     {
         using var game = ProfileWithARecordedRun();
         using var theatre = new ReplayTheatre(game.Host, rethrowErrors: true);
-        game.Open("LevelSelection");
-        game.Click("Selection Canvas/Mode View/Mode One");
-        game.Click(Page + $"Level {Level + 1}");
+        PickTheLevel(game);
         var before = Snapshot(game.Store);
 
         game.Click(Watch);
@@ -116,9 +112,7 @@ public class WatchingTests : IClassFixture<ShippedContent>
         using var game = ProfileWithARecordedRun();
         using var theatre = new ReplayTheatre(game.Host, rethrowErrors: true);
         game.Store.SetString(ProgressKeys.LevelReplay(Level), stored);
-        game.Open("LevelSelection");
-        game.Click("Selection Canvas/Mode View/Mode One");
-        game.Click(Page + $"Level {Level + 1}");
+        PickTheLevel(game);
 
         using (game.Host.Enter()) game.Selection.OnWatchButton();
         theatre.Step();
@@ -137,6 +131,14 @@ public class WatchingTests : IClassFixture<ShippedContent>
 
         Assert.Null(run);
         Assert.Equal($"This recorded run cannot be played: it is a run of level {Level + 1}, not of level {Level + 2}.", error);
+    }
+
+    /// <summary>Opens the selection screen on the first mode's list and picks the level with the recorded run.</summary>
+    private static void PickTheLevel(MenuGame game)
+    {
+        game.Open("LevelSelection");
+        game.Click("Selection Canvas/Mode View/Mode One");
+        game.Click(Page + $"Level {Level + 1}");
     }
 
     /// <summary>Every key the game stores, with its value.</summary>
