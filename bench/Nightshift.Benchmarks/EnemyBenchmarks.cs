@@ -1,3 +1,4 @@
+using Nightshift.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Nightshift.Game.Enemies;
@@ -37,7 +38,7 @@ public class EnemyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new Host(new HostOptions { Seed = 5, Backend = new HeadlessBackend(Step) });
+        host = GameHost.Create(new GameHostOptions { Seed = 5, Backend = new HeadlessBackend(Step) });
         var scene = host.Scenes.Active;
         var floor = scene.CreateObject("Floor").AddComponent<BoxCollider>();
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

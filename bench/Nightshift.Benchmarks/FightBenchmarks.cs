@@ -1,3 +1,4 @@
+using Nightshift.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Nightshift.Game.Player;
@@ -38,7 +39,7 @@ public class FightBenchmarks
     public void Setup()
     {
         // 50 frames a second, so every frame takes exactly one physics step.
-        host = new Host(new HostOptions { Backend = new HeadlessBackend(0.02f) });
+        host = GameHost.Create(new GameHostOptions { Backend = new HeadlessBackend(0.02f) });
         var scene = host.Scenes.Active;
 
         var flight = new FlightCount();

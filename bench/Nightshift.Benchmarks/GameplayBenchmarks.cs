@@ -54,7 +54,7 @@ public class GameplayBenchmarks
     public void LoadGamePlayAndSetUpLevel1()
     {
         var fresh = GameContent.Open(content.ContentFolder);
-        using var host = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), SceneChoices = GameSceneChoices.All, Scenes = fresh, Store = new InMemoryKeyValueStore() });
+        using var host = GameHost.Create(new GameHostOptions { Backend = new HeadlessBackend(1f / 60f), Content = fresh, Store = new InMemoryKeyValueStore() });
         host.Scenes.LoadNow("GamePlay");
         host.Step();
     }

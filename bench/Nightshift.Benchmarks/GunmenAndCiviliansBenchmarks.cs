@@ -1,3 +1,4 @@
+using Nightshift.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Nightshift.Game.Enemies;
@@ -33,7 +34,7 @@ public class GunmenAndCiviliansBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new Host(new HostOptions { Seed = 7, Backend = new HeadlessBackend(Step) });
+        host = GameHost.Create(new GameHostOptions { Seed = 7, Backend = new HeadlessBackend(Step) });
         var scene = host.Scenes.Active;
         var floor = scene.CreateObject("Floor").AddComponent<BoxCollider>();
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

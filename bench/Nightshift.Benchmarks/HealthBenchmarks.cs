@@ -1,3 +1,4 @@
+using Nightshift.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Nightshift.Game.Levels;
@@ -24,7 +25,7 @@ public class HealthBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f) });
+        host = GameHost.Create(new GameHostOptions { Backend = new HeadlessBackend(1f / 60f) });
         var scene = host.Scenes.Active;
         player = scene.CreateObject("Player");
         var playerHealth = player.AddComponent<PlayerHealth>();

@@ -70,6 +70,6 @@ public class LargestLevelBenchmarks
         var store = new InMemoryKeyValueStore();
         store.SetInt(ProgressKeys.UnlockedLevels, LevelIndex);
         store.SetInt(ProgressKeys.CurrentLevel, LevelIndex);
-        return new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), SceneChoices = GameSceneChoices.All, Scenes = library, Store = store });
+        return GameHost.Create(new GameHostOptions { Backend = new HeadlessBackend(1f / 60f), Content = library, Store = store });
     }
 }

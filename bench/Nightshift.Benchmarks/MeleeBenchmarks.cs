@@ -1,3 +1,4 @@
+using Nightshift.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Nightshift.Game.Dialogue;
@@ -24,7 +25,7 @@ public class MeleeBenchmarks
     public void Setup()
     {
         var library = AnimationLoader.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "animation"));
-        host = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f) });
+        host = GameHost.Create(new GameHostOptions { Backend = new HeadlessBackend(1f / 60f) });
         var scene = host.Scenes.Active;
         var player = scene.CreateObject("Player");
         player.AddComponent<CharacterMover>().UseGravity = false;

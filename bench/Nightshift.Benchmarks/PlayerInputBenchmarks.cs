@@ -1,3 +1,4 @@
+using Nightshift.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Nightshift.Game.Player;
@@ -44,7 +45,7 @@ public class PlayerInputBenchmarks
     private static Host Build(bool withGameInput)
     {
         var backend = new HeadlessBackend(1f / 60f);
-        var host = new Host(new HostOptions { Backend = backend });
+        var host = GameHost.Create(new GameHostOptions { Backend = backend });
         var scene = host.Scenes.Active;
         var player = scene.CreateObject("Player");
         var cameraObject = scene.CreateObject("Main Camera");

@@ -12,6 +12,7 @@ internal sealed unsafe class ColoredMesh
     private readonly float[] positions = new float[Capacity * 3];
     private readonly float[] normals = new float[Capacity * 3];
     private readonly byte[] colors = new byte[Capacity * 4];
+    private readonly float[] texCoords = new float[Capacity * 2];
     private readonly ushort[] indices = new ushort[Capacity * 2];
     private Mesh mesh;
     private bool uploaded;
@@ -30,7 +31,8 @@ internal sealed unsafe class ColoredMesh
 
     public bool Fits(DrawnGeometry.MeshPart part) => vertexCount + part.VertexCount <= Capacity && indexCount + part.Indices.Length <= indices.Length;
 
-    public void Add(DrawnGeometry.MeshPart part, in Matrix4x4 world, Color color)
+    /// <param name="surface">The surface look the game's shader draws (static geometry; 0 is the colour alone).</param>
+    public void Add(DrawnGeometry.MeshPart part, in Matrix4x4 world, Color color, byte surface = 0)
     {
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         int first = vertexCount;
@@ -43,6 +45,7 @@ internal sealed unsafe class ColoredMesh
             positions[d] = p.X; positions[d + 1] = p.Y; positions[d + 2] = p.Z;
             normals[d] = n.X; normals[d + 1] = n.Y; normals[d + 2] = n.Z;
             colors[c] = color.R; colors[c + 1] = color.G; colors[c + 2] = color.B; colors[c + 3] = color.A;
+            texCoords[(first + i) * 2] = surface == 0 ? 0f : 100f + surface;
         }
         for (int i = 0; i < part.Indices.Length; i++) indices[indexCount + i] = (ushort)(first + part.Indices[i]);
         vertexCount += part.VertexCount;
@@ -73,11 +76,33 @@ internal sealed unsafe class ColoredMesh
         if (!keep) vertexCount = indexCount = 0;
     }
 
+    /// <summary>Forgets what was added, to be filled again (a frame's moving shapes drawn in two passes).</summary>
+    public void Clear()
+    {
+        vertexCount = indexCount = 0;
+        dirty = true;
+    }
+
+    /// <summary>Draws what was added, sending it once after each fill, and keeps it for another pass.</summary>
+    public void DrawKept(Material material)
+    {
+        if (vertexCount == 0) return;
+        if (!uploaded) { Draw(material, keep: true); dirty = false; return; }
+        if (dirty) { Send(); dirty = false; }
+        var drawn = mesh;
+        drawn.VertexCount = vertexCount;
+        drawn.TriangleCount = indexCount / 3;
+        Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+    }
+
+    private bool dirty = true;
+
     private void Send()
     {
         fixed (float* p = positions) Raylib.UpdateMeshBuffer(mesh, 0, p, vertexCount * 3 * sizeof(float), 0);
         fixed (float* n = normals) Raylib.UpdateMeshBuffer(mesh, 2, n, vertexCount * 3 * sizeof(float), 0);
         fixed (byte* c = colors) Raylib.UpdateMeshBuffer(mesh, 3, c, vertexCount * 4, 0);
+        fixed (float* t = texCoords) Raylib.UpdateMeshBuffer(mesh, 1, t, vertexCount * 2 * sizeof(float), 0);
         fixed (ushort* i = indices) Raylib.UpdateMeshBuffer(mesh, 6, i, indexCount * sizeof(ushort), 0);
     }
 }

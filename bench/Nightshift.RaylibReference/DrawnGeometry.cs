@@ -3,7 +3,7 @@ using Raylib_cs;
 
 /// <summary>
 /// The geometry a game run wrote down with `--record-draws`: its static meshes, the unit meshes of
-/// its shapes, and per frame the camera, light, fog and every moving shape, outline hull, shadow,
+/// its shapes, and per frame the camera, light, fog, clock, cut-away, shadow map and every moving shape, outline hull, shadow,
 /// shot line and particle.
 /// </summary>
 internal sealed class DrawnGeometry
@@ -13,7 +13,7 @@ internal sealed class DrawnGeometry
         public int VertexCount => Positions.Length / 3;
     }
 
-    public sealed record Static(MeshPart Mesh, Color Color, bool Unlit);
+    public sealed record Static(MeshPart Mesh, Color Color, bool Unlit, byte Surface);
 
     public readonly record struct Shape(int Mesh, bool Unlit, Color Color, Matrix4x4 World);
 
@@ -25,7 +25,8 @@ internal sealed class DrawnGeometry
     public readonly record struct Particle(Vector3 At, Vector3 Right, Vector3 Up, Color Color);
 
     public sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, Vector3 LightDirection,
-        Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Color Sky, Shape[] Shapes, Shape[] Hulls,
+        Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Color Sky, float Seconds, bool Cut,
+        float CutDepth, float CutHeight, Vector3? ShadowCentre, Shape[] Shapes, Shape[] Hulls,
         Shadow[] Shadows, Line[] Lines, Particle[] Particles);
 
     public List<Static> Statics { get; } = new();
@@ -36,7 +37,7 @@ internal sealed class DrawnGeometry
     {
         var geometry = new DrawnGeometry();
         using var reader = new BinaryReader(File.OpenRead(path));
-        if (reader.ReadString() != "NSDRAW2") throw new InvalidDataException($"{path} is not a recording of the game's draws.");
+        if (reader.ReadString() != "NSDRAW3") throw new InvalidDataException($"{path} is not a recording of the game's draws.");
         while (reader.BaseStream.Position < reader.BaseStream.Length)
         {
             switch ((char)reader.ReadByte())
@@ -44,7 +45,8 @@ internal sealed class DrawnGeometry
                 case 'S':
                     bool unlit = reader.ReadBoolean();
                     var color = ReadColor(reader);
-                    geometry.Statics.Add(new Static(ReadMesh(reader), color, unlit));
+                    byte surface = reader.ReadByte();
+                    geometry.Statics.Add(new Static(ReadMesh(reader), color, unlit, surface));
                     break;
                 case 'M':
                     int id = reader.ReadInt32();
@@ -73,6 +75,11 @@ internal sealed class DrawnGeometry
         var fogColor = ReadVector(r);
         var fog = new Vector2(r.ReadSingle(), r.ReadSingle());
         var sky = ReadColor(r);
+        float seconds = r.ReadSingle();
+        bool cut = r.ReadBoolean();
+        float cutDepth = cut ? r.ReadSingle() : 0f;
+        float cutHeight = cut ? r.ReadSingle() : 0f;
+        Vector3? shadowCentre = r.ReadBoolean() ? ReadVector(r) : null;
         var shapes = ReadShapes(r);
         var hulls = ReadShapes(r);
         var shadows = new Shadow[r.ReadInt32()];
@@ -81,7 +88,8 @@ internal sealed class DrawnGeometry
         for (int i = 0; i < lines.Length; i++) lines[i] = new Line(ReadVector(r), ReadVector(r), r.ReadSingle(), ReadColor(r));
         var particles = new Particle[r.ReadInt32()];
         for (int i = 0; i < particles.Length; i++) particles[i] = new Particle(ReadVector(r), ReadVector(r), ReadVector(r), ReadColor(r));
-        return new Frame(position, forward, up, fov, lightDirection, lightColor, ambient, fogColor, fog, sky, shapes, hulls, shadows, lines, particles);
+        return new Frame(position, forward, up, fov, lightDirection, lightColor, ambient, fogColor, fog, sky, seconds, cut, cutDepth, cutHeight,
+            shadowCentre, shapes, hulls, shadows, lines, particles);
     }
 
     private static Shape[] ReadShapes(BinaryReader r)

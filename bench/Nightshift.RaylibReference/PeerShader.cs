@@ -5,6 +5,7 @@ using Raylib_cs;
 internal sealed class PeerShader
 {
     private readonly int lightDir, lightColor, ambient, viewPos, fogRange, fogColor, unlit;
+    private readonly int time, cutOn, cutFrom, cutForward, cutDepth, cutHeight, lightVP, shadowMap, shadowOn;
 
     public PeerShader()
     {
@@ -16,6 +17,15 @@ internal sealed class PeerShader
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        time = Raylib.GetShaderLocation(Shader, "time");
+        cutOn = Raylib.GetShaderLocation(Shader, "cutOn");
+        cutFrom = Raylib.GetShaderLocation(Shader, "cutFrom");
+        cutForward = Raylib.GetShaderLocation(Shader, "cutForward");
+        cutDepth = Raylib.GetShaderLocation(Shader, "cutDepth");
+        cutHeight = Raylib.GetShaderLocation(Shader, "cutHeight");
+        lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
     }
 
     public Shader Shader { get; }
@@ -30,6 +40,24 @@ internal sealed class PeerShader
     }
 
     public void SetView(Vector3 cameraPosition) => Raylib.SetShaderValue(Shader, viewPos, cameraPosition, ShaderUniformDataType.Vec3);
+
+    /// <summary>The frame's clock and cut-away as the game set them (the cut is switched on for static geometry only).</summary>
+    public void SetFrame(DrawnGeometry.Frame f)
+    {
+        Raylib.SetShaderValue(Shader, time, f.Seconds, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, cutFrom, f.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, cutForward, f.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, cutDepth, f.CutDepth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, cutHeight, f.CutHeight, ShaderUniformDataType.Float);
+    }
+
+    public void SetCut(bool value) => Raylib.SetShaderValue(Shader, cutOn, value ? 1f : 0f, ShaderUniformDataType.Float);
+
+    public void SetShadows(Nightshift.Desktop.Rendering.ShadowPass? pass)
+    {
+        if (pass != null) pass.Bind(Shader, lightVP, shadowMap);
+        Raylib.SetShaderValue(Shader, shadowOn, pass != null ? 1f : 0f, ShaderUniformDataType.Float);
+    }
 
     public void SetUnlit(bool value) => Raylib.SetShaderValue(Shader, unlit, value ? 1f : 0f, ShaderUniformDataType.Float);
 }

@@ -5,8 +5,8 @@ using Raylib_cs;
 /// <summary>
 /// Draws what a game run recorded (`nightshift ... --record-draws FILE`), frame by frame, as the
 /// best simple hand-written Raylib-cs program would: the static geometry merged once into
-/// vertex-coloured meshes, the moving shapes transformed on the CPU into one mesh a frame per
-/// lighting, outline hulls the same way, shadows, lines and particles through Raylib's batch, all
+/// vertex-coloured meshes, the key light's shadow map when the game drew one, the moving shapes
+/// transformed on the CPU into one mesh a frame per lighting, outline hulls the same way, shadows, lines and particles through Raylib's batch, all
 /// under the game's own shader. The recording holds no interface; the game's measured runs hide theirs.
 /// </summary>
 internal static class ReplayLoop
@@ -43,11 +43,14 @@ internal static class ReplayLoop
                     current = new ColoredMesh();
                     statics.Add((current, wantUnlit));
                 }
-                current.Add(s.Mesh, Matrix4x4.Identity, s.Color);
+                current.Add(s.Mesh, Matrix4x4.Identity, s.Color, s.Surface);
             }
         }
-        var litShapes = new ColoredMesh();
+        // The lit moving shapes are drawn twice (the shadow map, then the scene): a list of full
+        // meshes filled once a frame.
+        var litShapes = new List<ColoredMesh> { new() };
         var unlitShapes = new ColoredMesh();
+        var shadowPass = new Nightshift.Desktop.Rendering.ShadowPass();
 
         var times = new double[frames];
         var watch = new Stopwatch();
@@ -59,6 +62,31 @@ internal static class ReplayLoop
             var f = geometry.Frames[frame];
             Raylib.BeginDrawing();
             Raylib.ClearBackground(f.Sky);
+            calls = 0;
+            int litUsed = 0;
+            foreach (var shape in f.Shapes)
+            {
+                if (shape.Unlit) continue;
+                var part = geometry.Meshes[shape.Mesh];
+                if (!litShapes[litUsed].Fits(part))
+                {
+                    litUsed++;
+                    if (litUsed == litShapes.Count) litShapes.Add(new ColoredMesh());
+                }
+                litShapes[litUsed].Add(part, shape.World, shape.Color);
+            }
+            if (f.ShadowCentre is { } centre)
+            {
+                shadowPass.Begin(f.LightDirection, centre);
+                foreach (var (mesh, isUnlit) in statics)
+                {
+                    if (isUnlit) continue;
+                    mesh.Draw(shadowPass.DepthMaterial, keep: true);
+                    calls++;
+                }
+                for (int i = 0; i <= litUsed; i++) { litShapes[i].DrawKept(shadowPass.DepthMaterial); calls++; }
+                shadowPass.End();
+            }
             Raylib.BeginMode3D(new Camera3D(f.Position, f.Position + f.Forward, f.Up, f.FieldOfView, CameraProjection.Perspective));
             // The same mirrored projection the game draws with (its +X is its right).
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -67,22 +95,26 @@ internal static class ReplayLoop
             Rlgl.SetCullFace(0);
             shader.SetLight(f.LightDirection, f.LightColor, f.Ambient, f.FogColor, f.FogRange);
             shader.SetView(f.Position);
+            shader.SetFrame(f);
+            shader.SetShadows(f.ShadowCentre.HasValue ? shadowPass : null);
             unsafe { material.Maps[0].Color = Color.White; }
-            calls = 0;
+            shader.SetCut(f.Cut);
             foreach (var (mesh, isUnlit) in statics)
             {
                 shader.SetUnlit(isUnlit);
                 mesh.Draw(material, keep: true);
                 calls++;
             }
+            shader.SetCut(false);
+            shader.SetUnlit(false);
+            for (int i = 0; i <= litUsed; i++) { litShapes[i].DrawKept(material); litShapes[i].Clear(); calls++; }
             foreach (var shape in f.Shapes)
             {
-                var batch = shape.Unlit ? unlitShapes : litShapes;
+                if (!shape.Unlit) continue;
                 var part = geometry.Meshes[shape.Mesh];
-                if (!batch.Fits(part)) { Flush(batch, shape.Unlit); }
-                batch.Add(part, shape.World, shape.Color);
+                if (!unlitShapes.Fits(part)) Flush(unlitShapes, true);
+                unlitShapes.Add(part, shape.World, shape.Color);
             }
-            Flush(litShapes, false);
             Flush(unlitShapes, true);
             // Outline hulls show their inside faces: the other side is culled while they draw.
             if (f.Hulls.Length > 0)
@@ -109,6 +141,7 @@ internal static class ReplayLoop
         }
 
         PeerRun.Report($"replay of {Path.GetFileName(path)}", times, calls, firstFrame);
+        shadowPass.Dispose();
         Raylib.CloseWindow();
         return 0;
 

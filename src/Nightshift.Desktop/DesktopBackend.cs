@@ -123,12 +123,14 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(list.Environment.SkyColor.ToColor());
+        scene.Seconds = host.Time.Time;
         scene.Draw(list, view);
         float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));
         if (!HideInterface)
         {
             ui.DrawMarkers(list, view, screen, uiScale);
             ui.DrawCanvases(UiSystem.Of(host).Canvases);
+            InterfaceRenderer.DrawFocus(UiSystem.Of(host).Focus);
         }
         if (Caption != null) DrawCaption(Caption, screen, uiScale);
         if (Notice.Text is { } notice) DrawNotice(notice, screen, uiScale);

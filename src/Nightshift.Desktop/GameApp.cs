@@ -74,7 +74,7 @@ public static class GameApp
         RecordedRun? run;
         string? error;
         using (var store = StoreOpener.Open(location.Folder, log))
-            run = LevelRecords.ReadReplay(store, level, out error);
+            run = LevelRecords.ReadReplay(new StoredValues(store, log), level, out error);
         if (run == null)
         {
             errors.WriteLine($"Level {level + 1} ({location.FilePath}): {error}");
@@ -220,7 +220,7 @@ public static class GameApp
         output.WriteLine(FormattableString.Invariant(
             $"allocated after warm-up: {allocated} bytes over {frames - warmup} frames; {MemoryFigures.Read()}"));
         output.WriteLine(FormattableString.Invariant($"draw calls (3D meshes) last frame: {session.Backend.Scene.DrawCalls}; static meshes: {session.Backend.Scene.StaticMeshCount}"));
-        if (!session.Host.Store.IsPersistent) output.WriteLine($"progress: not saved ({session.Host.Store.Notice})");
+        if (!session.Host.Stored.IsPersistent) output.WriteLine($"progress: not saved ({session.Host.Stored.Notice})");
 
         if (script != null)
             output.WriteLine(FormattableString.Invariant($"input script {script.Source}: {script.Events.Count} lines over {session.Host.Time.RealTime:F2} s of play"));

@@ -23,8 +23,8 @@ public static class GameCommandLine
             return GameApp.ExitOk;
         }
 
-        var data = new Option<string?>("--data") { Description = "The player's data folder, where progress is kept (also NIGHTSHIFT_DATA_DIR)." };
-        var content = new Option<string?>("--content") { Description = "Folder with the game's content (scenes, audio, textures)." };
+        var data = PathOption.Create("--data", "The player's data folder, where progress is kept (also NIGHTSHIFT_DATA_DIR).", PathOption.Use.FolderToWrite);
+        var content = PathOption.Create("--content", "Folder with the game's content (scenes, audio, textures).", PathOption.Use.FolderToRead);
         var check = new Option<bool>("--check") { Description = "Check every content file, report what is wrong, and exit (0 when all is well)." };
         var level = IntOption("--level", "Play this level (0 to 29) straight away, in the GamePlay scene.", 0, 29, "a level index");
         var offline = new Option<bool>("--offline") { Description = "Make no network requests." };
@@ -33,15 +33,15 @@ public static class GameCommandLine
         var seed = IntOption("--seed", "Fixed seed for the game's random source.", int.MinValue, int.MaxValue, "a whole number");
         var scene = new Option<string?>("--scene") { Description = "The scene to open first (default MainMenu)." };
         var frames = IntOption("--frames", "Smoke mode: run this many frames, then exit.", 1, int.MaxValue, "a number of frames");
-        var screenshot = new Option<string?>("--screenshot") { Description = "Smoke mode: save the last frame as this PNG." };
+        var screenshot = PathOption.Create("--screenshot", "Smoke mode: save the last frame as this PNG.", PathOption.Use.FileToWrite);
         var mute = new Option<bool>("--mute") { Description = "Play no sound." };
         var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log, the game's tracing lines (\"Fire Fun\" per shot) too." };
-        var recordAudio = new Option<string?>("--record-audio") { Description = "Write the game's sound into this WAV file, with a cue where each sound starts, instead of playing it." };
-        var recordDraws = new Option<string?>("--record-draws") { Description = "Write every frame's 3D geometry into this file, for the window's peer program to draw the same (bench/window-figures.sh)." };
+        var recordAudio = PathOption.Create("--record-audio", "Write the game's sound into this WAV file, with a cue where each sound starts, instead of playing it.", PathOption.Use.FileToWrite);
+        var recordDraws = PathOption.Create("--record-draws", "Write every frame's 3D geometry into this file, for the window's peer program to draw the same (bench/window-figures.sh).", PathOption.Use.FileToWrite);
         var hideInterface = new Option<bool>("--hide-interface") { Description = "Draw the 3D scene only (the interface still runs), to time the window against its peer's replay." };
-        var inputScript = new Option<string?>("--input-script") { Description = "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each." };
-        var replay = new Option<string?>("--replay") { Description = "Play this recorded run (a level's best run, written by --export-replay) in the window from the selection screen, print how it ended, and exit (0 when it ended as recorded)." };
-        var exportReplay = new Option<string?>("--export-replay") { Description = "Write the recorded best run of --level from the player's progress to this file, and exit." };
+        var inputScript = PathOption.Create("--input-script", "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each.", PathOption.Use.FileToRead);
+        var replay = PathOption.Create("--replay", "Play this recorded run (a level's best run, written by --export-replay) in the window from the selection screen, print how it ended, and exit (0 when it ended as recorded).", PathOption.Use.FileToRead);
+        var exportReplay = PathOption.Create("--export-replay", "Write the recorded best run of --level from the player's progress to this file, and exit.", PathOption.Use.FileToWrite);
         var screenshotAt = new Option<double[]>("--screenshot-at")
         {
             Description = "Smoke mode: also save the frame at this second (repeatable), beside --screenshot as NAME-at-SECONDSs.png.",
@@ -76,8 +76,8 @@ public static class GameCommandLine
 
         var options = new GameOptions
         {
-            DataFolder = parsed.GetValue(data) is { } d ? Path.GetFullPath(d) : null,
-            ContentFolder = parsed.GetValue(content) is { } c ? Path.GetFullPath(c) : GameOptions.DefaultContentFolder(),
+            DataFolder = parsed.GetValue(data),
+            ContentFolder = parsed.GetValue(content) ?? GameOptions.DefaultContentFolder(),
             CheckOnly = parsed.GetValue(check),
             Level = parsed.GetValue(level),
             Offline = parsed.GetValue(offline),
@@ -88,10 +88,10 @@ public static class GameCommandLine
             Screenshot = parsed.GetValue(screenshot),
             Mute = parsed.GetValue(mute),
             Verbose = parsed.GetValue(verbose),
-            RecordAudio = parsed.GetValue(recordAudio) is { } wav ? Path.GetFullPath(wav) : null,
-            RecordDraws = parsed.GetValue(recordDraws) is { } draws ? Path.GetFullPath(draws) : null,
+            RecordAudio = parsed.GetValue(recordAudio),
+            RecordDraws = parsed.GetValue(recordDraws),
             HideInterface = parsed.GetValue(hideInterface),
-            InputScript = parsed.GetValue(inputScript) is { } script ? Path.GetFullPath(script) : null,
+            InputScript = parsed.GetValue(inputScript),
             ScreenshotTimes = parsed.GetValue(screenshotAt) ?? [],
             LoopSeconds = parsed.GetValue(loop),
             Replay = parsed.GetValue(replay) is { } recorded ? Path.GetFullPath(recorded) : null,

@@ -126,11 +126,10 @@ public sealed class GameSession : IDisposable
         if (options.Offline || adSettings.Offline) adSettings.Device.InternetReachable = false;
         adSettings.Networks.Seed = options.Seed;
         var scripted = script != null ? new ScriptedBackend(backend, script) : null;
-        var host = new Host(new HostOptions
+        var host = GameHost.Create(new GameHostOptions
         {
             Backend = scripted != null ? scripted : backend,
-            Scenes = start.Content,
-            SceneChoices = GameSceneChoices.All,
+            Content = start.Content,
             Store = start.Store,
             Clock = clock,
             Log = debugLog,
@@ -140,10 +139,8 @@ public sealed class GameSession : IDisposable
             Clipboard = new WindowClipboard(),
             Device = adSettings.Device,
             AnalyticsLogPath = start.AnalyticsLogPath,
+            AdSettings = adSettings.Networks,
         });
-        AudioSystem.Of(host).Library = audio;
-        AdNetworks.Of(host).UseSimulated(adSettings.Networks);
-        Consent.GuardAnalytics(host);
         host.Scenes.Loaded += backend.OnSceneLoaded;
 
         var session = new GameSession(options, host, backend, scripted, audio) { WindowOpenMilliseconds = opened };
@@ -172,7 +169,7 @@ public sealed class GameSession : IDisposable
             leaveKeyDown = down;
         }
         Theatre.Step();
-        if (Host.Store.NoticeVersion != noticeShown) ShowStoreNotice();
+        if (Host.Stored.NoticeVersion != noticeShown) ShowStoreNotice();
     }
 
     // The window draws and sounds whichever game is showing: the replay's while it runs, then the player's again.
@@ -187,8 +184,8 @@ public sealed class GameSession : IDisposable
     // A save that fails mid-game is told at once, not at the next start.
     private void ShowStoreNotice()
     {
-        noticeShown = Host.Store.NoticeVersion;
-        if (Host.Store.Notice is { } notice) Backend.Notice.Show(notice);
+        noticeShown = Host.Stored.NoticeVersion;
+        if (Host.Stored.Notice is { } notice) Backend.Notice.Show(notice);
     }
 
     /// <summary>
@@ -197,7 +194,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public string? PlayAgain()
     {
-        if (Options.Level is { } level) Host.Store.SetInt(ProgressKeys.CurrentLevel, level);
+        if (Options.Level is { } level) Host.Stored.Set(ProgressKeys.CurrentLevel, level);
         scripted?.Player.Restart();
         return Host.Scenes.LoadNow(Options.Scene);
     }

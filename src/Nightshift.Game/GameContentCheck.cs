@@ -30,7 +30,7 @@ public static class GameContentCheck
     public static IReadOnlyList<string> CheckTemplates(ContentLibrary content, IReadOnlyList<AnimatorParameterRule> parameters, IReadOnlyList<ClipEventReceiver> receivers)
     {
         var faults = new List<string>();
-        using (var scratch = new Host(new HostOptions { Scenes = content, Store = new InMemoryKeyValueStore() }))
+        using (var scratch = GameHost.Create(new GameHostOptions { Content = content, Store = new InMemoryKeyValueStore(), EveryLevel = true }))
         {
             foreach (var name in content.TemplateNames)
             {
@@ -50,7 +50,7 @@ public static class GameContentCheck
     {
         var faults = new List<string>();
         if (!content.SceneNames.Contains(sceneName)) return faults;
-        using (var scratch = new Host(new HostOptions { Scenes = content, Store = new InMemoryKeyValueStore() }))
+        using (var scratch = GameHost.Create(new GameHostOptions { Content = content, Store = new InMemoryKeyValueStore(), EveryLevel = true }))
         {
             if (scratch.Scenes.LoadNow(sceneName) != null) return faults; // the loader reports it
             var levels = new List<Level>();

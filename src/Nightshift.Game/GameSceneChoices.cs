@@ -15,6 +15,6 @@ public static class GameSceneChoices
 
     public static IReadOnlyDictionary<string, Func<Host, int>> All { get; } = new Dictionary<string, Func<Host, int>>
     {
-        [PlayedLevel] = host => PlayerprefManager.ReadCurrentLevel(host.Store, host.Log),
+        [PlayedLevel] = host => host.Stored.Get(ProgressKeys.CurrentLevel),
     };
 }

@@ -56,7 +56,7 @@ public sealed class GameStart
         var faults = known ? [] : CheckContent(content);
         log.Info($"Progress is kept in {location.FilePath} ({location.Source}).");
         var store = StoreOpener.Open(location.Folder, log, clock);
-        if (level is { } index) store.SetInt(ProgressKeys.CurrentLevel, index);
+        if (level is { } index) new StoredValues(store, log).Set(ProgressKeys.CurrentLevel, index);
         // Recorded only once the store's folder exists, and only for content that passed.
         if (!known && faults.Count == 0 && fingerprint != null) ContentCheckRecord.Remember(location.Folder, fingerprint, log);
         return new GameStart(content, faults, !known, location, store);

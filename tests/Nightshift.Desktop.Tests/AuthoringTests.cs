@@ -81,6 +81,20 @@ public sealed class AuthoringTests : IDisposable
     }
 
     [Fact]
+    public void AnIncludeIsFollowedAsTheGameFollowsItAndItsFileNamedAsTheGameNamesIt()
+    {
+        // The game reads "./levels/../levels/level03.json" as levels/level03.json; so does the tool.
+        Edit("scenes/GamePlay.json", "\"levels/level03.json\"", "\"./levels/../levels/level03.json\"");
+        Edit("levels/level03.json", "\"LevelReward\": 240,", "\"LevelReward\": 7,");
+
+        var run = Run(LevelAuthoring.SetLevelRewards);
+
+        Assert.Equal(0, run.Code);
+        Assert.Contains("Written: levels/level03.json", run.Output);
+        Assert.Contains("\"LevelReward\": 240,", Read("levels/level03.json"));
+    }
+
+    [Fact]
     public void CopyingTheDescriptionsPutsEachMissionTextOnTheSelectionScreenEscapedAndOnlyOnce()
     {
         const string text = "A \"quiet\" night at the docks \\ pier 4: naïve thieves, two of them.";

@@ -18,7 +18,7 @@ public class CommandLineTests
     [InlineData("--loop 16", "--loop is for smoke mode; give --frames too.")]
     [InlineData("--fullscreen --windowed", "Choose --fullscreen or --windowed, not both.")]
     [InlineData("--export-replay run.nsrun", "--export-replay writes the best run of a level; give --level too.")]
-    [InlineData("--replay run.nsrun --frames 5", "--replay plays the run's own input and frames; leave out --input-script and --frames.")]
+    [InlineData("--replay Nightshift.Desktop.Tests.dll --frames 5", "--replay plays the run's own input and frames; leave out --input-script and --frames.")]
     [InlineData("--bogus", "'--bogus'")]
     public void AWrongOptionIsOneLineAndExitTwo(string args, string message)
     {
@@ -32,6 +32,53 @@ public class CommandLineTests
         var lines = errors.ToString().TrimEnd().Split('\n');
         Assert.Single(lines);
         Assert.Contains(message, lines[0]);
+    }
+
+    // Each path is checked before the session starts: an empty value, a folder where a file is
+    // meant, a file that cannot be written crashed (exit 134), some at exit after a whole session.
+    // {folder} is a folder, {file} a file, {blocked} a path under a file (never writable, not even for root).
+    [Theory]
+    [InlineData("--content|", "--content takes a folder, found an empty value.")]
+    [InlineData("--content|{file}", "--content takes a folder, found the file")]
+    [InlineData("--content|{folder}/missing", "--content takes a folder, and")]
+    [InlineData("--data|", "--data takes a folder, found an empty value.")]
+    [InlineData("--data|{file}", "--data takes a folder, found the file")]
+    [InlineData("--input-script|", "--input-script takes a file, found an empty value.")]
+    [InlineData("--input-script|{folder}", "--input-script takes a file, found the folder")]
+    [InlineData("--input-script|{folder}/missing.script", "does not exist")]
+    [InlineData("--record-audio|", "--record-audio takes a file, found an empty value.")]
+    [InlineData("--record-audio|{folder}", "--record-audio takes a file, found the folder")]
+    [InlineData("--record-audio|{blocked}", "--record-audio names")]
+    [InlineData("--record-draws|{folder}", "--record-draws takes a file, found the folder")]
+    [InlineData("--record-draws|{blocked}", "--record-draws names")]
+    [InlineData("--frames|3|--screenshot|{folder}", "--screenshot takes a file, found the folder")]
+    [InlineData("author|copy-descriptions|--content|", "--content takes a folder, found an empty value.")]
+    [InlineData("author|set-rewards|--content|{file}", "--content takes a folder, found the file")]
+    public void AWrongPathIsOneLineNamingItsOptionAndExitTwo(string args, string message)
+    {
+        var folder = Directory.CreateTempSubdirectory("nightshift-paths-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "a-file.txt");
+            File.WriteAllText(file, "not a folder");
+            var blocked = Path.Combine(file, "out.wav");
+            var argv = args.Replace("{folder}", folder).Replace("{file}", file).Replace("{blocked}", blocked).Split('|');
+            var errors = new StringWriter();
+            var ran = false;
+
+            int code = GameCommandLine.Run(argv, TextWriter.Null, errors, _ => { ran = true; return 0; });
+
+            Assert.Equal(GameApp.ExitUsage, code);
+            Assert.False(ran);
+            var line = Assert.Single(errors.ToString().TrimEnd().Split('\n'));
+            Assert.Contains(message, line);
+            Assert.Equal("not a folder", File.ReadAllText(file));
+            Assert.Equal([file], Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

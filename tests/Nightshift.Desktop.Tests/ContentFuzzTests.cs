@@ -88,7 +88,7 @@ public sealed partial class ContentFuzzTests : IDisposable
         var library = GameContent.Open(content);
         foreach (var scene in library.SceneNames)
         {
-            using var host = new Host(new HostOptions { Scenes = library, Store = new InMemoryKeyValueStore() });
+            using var host = GameHost.Create(new GameHostOptions { Content = library, Store = new InMemoryKeyValueStore(), EveryLevel = true });
             if (host.Scenes.LoadNow(scene) is { } error) loadErrors.Add(error);
             else host.StepFrames(2);
         }

@@ -26,6 +26,8 @@ public sealed class InputScriptTests : IDisposable
     [InlineData("# the start\n\n2 key Spacebar", "script:3: unknown key 'Spacebar' (keys: W, A, S, D,")]
     [InlineData("2 axis Vertical", "script:1: 'axis' takes an axis name and a value")]
     [InlineData("2 axis Vertical 2", "script:1: an axis value is a number from -1 to 1, found '2'")]
+    [InlineData("2 axis Vertcal 1", "script:1: unknown axis 'Vertcal' (axes: Horizontal, Vertical, Mouse X,")] // was accepted and moved nothing
+    [InlineData("\uFEFF2 tapp 1 1", "script:1: unknown command 'tapp'")] // the mark is not part of the first word
     [InlineData("2 up", "script:1: 'up' with the pointer up")]
     [InlineData("2 down 10 10\n3 tap 20 20", "script:2: the pointer is still down from line 1")]
     [InlineData("3 up\n2 down 10 10\n1 move 5 5", "script:3: 'move' with the pointer up")] // lines run in time order
@@ -33,6 +35,27 @@ public sealed class InputScriptTests : IDisposable
     {
         var failure = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "script"));
         Assert.StartsWith(message, failure.Message);
+    }
+
+    // A script saved with a byte-order mark was refused with the invisible mark in the message.
+    [Fact]
+    public void AScriptStartingWithAByteOrderMarkIsRead()
+    {
+        var path = Path.Combine(folder, "marked.script");
+        File.WriteAllText(path, "0.5 axis vertical 1\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+
+        var script = InputScript.Load(path);
+
+        var e = Assert.Single(script.Events);
+        Assert.Equal((30, "Vertical", 1f), (e.Frame, e.Axis, e.Value));
+    }
+
+    [Fact]
+    public void AFolderGivenAsAScriptIsNamedAsAFolder()
+    {
+        var failure = Assert.Throws<InputScriptException>(() => InputScript.Load(folder));
+        Assert.Equal($"The input script {folder} is a folder; give the script file.", failure.Message);
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class MenuLoopTests : IDisposable
             script.Add((frame * (double)InputScript.FrameTime).ToString("0.000", CultureInfo.InvariantCulture) + " " + parts[1]);
         }
         double next = (levelStart + 12 * 60) * (double)InputScript.FrameTime; // the win panel is up and counted by then
-        script.Add(next.ToString("0.000", CultureInfo.InvariantCulture) + " tap 640 435   # NEXT SHIFT");
+        script.Add(next.ToString("0.000", CultureInfo.InvariantCulture) + " tap 640 485   # NEXT SHIFT");
         script.Add((next + 1.5).ToString("0.000", CultureInfo.InvariantCulture) + " tap 190 231   # level 2 (the list scrolled toward the highest unlocked)");
 
         using var session = GameSession.Open(Options(), TextWriter.Null, out var again, InputScript.Parse(string.Join('\n', script), "loop"))!;

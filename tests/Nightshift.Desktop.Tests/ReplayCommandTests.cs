@@ -33,7 +33,7 @@ public sealed class ReplayCommandTests : IDisposable
         // Played from another profile, the replay left that profile's progress as a first start has it.
         using var other = Platform.Storage.StoreOpener.Open(Path.Combine(folder, "other"), new Platform.Services.DebugLog());
         Assert.Equal(ProgressKeys.DefaultCoins, other.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
-        Assert.Equal(default, LevelRecords.Read(other, new Platform.Services.DebugLog(), 0));
+        Assert.Equal(default, LevelRecords.Read(new Platform.Storage.StoredValues(other, new Platform.Services.DebugLog()), 0));
     }
 
     [WindowFact]

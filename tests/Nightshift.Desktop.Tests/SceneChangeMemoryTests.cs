@@ -22,11 +22,10 @@ public sealed class SceneChangeMemoryTests
     {
         var store = new InMemoryKeyValueStore();
         store.SetInt(ProgressKeys.CurrentLevel, 0);
-        using var host = new Host(new HostOptions
+        using var host = GameHost.Create(new GameHostOptions
         {
             Backend = new HeadlessBackend(),
-            Scenes = GameContent.Open(Path.Combine(AppContext.BaseDirectory, "content")),
-            SceneChoices = GameSceneChoices.All,
+            Content = GameContent.Open(Path.Combine(AppContext.BaseDirectory, "content")),
             Store = store,
         });
         var lists = new RenderList();

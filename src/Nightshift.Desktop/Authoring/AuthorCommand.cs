@@ -26,7 +26,7 @@ internal static class AuthorCommand
 
     public static RootCommand Create(TextWriter output, TextWriter errors)
     {
-        var content = new Option<string?>("--content") { Description = "The content folder to edit (default: the repository's content folder, else the one beside the program)." };
+        var content = PathOption.Create("--content", "The content folder to edit (default: the repository's content folder, else the one beside the program).", PathOption.Use.FolderToRead);
         var author = new RootCommand("nightshift author: level authoring. The commands edit the content files in place (comments and layout kept) and refuse broken content.");
 
         var rewards = new Command("set-rewards", "Set each level's reward to 200 + 20 x its place in the level list (200, 220, 240, ...).") { content };
@@ -43,7 +43,7 @@ internal static class AuthorCommand
     // Authors edit the sources: the copy beside a built program is overwritten by the next build.
     private static string Folder(string? given)
     {
-        if (given != null) return Path.GetFullPath(given);
+        if (given != null) return given;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Nightshift.slnx"))) return Path.Combine(dir.FullName, "content");
         return GameOptions.DefaultContentFolder();

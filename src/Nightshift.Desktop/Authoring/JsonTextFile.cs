@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Nightshift.Platform.Content;
 
 namespace Nightshift.Desktop.Authoring;
 
@@ -14,7 +15,7 @@ internal sealed class JsonTextFile
 
     private readonly List<(int Start, int End, string Text)> edits = new();
 
-    private JsonTextFile(string path, string relativePath, byte[] bytes, JsonTextNode root)
+    private JsonTextFile(string path, string relativePath, byte[] bytes, ContentNode root)
     {
         Path = path;
         RelativePath = relativePath;
@@ -25,50 +26,42 @@ internal sealed class JsonTextFile
     public string Path { get; }
     public string RelativePath { get; }
     public byte[] Bytes { get; }
-    public JsonTextNode Root { get; }
+    public ContentNode Root { get; }
     public bool Changed => edits.Count > 0;
 
-    /// <summary>Reads a file of the content folder; a file the tool cannot follow is an <see cref="AuthoringException"/>.</summary>
+    /// <summary>
+    /// Reads a file of the content folder through the content reader, so the tool follows the file
+    /// as the game does (comments, a key given twice refused, text that is not UTF-8 refused); a
+    /// file the tool cannot follow is an <see cref="AuthoringException"/> naming its line.
+    /// </summary>
     public static JsonTextFile Read(string contentFolder, string relativePath)
     {
         var path = System.IO.Path.Combine(contentFolder, relativePath);
         if (!File.Exists(path)) throw new AuthoringException($"{relativePath}: the file is missing.");
         var bytes = File.ReadAllBytes(path);
-        int offset = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? 3 : 0;
-        var reader = new Utf8JsonReader(bytes.AsSpan(offset), new JsonReaderOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        });
-        try
-        {
-            if (!reader.Read()) throw new AuthoringException($"{relativePath}: the file is empty.");
-            var root = ReadValue(ref reader, bytes, offset);
-            return new JsonTextFile(path, relativePath, bytes, root);
-        }
-        catch (JsonException e)
-        {
-            throw new AuthoringException($"{relativePath}:{(e.LineNumber ?? 0) + 1}: {e.Message}");
-        }
+        var errors = new List<ContentError>();
+        var root = ContentReader.Parse(bytes, relativePath, errors);
+        if (root == null) throw new AuthoringException(errors.Count > 0 ? errors[0].ToString() : $"{relativePath}: the file cannot be read.");
+        return new JsonTextFile(path, relativePath, bytes, root);
     }
 
     /// <summary>Puts a number in place of a value.</summary>
-    public void ReplaceNumber(JsonTextNode node, int value) =>
+    public void ReplaceNumber(ContentNode node, int value) =>
         edits.Add((node.Start, node.End, value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>Puts a string in place of a value, written as the files write them (only what must be escaped is).</summary>
-    public void ReplaceString(JsonTextNode node, string value) => edits.Add((node.Start, node.End, Quote(value)));
+    public void ReplaceString(ContentNode node, string value) => edits.Add((node.Start, node.End, Quote(value)));
 
     /// <summary>Adds a member at the end of an object, after its last member.</summary>
-    public void AddMember(JsonTextNode obj, string name, string jsonValue)
+    public void AddMember(ContentNode obj, string name, string jsonValue)
     {
         var member = $"{Quote(name)}: {jsonValue}";
-        if (obj.Members.Count == 0) edits.Add((obj.Start + 1, obj.Start + 1, " " + member + " "));
-        else edits.Add((obj.Members[^1].Value.End, obj.Members[^1].Value.End, ", " + member));
+        if (obj.Properties.Count == 0) edits.Add((obj.Start + 1, obj.Start + 1, " " + member + " "));
+        else edits.Add((obj.Properties[^1].Value.End, obj.Properties[^1].Value.End, ", " + member));
     }
 
     /// <summary>Adds a string at the end of an array, on a line of its own indented as the last item is.</summary>
-    public void AppendString(JsonTextNode array, string value)
+    public void AppendString(ContentNode array, string value)
     {
         if (array.Items.Count == 0)
         {
@@ -105,41 +98,6 @@ internal sealed class JsonTextFile
     }
 
     private static string Quote(string value) => JsonSerializer.Serialize(value, TextOptions);
-
-    private static JsonTextNode ReadValue(ref Utf8JsonReader reader, byte[] bytes, int offset)
-    {
-        int start = (int)reader.TokenStartIndex + offset;
-        var node = new JsonTextNode(reader.TokenType, start);
-        switch (reader.TokenType)
-        {
-            case JsonTokenType.StartObject:
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-                {
-                    var name = reader.GetString() ?? "";
-                    reader.Read();
-                    node.Members.Add(new(name, ReadValue(ref reader, bytes, offset)));
-                }
-                node.End = (int)reader.TokenStartIndex + offset + 1;
-                break;
-            case JsonTokenType.StartArray:
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    node.Items.Add(ReadValue(ref reader, bytes, offset));
-                node.End = (int)reader.TokenStartIndex + offset + 1;
-                break;
-            case JsonTokenType.String:
-                node.Text = reader.GetString();
-                node.End = (int)reader.BytesConsumed + offset;
-                break;
-            case JsonTokenType.Number:
-                node.Number = reader.TryGetDouble(out var d) ? d : double.NaN;
-                node.End = (int)reader.BytesConsumed + offset;
-                break;
-            default:
-                node.End = (int)reader.BytesConsumed + offset;
-                break;
-        }
-        return node;
-    }
 
     /// <summary>The line a place of the file is on, from 1.</summary>
     public int LineAt(int position) => LineOf(Bytes, position);

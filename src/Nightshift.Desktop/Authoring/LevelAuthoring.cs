@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Nightshift.Game;
+using Nightshift.Platform.Content;
 
 namespace Nightshift.Desktop.Authoring;
 
@@ -28,9 +29,9 @@ internal static class LevelAuthoring
             {
                 var (file, level) = levels[i];
                 int reward = 200 + 20 * i;
-                var current = level["LevelReward"];
+                var current = level.Get("LevelReward");
                 if (current == null) file.AddMember(level, "LevelReward", reward.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                else if (current.Kind != JsonTokenType.Number || current.Number != reward) file.ReplaceNumber(current, reward);
+                else if (!current.IsNumber || current.NumberValue != reward) file.ReplaceNumber(current, reward);
                 else continue;
                 changed++;
             }
@@ -45,7 +46,7 @@ internal static class LevelAuthoring
             var levels = Levels(gamePlay);
             var selection = ContentObjects.ReadScene(contentFolder, SelectionScene);
             var (file, screen) = selection.OnlyComponent("LevelSelection");
-            var details = screen["levels_deatils"];
+            var details = screen.Get("levels_deatils");
             if (details == null)
             {
                 var texts = levels.Select(l => JsonSerializerText(l.Level.StringOf("levelDescription") ?? ""));
@@ -60,7 +61,7 @@ internal static class LevelAuthoring
                 if (i < details.Items.Count)
                 {
                     var item = details.Items[i];
-                    if (item.Kind == JsonTokenType.String && item.Text == text) continue;
+                    if (item.IsString && item.StringValue == text) continue;
                     file.ReplaceString(item, text);
                 }
                 else file.AppendString(details, text);
@@ -73,12 +74,12 @@ internal static class LevelAuthoring
         JsonSerializer.Serialize(text, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
     // The game controller's levels in order, each as its Level component and the file writing it.
-    private static List<(JsonTextFile File, JsonTextNode Level)> Levels(ContentObjects scene)
+    private static List<(JsonTextFile File, ContentNode Level)> Levels(ContentObjects scene)
     {
         var (controllerFile, controller) = scene.OnlyComponent("GameManager");
-        if (controller["levels"] is not { IsArray: true } list)
+        if (controller.Get("levels") is not { IsArray: true } list)
             throw new AuthoringException($"{controllerFile.RelativePath}:{controllerFile.LineAt(controller.Start)}: the game controller lists no levels.");
-        var levels = new List<(JsonTextFile, JsonTextNode)>();
+        var levels = new List<(JsonTextFile, ContentNode)>();
         foreach (var entry in list.Items)
         {
             var id = entry.IsObject ? entry.StringOf("ref") : null;

@@ -9,13 +9,13 @@ namespace Nightshift.Desktop.Diagnostics;
 /// Writes down what the 3D part of every frame draws (`--record-draws`), so the window's peer
 /// program can draw exactly the same geometry with nothing of the engine and the two can be timed
 /// against each other on any level. The file is a little-endian stream of records:
-/// 'S' a static mesh (merged once), 'M' a shape's unit mesh (first time it is drawn), 'F' a frame
-/// (camera, light and fog, then every moving shape, outline hull, blob shadow, shot line and
-/// particle). The interface is not recorded; the game's measured runs hide theirs.
+/// 'S' a static mesh (merged once, with its surface look), 'M' a shape's unit mesh (first time it is
+/// drawn), 'F' a frame (camera, light and fog, the clock, the cut-away, the shadow map's centre,
+/// then every moving shape, outline hull, blob shadow, shot line and particle). The interface is not recorded; the game's measured runs hide theirs.
 /// </summary>
 internal sealed class DrawRecording : IDisposable
 {
-    public const string Magic = "NSDRAW2";
+    public const string Magic = "NSDRAW3";
 
     private readonly BinaryWriter writer;
     private readonly Dictionary<MeshData, int> meshIds = new(ReferenceEqualityComparer.Instance);
@@ -28,18 +28,20 @@ internal sealed class DrawRecording : IDisposable
 
     public int Frames { get; private set; }
 
-    public void Static(MeshData mesh, Rgba color, bool unlit)
+    public void Static(MeshData mesh, Rgba color, bool unlit, SurfaceLook surface)
     {
         writer.Write((byte)'S');
         writer.Write(unlit);
         WriteColor(color);
+        writer.Write((byte)surface);
         WriteMesh(mesh);
     }
 
     /// <param name="hulls">The outlined shapes' hulls, drawn showing their inside faces.</param>
     public void Frame(in CameraState view, in EnvironmentSettings env, DirectionalLight? light,
         IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> shapes,
-        IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> hulls, RenderList list)
+        IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> hulls, RenderList list,
+        float seconds, Vector3? shadowCentre)
     {
         WriteNewMeshes(shapes);
         WriteNewMeshes(hulls);
@@ -56,6 +58,17 @@ internal sealed class DrawRecording : IDisposable
         writer.Write(env.FogStart);
         writer.Write(env.FogEnd);
         WriteColor(env.SkyColor);
+        // The surfaces' clock, the cut-away and where the key light's shadow map lay.
+        writer.Write(seconds);
+        bool cut = LitShader.CutsAway(env, list.Focus);
+        writer.Write(cut);
+        if (cut)
+        {
+            writer.Write(LitShader.CutDepth(list.Focus!.Value, view.Position, view.Forward));
+            writer.Write(env.CutAwayHeight);
+        }
+        writer.Write(shadowCentre.HasValue);
+        if (shadowCentre is { } centre) Write(centre);
 
         WriteShapes(shapes);
         WriteShapes(hulls);

@@ -51,6 +51,7 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         string text;
+        if (Directory.Exists(path)) throw new InputScriptException($"The input script {path} is a folder; give the script file.");
         try
         {
             // Read at most one byte past the limit, so an endless file (/dev/zero) is refused
@@ -78,6 +79,8 @@ public sealed class InputScript
 
     public static InputScript Parse(string text, string source)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is no part of the first line.
+        if (text.StartsWith('\uFEFF')) text = text[1..];
         var events = new List<InputScriptEvent>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -138,7 +141,10 @@ public sealed class InputScript
                 if (args.Length < 2) throw new InputScriptException($"{Where()}: 'axis' takes an axis name and a value ('axis Vertical 1').");
                 if (!TryNumber(args[^1], out var value) || value < -1 || value > 1)
                     throw new InputScriptException($"{Where()}: an axis value is a number from -1 to 1, found '{args[^1]}'.");
-                var axis = string.Join(' ', args[..^1].ToArray());
+                var given = string.Join(' ', args[..^1].ToArray());
+                // An axis nothing reads would play the script without a word and move nothing.
+                var axis = AxisNames.All.FirstOrDefault(n => string.Equals(n, given, StringComparison.OrdinalIgnoreCase))
+                           ?? throw new InputScriptException($"{Where()}: unknown axis '{given}' (axes: {string.Join(", ", AxisNames.All)}).");
                 return new InputScriptEvent(frame, InputScriptCommand.Axis, default, Key.None, axis, (float)value, line);
             }
             default:

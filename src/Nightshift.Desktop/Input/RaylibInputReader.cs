@@ -91,6 +91,7 @@ internal sealed class RaylibInputReader : IDisposable
         s.HeldKeys.Clear();
         foreach (var (from, to) in KeyMap)
             if (Raylib.IsKeyDown(from)) s.HeldKeys.Add(to);
+        AddTappedKeys(s.HeldKeys);
 
         s.GamepadKeys.Clear();
         s.HasGamepad = Raylib.IsGamepadAvailable(0);
@@ -103,6 +104,17 @@ internal sealed class RaylibInputReader : IDisposable
                 if (Raylib.IsGamepadButtonDown(0, from)) s.GamepadKeys.Add(to);
         }
         return s;
+    }
+
+    /// <summary>
+    /// A key pressed and released between two reads (a quick tap, or a long frame) is never seen
+    /// down; Raylib's queue of this frame's presses still has it, so it counts as held for this read.
+    /// </summary>
+    private static void AddTappedKeys(List<Key> held)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            foreach (var (from, to) in KeyMap)
+                if ((int)from == code && !held.Contains(to)) held.Add(to);
     }
 
     public void Dispose() => presses?.Dispose();

@@ -65,6 +65,16 @@ internal sealed class InterfaceRenderer
         }
     }
 
+    /// <summary>The ring round the control with the menu focus, while keys or a pad are in use.</summary>
+    public static void DrawFocus(KeyFocus focus)
+    {
+        if (!focus.Visible || focus.Focused == null || !focus.Focused.IsActiveAndEnabled) return;
+        var r = focus.FocusedRect;
+        float grow = 5;
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + grow * 2, r.Height + grow * 2);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, 4, new Color((byte)255, (byte)210, (byte)60, (byte)255));
+    }
+
     public void DrawCanvases(IReadOnlyList<Canvas> canvases)
     {
         for (int c = 0; c < canvases.Count; c++)

@@ -9,9 +9,9 @@ using Raylib_cs;
 namespace Nightshift.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: static geometry merged at load, then the moving shapes batched by
-/// lighting (textured ones one by one), outlines,
-/// blob shadows, lines and particles, lit by the scene's light and fogged. Nothing here allocates per
+/// Draws the 3D part of a frame: the key light's shadow map when it casts shadows, then static
+/// geometry merged at load, the moving shapes batched by lighting (textured ones one by one),
+/// outlines, blob shadows, lines and particles, lit by the scene's light and fogged. Nothing here allocates per
 /// frame: meshes are uploaded once per shape, and the lists it walks are reused.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -32,6 +32,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // 16-bit index limit they held some 5 MB that a level never filled.
     private readonly DynamicBatch litBatch = new(16384);
     private readonly DynamicBatch unlitBatch = new(4096);
+    private readonly DynamicBatch hullBatch = new(4096);
+    private readonly List<SingleShape> singles = new();
+    private readonly List<SingleShape> hullSingles = new();
+    private readonly ShadowPass? shadowPass;
     private readonly Texture2D softDisc;
 
     public SceneRenderer(TextureStore textures, DebugLog log)
@@ -42,7 +46,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         softDisc = Raylib.LoadTextureFromImage(disc);
         Raylib.UnloadImage(disc);
         Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
+        shadowPass = new ShadowPass();
+        if (!shadowPass.IsValid) log.Warning("The shadow map could not be made; drawing without shadows.");
     }
+
+    /// <summary>The game clock the surfaces move by (water), set by the window before it draws.</summary>
+    public double Seconds { get; set; }
 
     /// <summary>Draw calls of the last frame's 3D part (meshes only).</summary>
     public int DrawCalls { get; private set; }
@@ -75,7 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var unlit = new List<CombinedMesh>();
         foreach (var combined in merged)
         {
-            Recording?.Static(combined.Mesh, combined.Material.Color, combined.Material.Unlit);
+            Recording?.Static(combined.Mesh, combined.Material.Color, combined.Material.Unlit, combined.Material.Surface);
             if (combined.Material.Texture == null) (combined.Material.Unlit ? unlit : lit).Add(combined);
             else statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
         }
@@ -105,6 +114,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (list.NewStatics.Count > 0)
             AddStatics(MeshCombiner.Combine(list.NewStatics));
         var env = list.Environment;
+        CollectShapes(list, env);
+
+        DrawCalls = 0;
+        var light = list.Light;
+        bool shadows = light is { CastsShadows: true } && shadowPass != null && shadowPass.IsValid;
+        if (shadows) DrawShadowMap(LitShader.LightDirection(light), list.Focus ?? view.Position + view.Forward * 10f);
+
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         // The engine's +X is its right, Raylib's view is right-handed: mirror the projection so right
@@ -114,34 +130,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(CullFront);
 
-        DrawCalls = 0;
-        shader.SetFrame(env, list.Light, view.Position);
+        shader.SetFrame(env, light, view.Position);
+        shader.SetView(env, (float)Seconds, list.Focus, view.Position, view.Forward);
+        shader.SetShadows(shadows ? shadowPass : null);
+        shader.SetCutAway(true);
         foreach (var s in statics)
         {
             shader.SetUnlit(s.Unlit);
             shader.Draw(s.Mesh, s.Color, s.Texture, Matrix4x4.Identity);
             DrawCalls++;
         }
+        shader.SetCutAway(false);
 
-        // Untextured moving shapes (every rig box) go into one batch per lighting; textured ones, and
-        // combined meshes too big for a batch, are drawn one by one.
-        var renderers = list.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        // Untextured moving shapes (every part of every character) went into one batch per lighting;
+        // textured ones, and merged meshes too big for a batch, are drawn one by one.
+        shader.SetUnlit(false);
+        DrawCalls += litBatch.Draw(shader);
+        for (int i = 0; i < singles.Count; i++)
         {
-            var r = renderers[i];
-            var m = r.Material;
-            var shape = MeshCombiner.ShapeMesh(r, shapeData);
-            var world = r.WorldMatrix;
-            if (Recording != null) recorded.Add((shape, world, m.Color, m.Unlit));
-            DrawShape(r, shape, world, m.Color.ToColor(), m.Unlit, textures.Get(m.Texture));
+            var one = singles[i];
+            shader.SetUnlit(one.Unlit);
+            shader.Draw(one.Mesh, one.Color, one.Texture, one.World);
+            DrawCalls++;
         }
-        FlushBatch(litBatch, unlit: false);
-        FlushBatch(unlitBatch, unlit: true);
+        shader.SetUnlit(true);
+        DrawCalls += unlitBatch.Draw(shader);
 
-        DrawOutlines(list, env);
+        // The inverted hull of each outlined shape: a little larger, showing only its inside faces.
+        if (!hullBatch.IsEmpty || hullSingles.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            DrawCalls += hullBatch.Draw(shader);
+            for (int i = 0; i < hullSingles.Count; i++)
+            {
+                shader.Draw(hullSingles[i].Mesh, hullSingles[i].Color, null, hullSingles[i].World);
+                DrawCalls++;
+            }
+            // Culling is read when the hulls are drawn, so they are sent before it turns back.
+            Rlgl.SetCullFace(CullFront);
+        }
         if (Recording != null)
         {
-            Recording.Frame(view, env, list.Light, recorded, recordedHulls, list);
+            Recording.Frame(view, env, light, recorded, recordedHulls, list, (float)Seconds, shadows ? ShadowCentre : null);
             recorded.Clear();
             recordedHulls.Clear();
         }
@@ -158,43 +189,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+        litBatch.Clear();
+        unlitBatch.Clear();
+        hullBatch.Clear();
+        singles.Clear();
+        hullSingles.Clear();
     }
 
-    /// <summary>An untextured shape into its lighting's batch (flushing it when full); a textured one, or one too big for a batch, on its own.</summary>
-    private void DrawShape(MeshRenderer r, MeshData shape, in Matrix4x4 world, Color color, bool unlit, Texture2D? texture)
+    /// <summary>Where the last frame's shadow map was centred (the player, or ahead of the camera).</summary>
+    public Vector3 ShadowCentre { get; private set; }
+
+    /// <summary>The key light's depth from what casts shadows: the lit statics and every lit moving shape.</summary>
+    private void DrawShadowMap(Vector3 lightDirection, Vector3 centre)
     {
-        var batch = unlit ? unlitBatch : litBatch;
-        if (texture == null && batch.CanHold(shape))
+        ShadowCentre = centre;
+        var pass = shadowPass!;
+        pass.Begin(lightDirection, centre);
+        foreach (var s in statics)
         {
-            if (!batch.Fits(shape)) FlushBatch(batch, unlit);
-            batch.Add(shape, world, color);
-            return;
+            if (s.Unlit) continue;
+            pass.Draw(s.Mesh, s.Color, s.Texture, Matrix4x4.Identity);
+            DrawCalls++;
         }
-        shader.SetUnlit(unlit);
-        shader.Draw(MeshFor(r), color, texture, world);
-        DrawCalls++;
+        DrawCalls += litBatch.Draw(pass);
+        for (int i = 0; i < singles.Count; i++)
+        {
+            if (singles[i].Unlit) continue;
+            pass.Draw(singles[i].Mesh, singles[i].Color, singles[i].Texture, singles[i].World);
+            DrawCalls++;
+        }
+        pass.End();
     }
 
-    private void FlushBatch(DynamicBatch batch, bool unlit)
+    /// <summary>
+    /// Sorts the frame's moving shapes: untextured ones into their lighting's batch, the rest (and
+    /// those too big for a batch) into the list drawn one by one, and the outline hulls into theirs.
+    /// </summary>
+    private void CollectShapes(RenderList list, in EnvironmentSettings env)
     {
-        if (batch.IsEmpty) return;
-        shader.SetUnlit(unlit);
-        batch.Flush(shader);
-        DrawCalls++;
-    }
+        var renderers = list.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var m = r.Material;
+            var shape = MeshCombiner.ShapeMesh(r, shapeData);
+            var world = r.WorldMatrix;
+            if (Recording != null) recorded.Add((shape, world, m.Color, m.Unlit));
+            var texture = textures.Get(m.Texture);
+            var batch = m.Unlit ? unlitBatch : litBatch;
+            if (texture == null && batch.CanHold(shape)) batch.Add(shape, world, m.Color.ToColor());
+            else singles.Add(new SingleShape(MeshFor(r), m.Color.ToColor(), texture, world, m.Unlit));
+        }
 
-    /// <summary>The inverted hull: each outlined shape again, a little larger, showing only its inside faces.</summary>
-    private void DrawOutlines(RenderList list, in EnvironmentSettings env)
-    {
         var outlined = list.Outlined;
-        if (outlined.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        // The hulls go into the unlit batch like any moving shape, each in its outline colour.
         for (int i = 0; i < outlined.Count; i++)
         {
             var r = outlined[i];
-            var color = list.OutlineColors[i].ToColor();
             var t = r.Transform;
             var scale = t.LossyScale;
             var grow = new Vector3(
@@ -205,11 +255,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
             var shape = MeshCombiner.ShapeMesh(r, shapeData);
             if (Recording != null) recordedHulls.Add((shape, world, list.OutlineColors[i], true));
-            DrawShape(r, shape, world, color, unlit: true, texture: null);
+            if (hullBatch.CanHold(shape)) hullBatch.Add(shape, world, list.OutlineColors[i].ToColor());
+            else hullSingles.Add(new SingleShape(MeshFor(r), list.OutlineColors[i].ToColor(), null, world, true));
         }
-        // Culling is read when the hulls are drawn, so send them before it turns back.
-        FlushBatch(unlitBatch, unlit: true);
-        Rlgl.SetCullFace(CullFront);
     }
 
     private void DrawShadows(RenderList list)
@@ -333,9 +381,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Recording?.Dispose();
         litBatch.Dispose();
         unlitBatch.Dispose();
+        hullBatch.Dispose();
+        shadowPass?.Dispose();
         Raylib.UnloadTexture(softDisc);
         shader.Dispose();
     }
 
     private readonly record struct StaticBatch(Mesh Mesh, Color Color, Texture2D? Texture, bool Unlit);
+
+    private readonly record struct SingleShape(Mesh Mesh, Color Color, Texture2D? Texture, Matrix4x4 World, bool Unlit);
 }

@@ -9,13 +9,10 @@ namespace Nightshift.Game.Ads;
 /// </summary>
 public sealed partial class AdsController
 {
-    private bool secondaryShowing;
-    private float scaleFoundAtShow = 1;
-
     private ISecondaryAdNetwork Secondary => AdNetworks.Of(Host).Secondary;
 
-    /// <summary>May the secondary network be asked for anything: consent given, its placements sound.</summary>
-    private bool SecondaryOpen => networksStarted && secondaryUsable;
+    /// <summary>May the secondary network be asked for anything: consent given, its placements sound, the device not excluded.</summary>
+    private bool SecondaryOpen => networksStarted && secondaryUsable && DeviceInculdeExculde_Flag;
 
     /// <summary>Shows the secondary interstitial when the device, the connection and the placement allow it, and loads the next.</summary>
     public void SecondaryAds()
@@ -28,7 +25,7 @@ public sealed partial class AdsController
     public void ShowInerstitialAd()
     {
         if (!SecondaryOpen) return;
-        showOpen = true;
+        FullScreen.Opened();
         Try(() => Secondary.Show(SecondaryInterstitialID, this), "show the secondary interstitial");
         SecondaryInterstitialHandler = false;
     }
@@ -49,13 +46,8 @@ public sealed partial class AdsController
     public void ShowRewardedAd()
     {
         if (!SecondaryOpen) return;
-        if (VideoInFlight)
-        {
-            Host.Log.Info("A rewarded video is already playing; the second request was ignored.");
-            return;
-        }
-        currentPlay = new RewardedPlay(OnUserEarnedRewardEvent, secondary: true);
-        showOpen = true;
+        if (!Videos.TryStart(OnUserEarnedRewardEvent, secondary: true, out _)) return;
+        FullScreen.Opened();
         Try(() => Secondary.Show(SecondaryRewardedID, this), "show the secondary rewarded video");
         SecondaryRewardedHandler = false;
     }
@@ -86,21 +78,15 @@ public sealed partial class AdsController
     {
         Host.Log.Info($"Secondary ad {placementId} failed to show: {error} - {message}");
         // Failing after it started: the game gets back the time scale the show found. Before: untouched.
-        if (secondaryShowing)
-        {
-            secondaryShowing = false;
-            GiveTimeBack(scaleFoundAtShow);
-        }
-        showOpen = false;
-        if (placementId == SecondaryRewardedID && currentPlay is { Secondary: true } play) play.Over = true;
+        FullScreen.SecondaryEnded(reported: false);
+        FullScreen.Ended();
+        if (placementId == SecondaryRewardedID && Videos.CurrentSecondary is { } play) play.Over = true;
     });
 
     public void OnSecondaryShowStart(string placementId) => Post(() =>
     {
         Host.Log.Info("Secondary ad started: " + placementId);
-        if (!secondaryShowing) scaleFoundAtShow = Host.Time.TimeScale;
-        secondaryShowing = true;
-        Host.Time.TimeScale = 0;
+        FullScreen.SecondaryStarted();
     });
 
     public void OnSecondaryShowClick(string placementId) => Post(() => Host.Log.Info("Secondary ad clicked: " + placementId));
@@ -108,24 +94,19 @@ public sealed partial class AdsController
     public void OnSecondaryShowComplete(string placementId, SecondaryShowCompletion state) => Post(() =>
     {
         Host.Log.Info($"Secondary ad {placementId} ended: {state}");
-        var play = currentPlay is { Secondary: true } p ? p : null;
+        var play = Videos.CurrentSecondary;
         if (placementId == SecondaryRewardedID)
         {
             if (state == SecondaryShowCompletion.Completed)
             {
                 Host.Log.Info("rewared Player");
-                Credit(play);
+                Videos.Credit(play);
             }
             if (play != null) play.Over = true;
         }
-        // Only the end of a show still on screen gives the game its time back; a repeated or late
-        // report of one already settled leaves the time scale alone.
-        if (secondaryShowing)
-        {
-            secondaryShowing = false;
-            GiveTimeBack(1);
-        }
-        showOpen = false;
+        // Only the end of a show still on screen gives the game its time back.
+        FullScreen.SecondaryEnded(reported: true);
+        FullScreen.Ended();
     });
 
     /// <summary>The two placement ids must be set and differ, or a loaded interstitial would read as a ready video.</summary>

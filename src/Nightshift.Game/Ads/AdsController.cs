@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
-using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
 using Nightshift.Platform.Ads;
 using Nightshift.Platform.Core;
@@ -17,14 +15,14 @@ namespace Nightshift.Game.Ads;
 /// decides whether this device may show ads, waits for the player's consent, starts both networks and
 /// preloads the primary network's banner, medium rectangle ("native banner"), interstitial and
 /// rewarded video. Every network callback is queued and handled on the game's frame, whatever thread
-/// raised it. The secondary network's half lives in AdsController.Secondary.cs.
+/// raised it (<see cref="AdCallbackInbox"/>). The panels' ad step is a <see cref="PanelAdStep"/>, the
+/// videos' credits are kept by <see cref="RewardedVideos"/>, and whether a full-screen ad is up by
+/// <see cref="FullScreenShow"/>. The secondary network's half lives in AdsController.Secondary.cs.
 /// </summary>
 public sealed partial class AdsController : Behaviour, ISecondaryAdListener
 {
     public const string TemplateName = "AdsController";
 
-    private static readonly Wait StepLead = Wait.ForRealSeconds(0.25f);
-    private static readonly Wait StepHold = Wait.ForRealSeconds(1.25f);
     private static readonly Wait ConsentPoll = Wait.ForRealSeconds(0.25f);
 
     public bool TestIds;
@@ -69,20 +67,17 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     /// <summary>Coins a reward is worth when the screen that asked for it is gone (it is credited here instead).</summary>
     public int RewardCoins = 200;
 
-    private readonly ConcurrentQueue<Action> inbox = new();
+    private readonly AdCallbackInbox inbox = new();
     private string outputMessage = "";
     private string? sdkText;
     private bool duplicate;
     private bool networksStarted;
     private bool secondaryUsable;
-    private Routine? adStep;
-    private bool freezeHeld;
-    private SceneObject? freezePanel;
     private RewardedSlot? rewardedSlot;
-    private RewardedPlay? currentPlay;
-    private bool showOpen;
-    private bool focusLost;
-    private bool focusReturned;
+    private PanelAdStep? step;
+    private FullScreenShow? show;
+    private RewardedVideos? videos;
+    private PrimaryAdReports? reports;
 
     /// <summary>The controller of this game, or null when none has been found or made yet. Reading it changes nothing.</summary>
     public static AdsController? Instance => SceneSingleton.Get<AdsController>();
@@ -116,11 +111,16 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     /// <summary>The primary network as the host offers it.</summary>
     private IPrimaryAdNetwork Primary => AdNetworks.Of(Host).Primary;
 
+    private PanelAdStep Step => step ??= new PanelAdStep(this);
+    private FullScreenShow FullScreen => show ??= new FullScreenShow(Host.Time, Step);
+    private RewardedVideos Videos => videos ??= new RewardedVideos(Host, () => RewardCoins);
+    private PrimaryAdReports Reports => reports ??= new PrimaryAdReports(this, inbox, Host.Log);
+
     /// <summary>Whether the ad step of a pause or end panel is running.</summary>
-    public bool AdStepRunning => adStep is { IsRunning: true };
+    public bool AdStepRunning => Step.Running;
 
     /// <summary>A rewarded video has been started and has not ended yet.</summary>
-    public bool VideoInFlight => currentPlay is { Over: false };
+    public bool VideoInFlight => Videos.InFlight;
 
     /// <summary>Does nothing: calling it through <see cref="FindOrCreate"/> makes sure the controller exists.</summary>
     public void Initialize() { }
@@ -173,7 +173,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         if (!Allowed(online: true)) return;
         if (interstitial != null && interstitial.IsLoaded())
         {
-            showOpen = true;
+            FullScreen.Opened();
             Try(interstitial.Show, "show the interstitial");
         }
         else
@@ -186,17 +186,11 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     public void ShowRewaredVideo()
     {
         if (!Allowed(online: true)) return;
-        if (VideoInFlight)
-        {
-            Host.Log.Info("A rewarded video is already playing; the second request was ignored.");
-            return;
-        }
         if (rewardedAd != null && rewardedSlot != null && rewardedAd.IsLoaded())
         {
-            var play = new RewardedPlay(OnUserEarnedRewardEvent);
+            if (!Videos.TryStart(OnUserEarnedRewardEvent, secondary: false, out var play)) return;
             rewardedSlot.Play = play;
-            currentPlay = play;
-            showOpen = true;
+            FullScreen.Opened();
             Try(rewardedAd.Show, "show the rewarded video");
         }
         else
@@ -220,7 +214,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         {
             if (interstitial != null && interstitial.IsLoaded())
             {
-                showOpen = true;
+                FullScreen.Opened();
                 Try(interstitial.Show, "show the interstitial");
                 ShowBannerNative();
                 return;
@@ -247,21 +241,11 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     public void LevelPauseCompletePanel(SceneObject? panel)
     {
         if (!CheckInternet()) return;
-        CancelAdStep();
-        freezePanel = panel;
-        adStep = StartRoutine(SHowAds(panel));
+        Step.Start(panel, SHowAds);
     }
 
     /// <summary>Stops a running ad step where it is and takes its overlay down; the time scale is left as it is.</summary>
-    public void CancelAdStep()
-    {
-        freezeHeld = false;
-        if (adStep == null) return;
-        bool wasRunning = adStep.IsRunning;
-        adStep.Stop();
-        adStep = null;
-        if (wasRunning) _LoadingScreen?.SetActive(false);
-    }
+    public void CancelAdStep() => Step.Cancel();
 
     public bool CheckInternet() => Host.Device.InternetReachable;
 
@@ -299,33 +283,14 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     protected override void Update()
     {
         if (duplicate) return;
-        while (inbox.TryDequeue(out var callback))
-        {
-            try { callback(); }
-            catch (Exception e) { Host.Log.Error($"An ad callback failed and was skipped: {e.GetType().Name}: {e.Message}"); }
-        }
-        if (focusReturned)
-        {
-            focusReturned = false;
-            SettleShowWithoutReport();
-        }
+        inbox.HandleAll(Host.Log);
+        if (FullScreen.TakeReturnWithoutReport()) SettleShowWithoutReport();
     }
 
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (!hasFocus)
-        {
-            if (showOpen) focusLost = true;
-        }
-        else if (focusLost)
-        {
-            focusLost = false;
-            focusReturned = true;
-        }
-    }
+    protected override void OnFocusChanged(bool hasFocus) => FullScreen.FocusChanged(hasFocus);
 
     /// <summary>Queues a network callback for the game's frame; safe from any thread.</summary>
-    private void Post(Action callback) => inbox.Enqueue(callback);
+    private void Post(Action callback) => inbox.Post(callback);
 
     private IEnumerator startAfterConsent()
     {
@@ -347,7 +312,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         InitAds();
     }
 
-    private void InitAds() => Try(() => Primary.Initialize(() => Post(OnPrimaryInitialized)), "start the primary network");
+    private void InitAds() => Try(() => Primary.Initialize(() => inbox.Post(OnPrimaryInitialized)), "start the primary network");
 
     private void OnPrimaryInitialized()
     {
@@ -402,7 +367,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         Try(() =>
         {
             bannerView = Primary.CreateBanner(BannerID, AdSize.Banner, _BannerPostions);
-            AttachBanner(bannerView, "Banner");
+            Reports.Banner(bannerView, "Banner");
             bannerView.Load();
         }, "request a banner");
     }
@@ -415,7 +380,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         Try(() =>
         {
             NativebannerView = Primary.CreateBanner(NativeBannerID, AdSize.MediumRectangle, _NativeBannerPostions);
-            AttachBanner(NativebannerView, "Nativebanner");
+            Reports.Banner(NativebannerView, "Nativebanner");
             NativebannerView.Load();
         }, "request a medium rectangle");
     }
@@ -429,25 +394,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         {
             var ad = Primary.CreateInterstitial(InterstitialID);
             interstitial = ad;
-            ad.Loaded += () => Post(() => Report("Interstitial ad loaded.", OnAdLoadedEvent));
-            ad.FailedToLoad += error => Post(() =>
-            {
-                Host.Log.Info("Interstitial ad failed to load with error: " + error);
-                Report("Interstitial ad failed to show.", OnAdFailedToLoadEvent);
-            });
-            ad.FailedToShow += error => Post(() =>
-            {
-                showOpen = false;
-                Host.Log.Info("Interstitial ad failed to show with error: " + error);
-            });
-            ad.Opening += () => Post(() => Report("Interstitial ad opening.", OnAdOpeningEvent));
-            ad.Closed += () => Post(() =>
-            {
-                showOpen = false;
-                RequestInterstitial();
-                Report("Interstitial ad closed.", OnAdClosedEvent);
-            });
-            ad.PaidRevenue += (currency, value) => Post(() => Paid("Interstitial", currency, value));
+            Reports.Interstitial(ad, FullScreen.Ended, RequestInterstitial);
             ad.Load();
         }, "request an interstitial");
     }
@@ -458,110 +405,23 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         Try(() =>
         {
             var ad = Primary.CreateRewarded(RewardedVideoID);
-            // The handlers keep their own slot, so a late report of an older video reaches that video's play.
+            // The reports keep their own slot, so a late report of an older video reaches that video's play.
             var slot = new RewardedSlot();
             rewardedAd = ad;
             rewardedSlot = slot;
-            ad.Loaded += () => Post(() => Report("Reward ad loaded.", OnAdLoadedEvent));
-            ad.FailedToLoad += _ => Post(() => Report("Reward ad failed to load.", OnAdFailedToLoadEvent));
-            ad.Opening += () => Post(() => Report("Reward ad opening.", OnAdOpeningEvent));
-            ad.FailedToShow += error => Post(() =>
-            {
-                EndPlay(slot.Play);
-                Report("Reward ad failed to show with error: " + error, OnAdFailedToShowEvent);
-            });
-            ad.Closed += () => Post(() =>
-            {
-                EndPlay(slot.Play);
-                RequestRewardBasedVideo();
-                Report("Reward ad closed.", OnAdClosedEvent);
-            });
-            ad.EarnedReward += amount => Post(() =>
-            {
-                Host.Log.Info("User earned Reward ad reward: " + amount.ToString(CultureInfo.InvariantCulture));
-                Credit(slot.Play);
-            });
-            ad.PaidRevenue += (currency, value) => Post(() => Paid("Rewarded", currency, value));
+            Reports.Rewarded(ad, () => EndPlay(slot.Play), RequestRewardBasedVideo, () => Videos.Credit(slot.Play));
             ad.Load();
         }, "request a rewarded video");
     }
 
-    private void AttachBanner(IBannerAd ad, string name)
-    {
-        ad.Loaded += () => Post(() => Report(name + " ad loaded.", OnAdLoadedEvent));
-        ad.FailedToLoad += error => Post(() => Report(name + " ad failed to load with error: " + error, OnAdFailedToLoadEvent));
-        ad.Opening += () => Post(() => Report(name + " ad opening.", OnAdOpeningEvent));
-        ad.Closed += () => Post(() => Report(name + " ad closed.", OnAdClosedEvent));
-        ad.PaidRevenue += (currency, value) => Post(() => Paid(name, currency, value));
-    }
-
-    private void Report(string line, EventList list)
-    {
-        Host.Log.Info(line);
-        list.Invoke();
-    }
-
-    private void Paid(string format, string currency, long value) =>
-        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", format, currency, value));
-
-    private IEnumerator SHowAds(SceneObject? panel)
-    {
-        Host.Time.TimeScale = 1;
-        _LoadingScreen?.SetActive(true);
-        yield return StepLead;
-        CompleteAds();
-        yield return StepHold;
-        _LoadingScreen?.SetActive(false);
-        // The panel that asked may have gone (resumed, replaced): the game is not frozen under a running screen.
-        if (panel == null || (panel.IsAlive() && panel.ActiveInHierarchy))
-        {
-            Host.Time.TimeScale = 0;
-            freezeHeld = true;
-        }
-        adStep = null;
-    }
-
-    /// <summary>
-    /// Whether an ended ad step still holds the game frozen: its panel is up (a step without a panel
-    /// holds until the scene changes). A network ending its show late must not set the game running
-    /// under a pause, win or fail panel.
-    /// </summary>
-    private bool FreezeHeld => freezeHeld && !AdStepRunning && (freezePanel == null || (freezePanel.IsAlive() && freezePanel.ActiveInHierarchy));
-
-    /// <summary>Gives the game its time back after a full-screen show, unless an ended ad step holds it frozen.</summary>
-    private void GiveTimeBack(float scale) => Host.Time.TimeScale = FreezeHeld ? 0 : scale;
+    /// <summary>The ad step's routine (see <see cref="PanelAdStep.Run"/>).</summary>
+    private IEnumerator SHowAds(SceneObject? panel) => Step.Run(panel);
 
     private void OnSceneLoaded(Scene scene) => CancelAdStep();
 
-    /// <summary>Credits an earned reward once: through the list the video was started with, or straight to "Coins" when that screen is gone.</summary>
-    private void Credit(RewardedPlay? play)
-    {
-        if (play == null)
-        {
-            Host.Log.Warning("A reward came for a video that was never started here; nothing was credited.");
-            return;
-        }
-        if (play.Paid)
-        {
-            Host.Log.Warning("The same video reported its reward again; it was credited once.");
-            return;
-        }
-        play.Paid = true;
-        var list = play.Reward;
-        if (list != null && list.HasLiveCall)
-        {
-            list.Invoke();
-            return;
-        }
-        var store = Host.Store;
-        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins) + RewardCoins);
-        Host.Log.Info($"The screen that asked for the video is gone; {RewardCoins} coins were credited to Coins here.");
-    }
-
     private void EndPlay(RewardedPlay? play)
     {
-        if (play != null) play.Over = true;
-        if (play == null || play == currentPlay) showOpen = false;
+        if (Videos.End(play)) FullScreen.Ended();
     }
 
     /// <summary>
@@ -570,18 +430,14 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     /// </summary>
     private void SettleShowWithoutReport()
     {
-        if (!showOpen) return;
-        showOpen = false;
-        if (secondaryShowing)
+        FullScreen.Ended();
+        if (FullScreen.SecondaryFreezing)
         {
-            secondaryShowing = false;
-            GiveTimeBack(scaleFoundAtShow);
+            FullScreen.SecondaryEnded(reported: false);
             Host.Log.Warning("The secondary network did not report the end of its ad; the game's time was given back.");
         }
-        if (currentPlay is { Over: false } play)
+        if (Videos.EndUnreported() is { } play)
         {
-            play.Over = true;
-            Host.Log.Warning("The rewarded video did not report how it ended; another video may be started.");
             if (play.Secondary) LoadRewardedAd();
             else RequestRewardBasedVideo();
         }
@@ -591,26 +447,5 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
     {
         try { call(); }
         catch (Exception e) { Host.Log.Error($"Could not {what}: {e.GetType().Name}: {e.Message}"); }
-    }
-
-    /// <summary>One rewarded video as started: the reward it was started for, whether it has paid and whether it has ended.</summary>
-    private sealed class RewardedPlay
-    {
-        public RewardedPlay(EventList? reward, bool secondary = false)
-        {
-            Reward = reward;
-            Secondary = secondary;
-        }
-
-        public EventList? Reward { get; }
-        public bool Secondary { get; }
-        public bool Paid { get; set; }
-        public bool Over { get; set; }
-    }
-
-    /// <summary>The play of one primary rewarded handle, set when that handle is shown.</summary>
-    private sealed class RewardedSlot
-    {
-        public RewardedPlay? Play { get; set; }
     }
 }

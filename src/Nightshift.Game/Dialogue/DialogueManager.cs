@@ -65,13 +65,8 @@ public sealed class DialogueManager : Behaviour
 
     private int AutoDialogue
     {
-        get => Host.Singletons.Get<PlayerprefManager>()?.Auto_Dialogue ?? Host.Store.GetInt(ProgressKeys.AutoDialogue, 0);
-        set
-        {
-            var prefs = Host.Singletons.Get<PlayerprefManager>();
-            if (prefs != null) prefs.Auto_Dialogue = value;
-            else Host.Store.SetInt(ProgressKeys.AutoDialogue, value);
-        }
+        get => Host.Stored.Get(ProgressKeys.AutoDialogue);
+        set => Host.Stored.Set(ProgressKeys.AutoDialogue, value);
     }
 
     /// <summary>Opens the panel for a line; a line still open is cut off (its close and actions never run).</summary>
@@ -165,10 +160,9 @@ public sealed class DialogueManager : Behaviour
         int claim = LabelTyping.Claim(label);
         audioSource?.Play();
         typing = true;
-        foreach (var ch in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (!LabelTyping.Owns(label, claim)) break;
-            label.Text += ch;
+            if (!LabelTyping.Owns(label, claim) || LabelTyping.Append(label, text, i)) break;
             yield return Wait.ForScaledFrame;
         }
         typing = false;

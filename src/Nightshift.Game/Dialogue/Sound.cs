@@ -1,5 +1,4 @@
 using Nightshift.Game.Levels;
-using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 
 namespace Nightshift.Game.Dialogue;
@@ -20,8 +19,8 @@ public sealed class Sound : Behaviour
 
     public int Sound_State
     {
-        get => Host.Store.GetInt(ProgressKeys.SoundState, ProgressKeys.DefaultSoundState);
-        set => Host.Store.SetInt(ProgressKeys.SoundState, value);
+        get => Host.Stored.Get(ProgressKeys.SoundState);
+        set => Host.Stored.Set(ProgressKeys.SoundState, value);
     }
 
     /// <summary>The button's click: the click sound first, then the switch.</summary>
@@ -29,30 +28,20 @@ public sealed class Sound : Behaviour
     {
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         // One read, then one branch: reading again after storing 1 would switch straight back off.
-        int state = Sound_State;
-        if (state == 0)
-        {
-            Sound_State = 1;
-            ShowOn(true);
-        }
-        else if (state == 1)
-        {
-            Sound_State = 0;
-            ShowOn(false);
-        }
+        if (SoundSettings.IsOn(Host) is not { } on) return;
+        SoundSettings.SetOn(Host, !on);
+        Show(!on);
     }
 
     protected override void Start()
     {
-        int state = Sound_State;
-        if (state == 0) ShowOn(false);
-        else if (state == 1) ShowOn(true);
+        if (SoundSettings.IsOn(Host) is { } on) Show(on);
     }
 
-    private void ShowOn(bool on)
+    private void Show(bool on)
     {
         if (sound_on.IsAlive()) sound_on!.SetActive(on);
         if (sound_off.IsAlive()) sound_off!.SetActive(!on);
-        AudioSystem.Of(Host).ListenerVolume = on ? SoundSettings.OnVolume(Host) : 0;
+        SoundSettings.Apply(Host);
     }
 }

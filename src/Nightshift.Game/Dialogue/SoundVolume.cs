@@ -24,7 +24,7 @@ public sealed class SoundVolume : Behaviour
     public int Volume_Percent
     {
         get => SoundSettings.VolumePercent(Host);
-        set => Host.Store.SetInt(ProgressKeys.SoundVolume, Math.Clamp(value, 0, 100));
+        set => SoundSettings.SetVolumePercent(Host, value);
     }
 
     /// <summary>The slider's change: stores the volume and, with sound on, plays at it at once.</summary>
@@ -32,7 +32,7 @@ public sealed class SoundVolume : Behaviour
     {
         if (!float.IsFinite(value)) return;
         Volume_Percent = (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
-        if (SoundSettings.State(Host) == 1) AudioSystem.Of(Host).ListenerVolume = SoundSettings.OnVolume(Host);
+        SoundSettings.Apply(Host);
         ShowLabel();
     }
 

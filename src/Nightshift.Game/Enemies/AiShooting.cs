@@ -101,8 +101,15 @@ public sealed class AiShooting : Behaviour
     public void AssignTarget()
     {
         hasTarget = true;
+        GetComponent<Awareness>()?.SentByLevel();
         if (characterAI.IsAlive()) characterAI!.target = player;
     }
+
+    /// <summary>
+    /// The gunman stops going after the player (it lost sight of them): no more shots until the next
+    /// <see cref="AssignTarget"/>. Its walker is left to whoever sends it somewhere next.
+    /// </summary>
+    public void StandDown() => hasTarget = false;
 
     /// <summary>
     /// One shot at <paramref name="t"/> (the player). A player already dead silences the gunman for

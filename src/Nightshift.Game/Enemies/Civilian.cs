@@ -42,8 +42,8 @@ public sealed class Civilian : Behaviour
     /// <summary>The civilian was killed: the banner, the level's fail 1.5 s later, and the body stops walking.</summary>
     public void OnKilledFailLevel()
     {
-        Host.Singletons.Get<Msg>()?.ShowMsg(KilledMessage);
-        Host.Singletons.Get<GameManager>()?.CivilianKilled();
+        // The banner promises the fail, so it shows only when one follows.
+        if (Host.Singletons.Get<GameManager>()?.CivilianKilled() == true) Host.Singletons.Get<Msg>()?.ShowMsg(KilledMessage);
         pathCheck = false;
         checksFrom = double.PositiveInfinity;
         if (aiCharacter.IsAlive()) aiCharacter!.target = null;

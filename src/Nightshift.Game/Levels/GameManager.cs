@@ -4,6 +4,7 @@ using System.Numerics;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Camera;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Objectives;
 using Nightshift.Game.Player;
 using Nightshift.Game.Records;
 using Nightshift.Platform.Cameras;
@@ -79,14 +80,12 @@ public sealed class GameManager : Behaviour
     /// <summary>How the level ended so far (None while it is being played).</summary>
     public LevelEnding Ending => ending;
 
+    /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
+    public string EndCause => endCause;
     /// <summary>The clear's time, stars and record once the level is cleared; null before.</summary>
     public LevelClearRecord? ClearRecord { get; private set; }
 
-    /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
-    public string EndCause => endCause;
-
-    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
-    private int StoredLevel => Prefs?.Current_Level ?? PlayerprefManager.ReadCurrentLevel(Host.Store, Host.Log);
+    private int StoredLevel => Host.Stored.Get(ProgressKeys.CurrentLevel);
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;
 
@@ -132,11 +131,14 @@ public sealed class GameManager : Behaviour
     /// so it holds even when the body is cleared away first. A level that ends meanwhile (cleared,
     /// say) keeps that ending, and a second killing while the first wait runs adds nothing.
     /// </summary>
-    public void CivilianKilled()
+    /// <returns>Whether the level fails for it: not once the level has ended (a later killing changes nothing).</returns>
+    public bool CivilianKilled()
     {
-        if (civilianFailPending || ending != LevelEnding.None) return;
+        if (ending != LevelEnding.None) return false;
+        if (civilianFailPending) return true;
         civilianFailPending = true;
         StartRoutine(failForCivilian());
+        return true;
     }
 
     /// <summary>Auto-aim: turns the player toward the nearest listed enemy and locks the camera behind it briefly.</summary>
@@ -187,26 +189,31 @@ public sealed class GameManager : Behaviour
         SetOutline(false);
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
-        Host.Store.Checkpoint();
+        Host.Stored.Checkpoint();
         StopRecording();
     }
 
     public void LevelTimeOut()
     {
         if (!TryEnd(LevelEnding.TimedOut)) return;
-        StopRecording();
         endCause = TimeOutCause;
+        StopRecording();
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
         Host.Singletons.Get<UImanager>()?.OnLevelFail();
-        Host.Store.Checkpoint();
+        Host.Stored.Checkpoint();
     }
 
     public void TurnOnLastCamera() => Host.Singletons.Get<CameraManager>()?.LastCutsceneCamera();
 
+    /// <summary>
+    /// The level is won, by the last kill or by its last objective. A level with objectives is won only
+    /// once every one of them is met: downing everyone does not end a hold or an escort early.
+    /// </summary>
     public void LevelClear()
     {
+        if (ending == LevelEnding.None && !Objective.AllMet(CurrentLevel)) return;
         if (!TryEnd(LevelEnding.Cleared)) return;
         var sound = Host.Singletons.Get<SoundManager>();
         sound?.TurnBG_Sound(false);
@@ -218,14 +225,14 @@ public sealed class GameManager : Behaviour
 
         // The unlock and the reward are stored together now; the win panel 6 s later only shows
         // the reward, so a quit or a crash in between loses neither.
-        var prefs = Prefs;
-        if (prefs != null)
-        {
-            int unlocked = prefs.Unlocked_Levels;
-            if (unlocked == prefs.Current_Level && prefs.Current_Level <= LastLevelIndex - 1) unlocked += 1;
-            prefs.StoreLevelClear(unlocked, LevelReward());
-        }
-        Host.Store.Checkpoint();
+        var stored = Host.Stored;
+        int current = stored.Get(ProgressKeys.CurrentLevel);
+        int unlocked = stored.Get(ProgressKeys.UnlockedLevels);
+        if (unlocked == current && current <= LastLevelIndex - 1) unlocked += 1;
+        stored.SetTogether(
+            (ProgressKeys.UnlockedLevels, unlocked),
+            (ProgressKeys.Coins, ProgressKeys.Coins.Clamp((long)stored.Get(ProgressKeys.Coins) + LevelReward())));
+        stored.Checkpoint();
 
         SetPlayerHealthEnabled(false);
         SetOutline(false);
@@ -260,14 +267,14 @@ public sealed class GameManager : Behaviour
         var health = Player.IsAlive() ? Player!.GetComponent<PlayerHealth>() : null;
         var score = LevelScore.Of(CurrentLevel, seconds, health?.CurrentHealth ?? 0, health?.TotalHealth ?? 0);
         int level = StoredLevel;
-        var old = LevelRecords.Read(Host.Store, Host.Log, level);
+        var old = LevelRecords.Read(Host.Stored, level);
         int fingerprint = LevelRunRecording.Fingerprint(Player.IsAlive() ? Player!.Transform.Position : default, health?.CurrentHealth ?? 0);
         var clear = new LevelClearRecord(score, milliseconds, false, old, CurrentLevel, fingerprint);
         if (WatchedRun.Of(Host) == null)
         {
             var run = recording != null ? LevelRunRecording.Finish(Host, recording, clear) : null;
             recording = null;
-            clear = clear with { NewBest = LevelRecords.StoreClear(Host.Store, Host.Log, level, score.Stars, milliseconds, run) };
+            clear = clear with { NewBest = LevelRecords.StoreClear(Host.Stored, level, score.Stars, milliseconds, run) };
         }
         ClearRecord = clear;
     }
@@ -331,7 +338,7 @@ public sealed class GameManager : Behaviour
     {
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         SetTimeScale(1);
-        if (Prefs != null) Prefs.Load_Level_Selection = 2;
+        Host.Stored.Set(ProgressKeys.LoadLevelSelection, 2);
         Host.Scenes.Load(SelectionScene);
     }
 
@@ -345,14 +352,11 @@ public sealed class GameManager : Behaviour
     public void OnNextLevel()
     {
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
-        var prefs = Prefs;
-        if (prefs != null)
-        {
-            int current = prefs.Current_Level;
-            if (current < prefs.Unlocked_Levels)
-                prefs.Current_Level = current < LastLevelIndex ? current + 1 : Host.Random.Range(0, LastLevelIndex + 1);
-            prefs.Load_Level_Selection = 1;
-        }
+        var stored = Host.Stored;
+        int current = stored.Get(ProgressKeys.CurrentLevel);
+        if (current < stored.Get(ProgressKeys.UnlockedLevels))
+            stored.Set(ProgressKeys.CurrentLevel, current < LastLevelIndex ? current + 1 : Host.Random.Range(0, LastLevelIndex + 1));
+        stored.Set(ProgressKeys.LoadLevelSelection, 1);
         Host.Scenes.Load(SelectionScene);
     }
 
@@ -434,8 +438,7 @@ public sealed class GameManager : Behaviour
 
     private void SetStoredLevel(int i)
     {
-        if (Prefs != null) Prefs.Current_Level = i;
-        else Host.Store.SetInt(ProgressKeys.CurrentLevel, i);
+        Host.Stored.Set(ProgressKeys.CurrentLevel, i);
     }
 
     private string LevelNumberText() => (StoredLevel + 1).ToString(CultureInfo.InvariantCulture);

@@ -34,10 +34,15 @@ public sealed class Timer : Behaviour
         TotalTime = t;
         CurrentTime = t;
         if (TimerSlider != null) TimerSlider.MaxValue = t;
+        PrepareTexts(t);
         run = true;
     }
 
-    public void AddMoreTime(float t) => CurrentTime += t;
+    public void AddMoreTime(float t)
+    {
+        CurrentTime += t;
+        PrepareTexts(CurrentTime);
+    }
 
     public void RunTime(bool state) => run = state;
 
@@ -64,14 +69,26 @@ public sealed class Timer : Behaviour
         }
     }
 
-    // The label only changes once a second, so the text is only made then.
+    // The label only changes once a second, and the texts of every second the clock can show are
+    // made when it is set, so a running level makes none.
     private int shownSeconds = int.MinValue;
+    private string[] texts = [];
+
+    private void PrepareTexts(float upTo)
+    {
+        int count = Math.Max(0, (int)upTo) + 1;
+        if (count <= texts.Length) return;
+        var grown = new string[count];
+        Array.Copy(texts, grown, texts.Length);
+        for (int i = texts.Length; i < count; i++) grown[i] = FormatTime(i);
+        texts = grown;
+    }
 
     private void SetText(TextLabel label, float time)
     {
         int s = (int)time;
         if (s == shownSeconds && label.Text.Length > 0) return;
         shownSeconds = s;
-        label.Text = FormatTime(time);
+        label.Text = s >= 0 && s < texts.Length ? texts[s] : FormatTime(time);
     }
 }

@@ -9,7 +9,7 @@ namespace Nightshift.Game.Menus;
 /// </summary>
 public static class Consent
 {
-    public static bool IsGiven(Host host) => host.Store.HasKey(ProgressKeys.Policy);
+    public static bool IsGiven(Host host) => host.Stored.Has(ProgressKeys.Policy);
 
     /// <summary>Holds the host's analytics back until the player has agreed.</summary>
     public static void GuardAnalytics(Host host) => host.Analytics.Allowed = () => IsGiven(host);

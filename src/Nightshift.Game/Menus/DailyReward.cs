@@ -41,7 +41,7 @@ public sealed class DailyReward : Behaviour
         get
         {
             if (prizes.Length == 0) return 0;
-            int last = Host.Store.GetInt(ProgressKeys.LastReward);
+            int last = Host.Stored.Get(ProgressKeys.LastReward);
             return ((last % prizes.Length) + prizes.Length) % prizes.Length;
         }
     }
@@ -70,11 +70,16 @@ public sealed class DailyReward : Behaviour
         }
         int index = NextPrizeIndex;
         var prize = prizes[index];
-        var store = Host.Store;
-        if (prize.coins != 0) store.SetInt(ProgressKeys.Coins, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins), prize.coins));
-        if (prize.cash != 0) store.SetInt(ProgressKeys.Cash, StoredRange.SaturatingAdd(store.GetInt(ProgressKeys.Cash), prize.cash));
-        store.SetInt(ProgressKeys.LastReward, index + 1);
-        store.SetString(ProgressKeys.LastRewardTime, ClaimText(Host.Clock.Now));
+        var stored = Host.Stored;
+        // The prize and the record of its claim are one save: never paid without being recorded.
+        using (var change = stored.Together())
+        {
+            if (prize.coins != 0) stored.Add(ProgressKeys.Coins, prize.coins);
+            if (prize.cash != 0) stored.Add(ProgressKeys.Cash, prize.cash);
+            stored.Set(ProgressKeys.LastReward, index + 1);
+            stored.Set(ProgressKeys.LastRewardTime, ClaimText(Host.Clock.Now));
+            change.Commit();
+        }
         Host.Singletons.Get<LevelSelection>()?.SetCoinsText();
         Host.Singletons.Get<LevelSelection>()?.SetCashText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
@@ -92,7 +97,7 @@ public sealed class DailyReward : Behaviour
     /// <summary>The calendar day of the last claim, as the player's clock showed it; null when none was stored or the text is unreadable.</summary>
     private DateTime? LastClaimDate()
     {
-        var text = Host.Store.GetString(ProgressKeys.LastRewardTime);
+        var text = Host.Stored.Get(ProgressKeys.LastRewardTime);
         if (string.IsNullOrEmpty(text)) return null;
         if (DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var moment)) return moment.DateTime.Date;
         Host.Log.Warning($"LastRewardTime \"{text}\" is not a date-time; the day's prize can be claimed again.");
@@ -103,7 +108,7 @@ public sealed class DailyReward : Behaviour
     {
         bool ready = CanClaim;
         int next = NextPrizeIndex;
-        int last = Host.Store.GetInt(ProgressKeys.LastReward);
+        int last = Host.Stored.Get(ProgressKeys.LastReward);
         // Just finished a week today: every card of that week shows claimed.
         int claimedCards = !ready && last > 0 && next == 0 ? prizes.Length : next;
         for (int i = 0; i < dayCards.Length; i++)

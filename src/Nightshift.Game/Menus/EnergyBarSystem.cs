@@ -73,12 +73,8 @@ public sealed class EnergyBarSystem : Behaviour
 
     private int Bars
     {
-        get => playerprefManager.IsAlive() ? playerprefManager!.Energy_Bars : Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars);
-        set
-        {
-            if (playerprefManager.IsAlive()) playerprefManager!.Energy_Bars = value;
-            else Host.Store.SetInt(ProgressKeys.EnergyBars, value);
-        }
+        get => Host.Stored.Get(ProgressKeys.EnergyBars);
+        set => Host.Stored.Set(ProgressKeys.EnergyBars, value);
     }
 
     private TimeSpan Period => TimeSpan.FromMinutes(perBarWait > 0 && float.IsFinite(perBarWait) ? perBarWait : DefaultPerBarWait);
@@ -191,7 +187,7 @@ public sealed class EnergyBarSystem : Behaviour
         StartUp();
     }
 
-    private string StoredText => playerprefManager.IsAlive() ? playerprefManager!.Last_Time_Date : Host.Store.GetString(ProgressKeys.LastTimeDate);
+    private string StoredText => Host.Stored.Get(ProgressKeys.LastTimeDate);
 
     private void StartUp()
     {
@@ -215,7 +211,7 @@ public sealed class EnergyBarSystem : Behaviour
         int bars = Bars;
         if (bars >= FullBars) return;
 
-        if (!Host.Store.HasKey(ProgressKeys.LastTimeDate))
+        if (!Host.Stored.Has(ProgressKeys.LastTimeDate))
         {
             StoreReference();
             StartRefill((float)Period.TotalSeconds);
@@ -247,9 +243,15 @@ public sealed class EnergyBarSystem : Behaviour
         if (periods >= 1)
         {
             bars = (int)Math.Min(FullBars, bars + periods);
-            Bars = bars;
             if (bars >= FullBars) reference = clockNow;
-            StoreReference();
+            // The bars credited and the reference moved past them are one save, or a crash
+            // between them would credit the same time again.
+            using (var change = Host.Store.Together())
+            {
+                Bars = bars;
+                StoreReference();
+                change.Commit();
+            }
             if (bars >= FullBars) return;
         }
         StartRefill((float)(Period - (clockNow - reference)).TotalSeconds);
@@ -275,13 +277,15 @@ public sealed class EnergyBarSystem : Behaviour
         yield return Wait.ForSeconds(t);
         if (Bars < FullBars)
         {
-            Bars += 1;
             // One period on from the last reference; never ahead of the device clock by more than the
             // frame's rounding, should the game's time have run ahead of it.
             var next = reference + Period;
             var clockNow = Host.Clock.Now;
             reference = next > clockNow.AddSeconds(1) ? clockNow : next;
+            using var change = Host.Store.Together();
+            Bars += 1;
             StoreReference();
+            change.Commit();
         }
         CR_running = false;
         refill = null;
@@ -353,8 +357,7 @@ public sealed class EnergyBarSystem : Behaviour
     private void StoreReference()
     {
         var text = new DateAndTime(reference).ToString();
-        if (playerprefManager.IsAlive()) playerprefManager!.Last_Time_Date = text;
-        else Host.Store.SetString(ProgressKeys.LastTimeDate, text);
+        Host.Stored.Set(ProgressKeys.LastTimeDate, text);
     }
 
     private void ShowTimeToNextBar(int bars)

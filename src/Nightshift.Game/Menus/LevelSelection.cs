@@ -99,18 +99,18 @@ public sealed class LevelSelection : Behaviour
     /// <summary>True from the tap on NEXT that spent a bar until the gameplay scene replaces this one.</summary>
     public bool IsStarting => starting;
 
-    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
-    private int Unlocked => Math.Clamp(Prefs?.Unlocked_Levels ?? Host.Store.GetInt(ProgressKeys.UnlockedLevels), 0, LevelCount - 1);
+    // The stored value may say every level is unlocked (one past the last); the list has no button beyond its last.
+    private int Unlocked => Math.Min(Host.Stored.Get(ProgressKeys.UnlockedLevels), LevelCount - 1);
 
     public void SetCashText()
     {
-        if (cashText != null) cashText.Text = (Prefs?.Player_Cash ?? Host.Store.GetInt(ProgressKeys.Cash)).ToString(CultureInfo.InvariantCulture);
+        if (cashText != null) cashText.Text = Host.Stored.Get(ProgressKeys.Cash).ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetCoinsText()
     {
         if (coinsText != null)
-            coinsText.Text = (Prefs?.Player_Coins ?? Host.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins)).ToString(CultureInfo.InvariantCulture);
+            coinsText.Text = Host.Stored.Get(ProgressKeys.Coins).ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnModeButton(int n)
@@ -135,8 +135,7 @@ public sealed class LevelSelection : Behaviour
     {
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         if (i < 0 || i >= LevelCount) return;
-        if (Prefs != null) Prefs.Current_Level = i;
-        else Host.Store.SetInt(ProgressKeys.CurrentLevel, i);
+        Host.Stored.Set(ProgressKeys.CurrentLevel, i);
         SetSelectedAnimation(i);
         Host.Analytics.LogEvent("SelectedLevel" + i.ToString(CultureInfo.InvariantCulture));
         // The typings stop where they are (the list's scroll and a start under way go on).
@@ -154,16 +153,20 @@ public sealed class LevelSelection : Behaviour
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         // The second tap of a double tap while the level starts spends nothing more.
         if (starting) return;
-        int bars = Prefs?.Energy_Bars ?? Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars);
+        int bars = Host.Stored.Get(ProgressKeys.EnergyBars);
         if (bars <= 0)
         {
             Host.Singletons.Get<PopUpMsg>()?.ShowMsg(NoEnergyText);
             return;
         }
         starting = true;
-        if (Prefs != null) Prefs.Energy_Bars = bars - 1;
-        else Host.Store.SetInt(ProgressKeys.EnergyBars, bars - 1);
-        Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+        // The bar spent and the refill clock restarted are one save.
+        using (var change = Host.Stored.Together())
+        {
+            Host.Stored.Set(ProgressKeys.EnergyBars, bars - 1);
+            Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+            change.Commit();
+        }
         StartRoutine(SHowIntersialAds());
     }
 
@@ -173,7 +176,7 @@ public sealed class LevelSelection : Behaviour
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         if (starting || leaving) return;
         var theatre = ReplayTheatre.Of(Host);
-        var run = LevelRecords.ReadReplay(Host.Store, selectedLevel, out var error);
+        var run = LevelRecords.ReadReplay(Host.Stored, selectedLevel, out var error);
         if (run == null || theatre == null)
         {
             var message = error ?? NoReplayViewerText;
@@ -227,17 +230,15 @@ public sealed class LevelSelection : Behaviour
     protected override void Start()
     {
         if (MainMneuTweens != null) MainMneuTweens.SceneObject.GetComponentsInChildren(tweens, includeInactive: true);
-        var prefs = Prefs;
-        int opening = prefs?.Load_Level_Selection ?? Host.Store.GetInt(ProgressKeys.LoadLevelSelection);
+        int opening = Host.Stored.Get(ProgressKeys.LoadLevelSelection);
         if (opening != 0)
         {
             if (opening == 2) StartUpPanel?.SetActive(true);
-            if (prefs != null) prefs.Load_Level_Selection = 0;
-            else Host.Store.SetInt(ProgressKeys.LoadLevelSelection, 0);
+            Host.Stored.Set(ProgressKeys.LoadLevelSelection, 0);
             RewindTweens("MainMenu In");
             Host.Log.Debug("Out");
             // Straight on the list of the mode that holds the level to play next.
-            int current = Math.Clamp(prefs?.Current_Level ?? Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, LevelCount - 1);
+            int current = Math.Min(Host.Stored.Get(ProgressKeys.CurrentLevel), LevelCount - 1);
             OpenLevels(current >= levelsPerMode && Unlocked >= SecondModeUnlockedLevels ? 1 : 0);
         }
         SetCashText();
@@ -309,7 +310,7 @@ public sealed class LevelSelection : Behaviour
             stars.SceneObject.SetActive(i <= unlocked);
             var images = new List<Image?>(LevelScore.MaxStars);
             foreach (var star in stars.Children) images.Add(star.SceneObject.GetComponent<Image>());
-            StarRow.Paint(images, LevelRecords.Read(Host.Store, Host.Log, i).Stars);
+            StarRow.Paint(images, LevelRecords.Read(Host.Stored, i).Stars);
         }
         SetSelectedAnimation(unlocked);
         ShowRecord(unlocked);
@@ -317,10 +318,10 @@ public sealed class LevelSelection : Behaviour
 
     private void ShowRecord(int level)
     {
-        var record = LevelRecords.Read(Host.Store, Host.Log, level);
+        var record = LevelRecords.Read(Host.Stored, level);
         if (levelRecordText != null)
             levelRecordText.Text = record.IsCleared ? "BEST " + RunTime.Text(record.BestMilliseconds) : "NOT CLEARED YET";
-        WatchButton?.SetActive(record.IsCleared && LevelRecords.HasReplay(Host.Store, level));
+        WatchButton?.SetActive(record.IsCleared && LevelRecords.HasReplay(Host.Stored, level));
     }
 
     private void SetSelectedAnimation(int i)
@@ -374,18 +375,18 @@ public sealed class LevelSelection : Behaviour
         yield return TypingPause;
         for (int i = 0; i < textToShow.Length; i++)
         {
-            if (!LabelTyping.Owns(detailText, claim)) yield break;
-            detailText.Text += textToShow[i];
+            if (!LabelTyping.Owns(detailText, claim) || LabelTyping.Append(detailText, textToShow, i)) yield break;
             yield return NoticeLetter;
         }
     }
 
     private IEnumerator writeText(TextLabel label, string text)
     {
+        // START SHIFT is there at once: the player need not wait for the text to pick the level.
         int claim = LabelTyping.Claim(label);
+        NextButton?.SetActive(true);
         yield return DescriptionPause;
         yield return LabelTyping.TypeOut(label, text, claim);
-        if (LabelTyping.Owns(label, claim)) NextButton?.SetActive(true);
     }
 
     private IEnumerator LoadScene(string sceneName)
@@ -416,8 +417,7 @@ public sealed class LevelSelection : Behaviour
         // Reached only when the gameplay scene could not be built: the bar comes back and the screen stays usable.
         if (load.Error != null)
         {
-            if (Prefs != null) Prefs.AddEnergyBars(1);
-            else Host.Store.SetInt(ProgressKeys.EnergyBars, StoredRange.SaturatingAdd(Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars), 1));
+            Host.Stored.Add(ProgressKeys.EnergyBars, 1);
             LoadingPanel?.SetActive(false);
             Host.Singletons.Get<PopUpMsg>()?.ShowMsg("The shift could not be loaded. Your energy bar was given back.");
             starting = false;

@@ -1,15 +1,16 @@
 using System.Globalization;
 using Nightshift.Game.Dialogue;
 using Nightshift.Game.Levels;
-using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.UI;
 
 namespace Nightshift.Game.Menus;
 
 /// <summary>
-/// The main menu's Sound switch and Volume slider: both are stored ("SoundState" 1 or 0, the volume
-/// in percent) and applied to the listener at start and on every change.
+/// The main menu's Sound switch and Volume slider, a face over the one sound rule
+/// (<see cref="SoundSettings"/>): both are stored and applied to the listener at start and on every
+/// change. A stored state other than 1 or 0 leaves the switch and the volume as they are until the
+/// player flips the switch.
 /// </summary>
 public sealed class MenuSoundSettings : Behaviour
 {
@@ -17,14 +18,12 @@ public sealed class MenuSoundSettings : Behaviour
     public Slider? volumeSlider;
     public TextLabel? volumeLabel;
 
-    public const int DefaultVolumePercent = 80;
+    public const int DefaultVolumePercent = ProgressKeys.DefaultSoundVolume;
 
     protected override void Start()
     {
-        bool on = Host.Store.GetInt(ProgressKeys.SoundState, ProgressKeys.DefaultSoundState) != 0;
-        float volume = Math.Clamp(Host.Store.GetInt(ProgressKeys.SoundVolume, DefaultVolumePercent), 0, 100) / 100f;
-        soundToggle?.SetIsOnWithoutNotify(on);
-        volumeSlider?.SetValueWithoutNotify(volume);
+        if (SoundSettings.IsOn(Host) is { } on) soundToggle?.SetIsOnWithoutNotify(on);
+        volumeSlider?.SetValueWithoutNotify(SoundSettings.VolumePercent(Host) / 100f);
         soundToggle?.OnValueChanged.Add(OnSound);
         volumeSlider?.OnValueChanged.Add(OnVolume);
         Apply();
@@ -33,22 +32,23 @@ public sealed class MenuSoundSettings : Behaviour
     private void OnSound(bool on)
     {
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
-        Host.Store.SetInt(ProgressKeys.SoundState, on ? 1 : 0);
+        SoundSettings.SetOn(Host, on);
         Apply();
     }
 
     private void OnVolume(float value)
     {
-        Host.Store.SetInt(ProgressKeys.SoundVolume, (int)MathF.Round(value * 100));
+        if (!float.IsFinite(value)) return;
+        SoundSettings.SetVolumePercent(Host, (int)MathF.Round(value * 100));
         Apply();
     }
 
     private void Apply()
     {
-        bool on = Host.Store.GetInt(ProgressKeys.SoundState, ProgressKeys.DefaultSoundState) != 0;
-        int percent = Math.Clamp(Host.Store.GetInt(ProgressKeys.SoundVolume, DefaultVolumePercent), 0, 100);
-        AudioSystem.Of(Host).ListenerVolume = on ? percent / 100f : 0;
+        SoundSettings.Apply(Host);
         if (volumeLabel != null)
-            volumeLabel.Text = on ? string.Create(CultureInfo.InvariantCulture, $"Volume {percent}%") : "Volume (sound off)";
+            volumeLabel.Text = SoundSettings.IsOn(Host) == false
+                ? "Volume (sound off)"
+                : string.Create(CultureInfo.InvariantCulture, $"Volume {SoundSettings.VolumePercent(Host)}%");
     }
 }

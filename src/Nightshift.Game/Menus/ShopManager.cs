@@ -3,6 +3,7 @@ using System.Globalization;
 using Nightshift.Game.Dialogue;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Core;
+using Nightshift.Platform.Storage;
 using Nightshift.Platform.Time;
 
 namespace Nightshift.Game.Menus;
@@ -60,7 +61,7 @@ public sealed class ShopManager : Behaviour
     /// <summary>The video's reward: the coins are credited now, the message and sound follow half a second later.</summary>
     public void GiveAdReward()
     {
-        Coins = StoredRange.SaturatingAdd(Coins, VideoRewardCoins);
+        Host.Stored.Add(ProgressKeys.Coins, VideoRewardCoins);
         StartRoutine(RewardGiven());
     }
 
@@ -68,7 +69,7 @@ public sealed class ShopManager : Behaviour
     public void WatchReward()
     {
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
-        Coins = StoredRange.SaturatingAdd(Coins, VideoRewardCoins);
+        Host.Stored.Add(ProgressKeys.Coins, VideoRewardCoins);
         Host.Singletons.Get<LevelSelection>()?.SetCoinsText();
         Host.Singletons.Get<PopUpMsg>()?.ShowMsg(VideoRewardText);
     }
@@ -82,26 +83,16 @@ public sealed class ShopManager : Behaviour
         if (!levelSelection.IsAlive()) levelSelection = Host.Singletons.Get<LevelSelection>();
     }
 
-    private PlayerprefManager? Prefs => Host.Singletons.Get<PlayerprefManager>();
-
     private int Cash
     {
-        get => Prefs?.Player_Cash ?? Host.Store.GetInt(ProgressKeys.Cash);
-        set
-        {
-            if (Prefs != null) Prefs.Player_Cash = value;
-            else Host.Store.SetInt(ProgressKeys.Cash, value);
-        }
+        get => Host.Stored.Get(ProgressKeys.Cash);
+        set => Host.Stored.Set(ProgressKeys.Cash, value);
     }
 
     private int Coins
     {
-        get => Prefs?.Player_Coins ?? Host.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins);
-        set
-        {
-            if (Prefs != null) Prefs.Player_Coins = value;
-            else Host.Store.SetInt(ProgressKeys.Coins, value);
-        }
+        get => Host.Stored.Get(ProgressKeys.Coins);
+        set => Host.Stored.Set(ProgressKeys.Coins, value);
     }
 
     private void BuyCoins(int price, int coins)
@@ -113,8 +104,13 @@ public sealed class ShopManager : Behaviour
             CashShort(price - cash, "this item.");
             return;
         }
-        Cash = cash - price;
-        Coins = StoredRange.SaturatingAdd(Coins, coins);
+        // The price and the goods are one save: a crash between them must not take one without the other.
+        using (var change = Host.Stored.Together())
+        {
+            Cash = cash - price;
+            Host.Stored.Add(ProgressKeys.Coins, coins);
+            change.Commit();
+        }
         levelSelection?.SetCashText();
         levelSelection?.SetCoinsText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
@@ -130,10 +126,13 @@ public sealed class ShopManager : Behaviour
             CashShort(price - cash, "this.");
             return;
         }
-        Cash = cash - price;
-        // Bought bars have no cap: the count may go past 20 until they are spent.
-        if (Prefs != null) Prefs.AddEnergyBars(bars);
-        else Host.Store.SetInt(ProgressKeys.EnergyBars, StoredRange.SaturatingAdd(Host.Store.GetInt(ProgressKeys.EnergyBars, ProgressKeys.DefaultEnergyBars), bars));
+        using (var change = Host.Stored.Together())
+        {
+            Cash = cash - price;
+            // Bought bars have no cap: the count may go past 20 until they are spent.
+            Host.Stored.Add(ProgressKeys.EnergyBars, bars);
+            change.Commit();
+        }
         levelSelection?.SetCashText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
         Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {bars} energy bars for {price} cash."));
@@ -146,7 +145,7 @@ public sealed class ShopManager : Behaviour
         shopPanel?.SetActive(true);
     }
 
-    private void BuyExtra(int i, string key, string? message)
+    private void BuyExtra(int i, StoredNumber key, string? message)
     {
         int price = ExtraPrice(i);
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
@@ -159,8 +158,12 @@ public sealed class ShopManager : Behaviour
             return;
         }
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
-        Coins = coins - price;
-        Host.Store.SetInt(key, i);
+        using (var change = Host.Stored.Together())
+        {
+            Coins = coins - price;
+            Host.Stored.Set(key, i);
+            change.Commit();
+        }
         if (message != null) Host.Singletons.Get<PopUpMsg>()?.ShowMsg(message);
         levelSelection?.SetCoinsText();
     }

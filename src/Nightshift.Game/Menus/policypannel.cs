@@ -15,7 +15,7 @@ public sealed class policypannel : Behaviour
     {
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         // Stored first: the acceptance is the first event the player has agreed to.
-        Host.Store.SetString(ProgressKeys.Policy, "Y");
+        Host.Stored.Set(ProgressKeys.Policy, "Y");
         Host.Analytics.LogEvent("PrivacyAccepted");
         PolicyPannel?.SetActive(false);
     }

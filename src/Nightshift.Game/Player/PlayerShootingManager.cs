@@ -9,6 +9,7 @@ using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.Time;
 using Nightshift.Game.Characters;
+using Nightshift.Game.Enemies;
 
 namespace Nightshift.Game.Player;
 
@@ -160,6 +161,7 @@ public sealed class PlayerShootingManager : Behaviour
         var sounds = playerSounds.IsAlive() ? playerSounds : Host.Singletons.Get<PlayerSounds>();
         sounds?.PlayAttackSound();
         MuzzleFlash?.SetActive(true);
+        AwarenessNetwork.Of(Host).Noise(Transform.Position);
     }
 
     /// <summary>Called by the shooting animation when the next shot may start.</summary>
@@ -187,6 +189,7 @@ public sealed class PlayerShootingManager : Behaviour
         if (particlePosition.IsAlive()) particlePosition!.LookAt(h.Position);
         RaycastWork(h);
         Host.Singletons.Get<SoundManager>()?.GunShot();
+        AwarenessNetwork.Of(Host).Noise(Transform.Position);
     }
 
     private void RaycastWork(Transform h)

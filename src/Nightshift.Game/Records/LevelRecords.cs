@@ -1,6 +1,5 @@
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Replays;
-using Nightshift.Platform.Services;
 using Nightshift.Platform.Storage;
 
 namespace Nightshift.Game.Records;
@@ -15,33 +14,33 @@ public static class LevelRecords
     /// <summary>Longest time a record keeps: a day, in milliseconds.</summary>
     public const int MaxMilliseconds = 24 * 60 * 60 * 1000;
 
-    public static LevelRecord Read(IKeyValueStore store, DebugLog log, int level) => new(
-        StoredRange.Read(store, log, ProgressKeys.LevelStars(level), 0, 0, LevelScore.MaxStars),
-        StoredRange.Read(store, log, ProgressKeys.LevelBestTime(level), 0, 0, MaxMilliseconds));
+    public static LevelRecord Read(StoredValues stored, int level) => new(
+        stored.Get(ProgressKeys.LevelStars(level)),
+        Math.Min(stored.Get(ProgressKeys.LevelBestTime(level)), MaxMilliseconds));
 
     /// <summary>
     /// Keeps a clear in the record: the most stars, the fastest time, and the run of the fastest
     /// time when one was recorded. The run is written before the figures, so a figure never names
     /// a clear whose run is missing. Returns true when the time is a new best.
     /// </summary>
-    public static bool StoreClear(IKeyValueStore store, DebugLog log, int level, int stars, int milliseconds, RecordedRun? run)
+    public static bool StoreClear(StoredValues stored, int level, int stars, int milliseconds, RecordedRun? run)
     {
-        var old = Read(store, log, level);
+        var old = Read(stored, level);
         milliseconds = Math.Clamp(milliseconds, 1, MaxMilliseconds);
         bool newBest = !old.IsCleared || milliseconds < old.BestMilliseconds;
-        if (newBest && run != null) store.SetString(ProgressKeys.LevelReplay(level), Convert.ToBase64String(run.ToBytes()));
-        store.SetIntsTogether(
-            new(ProgressKeys.LevelStars(level), Math.Max(old.Stars, Math.Clamp(stars, 0, LevelScore.MaxStars))),
-            new(ProgressKeys.LevelBestTime(level), newBest ? milliseconds : old.BestMilliseconds));
+        if (newBest && run != null) stored.Set(ProgressKeys.LevelReplay(level), Convert.ToBase64String(run.ToBytes()));
+        stored.SetTogether(
+            (ProgressKeys.LevelStars(level), Math.Max(old.Stars, Math.Clamp(stars, 0, LevelScore.MaxStars))),
+            (ProgressKeys.LevelBestTime(level), newBest ? milliseconds : old.BestMilliseconds));
         return newBest;
     }
 
-    public static bool HasReplay(IKeyValueStore store, int level) => store.HasKey(ProgressKeys.LevelReplay(level));
+    public static bool HasReplay(StoredValues stored, int level) => stored.Has(ProgressKeys.LevelReplay(level));
 
     /// <summary>The level's recorded best run; null with the reason for the player when there is none or it cannot be played.</summary>
-    public static RecordedRun? ReadReplay(IKeyValueStore store, int level, out string? error)
+    public static RecordedRun? ReadReplay(StoredValues stored, int level, out string? error)
     {
-        var text = store.GetString(ProgressKeys.LevelReplay(level), "");
+        var text = stored.Get(ProgressKeys.LevelReplay(level));
         if (text.Length == 0)
         {
             error = "There is no recorded run of this level yet: clear it to record one.";
@@ -67,5 +66,5 @@ public static class LevelRecords
     }
 
     /// <summary>The zero-based level a run plays.</summary>
-    public static int RunLevel(RecordedRun run) => run.StartValue(ProgressKeys.CurrentLevel, -1);
+    public static int RunLevel(RecordedRun run) => run.StartValue(ProgressKeys.CurrentLevel.Name, -1);
 }

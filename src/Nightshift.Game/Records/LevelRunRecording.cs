@@ -1,3 +1,4 @@
+using Nightshift.Platform.Storage;
 using System.Numerics;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Hosting;
@@ -18,7 +19,7 @@ public static class LevelRunRecording
     public const string FingerprintResult = "Fingerprint";
 
     /// <summary>The stored values the playing scene reads as it starts (the level, the bought extras, the dialogue setting).</summary>
-    public static readonly string[] StartKeys =
+    public static readonly StoredNumber[] StartKeys =
     [
         ProgressKeys.CurrentLevel, ProgressKeys.LevelExtraTime, ProgressKeys.LevelExtraHealth, ProgressKeys.AutoDialogue,
         ProgressKeys.SoundState, ProgressKeys.SoundVolume,
@@ -29,9 +30,9 @@ public static class LevelRunRecording
     {
         var start = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var key in StartKeys)
-            if (host.Store.HasKey(key)) start[key] = host.Store.GetInt(key);
+            if (host.Stored.Has(key)) start[key.Name] = host.Stored.Get(key);
         // The level is kept as the scene builds it, inside its range, so a run names the level it played.
-        start[ProgressKeys.CurrentLevel] = PlayerprefManager.ReadCurrentLevel(host.Store, host.Log);
+        start[ProgressKeys.CurrentLevel.Name] = host.Stored.Get(ProgressKeys.CurrentLevel);
         var recorder = new InputRecorder(scene, host.Random.Seed, host.Random.Draws, host.Time.Capture(), start);
         host.Input.Recorder = recorder;
         return recorder;

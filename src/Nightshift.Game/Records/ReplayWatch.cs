@@ -47,7 +47,10 @@ public sealed class ReplayWatch : IDisposable
     public static ReplayWatch? Open(RecordedRun run, Host player, IHostBackend? window, out string? error, bool rethrowErrors = false)
     {
         var store = new InMemoryKeyValueStore();
-        foreach (var (key, value) in run.Start) store.SetInt(key, value);
+        // The run's own start: the values the scene read as the player's run began, by their declarations.
+        var stored = new StoredValues(store, player.Log);
+        foreach (var key in LevelRunRecording.StartKeys)
+            if (run.Start.TryGetValue(key.Name, out var value)) stored.Set(key, value);
         var backend = new ReplayBackend(run, window);
         var host = new Host(new HostOptions
         {

@@ -9,12 +9,10 @@ namespace Nightshift.Platform.Ads;
 /// and take the window's focus while they show, as an ad activity does on a phone. Faults set in
 /// <see cref="NextShowFault"/> make the next full-screen show misbehave.
 /// </summary>
-public sealed class SimulatedAdNetworks : IFrameSystem
+public sealed class SimulatedAdNetworks
 {
     private readonly Host host;
     private readonly GameRandom random;
-    private readonly List<(double Due, Action Action)> timers = new();
-    private readonly List<Action> dueNow = new();
     private readonly List<(Action Callback, bool Worker)> held = new();
     private bool retired;
 
@@ -25,7 +23,6 @@ public sealed class SimulatedAdNetworks : IFrameSystem
         random = new GameRandom(settings.Seed);
         Primary = new SimulatedPrimaryNetwork(this);
         Secondary = new SimulatedSecondaryNetwork(this);
-        host.AddFrameSystem(this, FrameOrder.SimulatedAds);
     }
 
     public SimulatedAdSettings Settings { get; }
@@ -55,29 +52,17 @@ public sealed class SimulatedAdNetworks : IFrameSystem
         foreach (var (callback, worker) in release) Deliver(callback, worker);
     }
 
-    public void Frame(float deltaTime)
-    {
-        if (retired || timers.Count == 0) return;
-        var now = host.Time.RealTime;
-        for (int i = 0; i < timers.Count; i++)
-        {
-            if (timers[i].Due > now) continue;
-            dueNow.Add(timers[i].Action);
-            timers.RemoveAt(i--);
-        }
-        // Run after collecting: an action may set new timers.
-        for (int i = 0; i < dueNow.Count; i++) dueNow[i]();
-        dueNow.Clear();
-    }
-
     internal void Retire()
     {
         retired = true;
-        timers.Clear();
         held.Clear();
     }
 
-    internal void After(double realSeconds, Action action) => timers.Add((host.Time.RealTime + realSeconds, action));
+    /// <summary>Runs an action after real seconds, on the host's timed calls; a retired simulation's never run.</summary>
+    internal void After(double realSeconds, Action action) => host.Routines.CallAfterRealSeconds(realSeconds, () =>
+    {
+        if (!retired) action();
+    });
 
     internal AdFault TakeFault()
     {

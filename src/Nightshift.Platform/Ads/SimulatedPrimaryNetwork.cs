@@ -27,6 +27,6 @@ public sealed class SimulatedPrimaryNetwork : IPrimaryAdNetwork
     }
 
     public IBannerAd CreateBanner(string unitId, AdSize size, AdPosition position) => new SimulatedBanner(sim, this, size, position);
-    public IInterstitialAd CreateInterstitial(string unitId) => new SimulatedInterstitial(sim, this);
-    public IRewardedAd CreateRewarded(string unitId) => new SimulatedRewarded(sim, this);
+    public IInterstitialAd CreateInterstitial(string unitId) => new SimulatedFullScreenAd(sim, this, rewarded: false);
+    public IRewardedAd CreateRewarded(string unitId) => new SimulatedFullScreenAd(sim, this, rewarded: true);
 }

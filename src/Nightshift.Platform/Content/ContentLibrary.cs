@@ -308,7 +308,8 @@ public sealed class ContentLibrary : ISceneSource
         return compiled.Unit;
     }
 
-    private string? SceneFile(string sceneName, out ContentError? error)
+    /// <summary>The file a scene name loads (through the index, else scenes/&lt;name&gt;.json); null with the reason when there is none.</summary>
+    public string? SceneFile(string sceneName, out ContentError? error)
     {
         error = null;
         var index = LoadSceneIndex();
@@ -437,7 +438,7 @@ public sealed class ContentLibrary : ISceneSource
     public bool FileExists(string relativePath) => File.Exists(Path.Combine(rootPath, relativePath));
 
     /// <summary>"levels/./level01.json" to "levels/level01.json"; null for a path outside the content folder.</summary>
-    internal string? Normalize(string path, out string? error)
+    public string? Normalize(string path, out string? error)
     {
         error = null;
         if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path))

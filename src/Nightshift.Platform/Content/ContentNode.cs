@@ -1,6 +1,6 @@
 namespace Nightshift.Platform.Content;
 
-internal enum ContentNodeKind
+public enum ContentNodeKind
 {
     Null,
     Bool,
@@ -13,9 +13,10 @@ internal enum ContentNodeKind
 /// <summary>
 /// One JSON value of a content file with the line it starts on. We read files into these instead of
 /// a JsonDocument because a semantic error (an unknown field, a wrong kind of value) must name its line,
-/// and JsonElement does not keep one.
+/// and JsonElement does not keep one. Each also keeps where its text sits in the file's bytes, so the
+/// authoring tools can change one value and leave every other byte as it was.
 /// </summary>
-internal sealed class ContentNode
+public sealed class ContentNode
 {
     private static readonly List<ContentNode> NoItems = new();
     private static readonly List<ContentProperty> NoProperties = new();
@@ -28,6 +29,12 @@ internal sealed class ContentNode
 
     public ContentNodeKind Kind { get; }
     public int Line { get; }
+
+    /// <summary>The first byte of the value in the file (its opening quote or bracket).</summary>
+    public int Start { get; internal set; }
+
+    /// <summary>One past the value's last byte.</summary>
+    public int End { get; internal set; }
 
     public bool BoolValue { get; private init; }
     public double NumberValue { get; private init; }
@@ -76,6 +83,9 @@ internal sealed class ContentNode
 
     public bool Has(string key) => Get(key) != null;
 
+    /// <summary>The text of a property that is a string; null when absent or of another kind.</summary>
+    public string? StringOf(string key) => Get(key) is { IsString: true } value ? value.StringValue : null;
+
     /// <summary>How a value reads in a message: "a string (\"fast\")", "a number (3)", "an array".</summary>
     public string Describe() => Kind switch
     {
@@ -91,4 +101,4 @@ internal sealed class ContentNode
 }
 
 /// <summary>A key of a JSON object with its value and the line the key is on.</summary>
-internal readonly record struct ContentProperty(string Key, ContentNode Value, int Line);
+public readonly record struct ContentProperty(string Key, ContentNode Value, int Line);

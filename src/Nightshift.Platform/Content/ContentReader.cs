@@ -6,9 +6,9 @@ namespace Nightshift.Platform.Content;
 /// <summary>
 /// Reads a content file into <see cref="ContentNode"/>s with line numbers. Comments and trailing
 /// commas are allowed; a key given twice in one object is an error, because the second would
-/// silently win.
+/// silently win. Every file the game or its tools read as content comes through here.
 /// </summary>
-internal static class ContentReader
+public static class ContentReader
 {
     private static readonly JsonReaderOptions Options = new()
     {
@@ -17,11 +17,17 @@ internal static class ContentReader
         MaxDepth = 128,
     };
 
+    /// <summary>The file's values; null when it has errors, which are added to <paramref name="errors"/>.</summary>
     public static ContentNode? Parse(ReadOnlySpan<byte> bytes, string file, List<ContentError> errors)
     {
         // The reader does not accept a byte order mark, and editors like to write one.
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
-        var lines = new LineCounter();
+        int skipped = 0;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+        {
+            bytes = bytes[3..];
+            skipped = 3;
+        }
+        var lines = new LineCounter { Skipped = skipped };
         var reader = new Utf8JsonReader(bytes, Options);
         try
         {
@@ -46,6 +52,16 @@ internal static class ContentReader
     }
 
     private static ContentNode ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, ref LineCounter lines, string file, List<ContentError> errors)
+    {
+        int start = (int)reader.TokenStartIndex + lines.Skipped;
+        var node = ReadKind(ref reader, bytes, ref lines, file, errors);
+        node.Start = start;
+        // A container ends at its closing bracket; any other value where the reader stopped.
+        node.End = (node.IsObject || node.IsArray ? (int)reader.TokenStartIndex + 1 : (int)reader.BytesConsumed) + lines.Skipped;
+        return node;
+    }
+
+    private static ContentNode ReadKind(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, ref LineCounter lines, string file, List<ContentError> errors)
     {
         int line = lines.LineAt(bytes, reader.TokenStartIndex);
         switch (reader.TokenType)
@@ -119,6 +135,9 @@ internal static class ContentReader
     {
         private long offset;
         private int line;
+
+        /// <summary>Bytes before the reader's first one (a byte order mark).</summary>
+        public int Skipped;
 
         public int LineAt(ReadOnlySpan<byte> bytes, long tokenStart)
         {

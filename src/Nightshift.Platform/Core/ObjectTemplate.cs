@@ -19,5 +19,12 @@ public sealed class ObjectTemplate
 
     internal void BuildInto(SceneObject root) => build(root);
 
+    /// <summary>This template with a change made to every copy after it is filled (a test's faster bullet, say).</summary>
+    public ObjectTemplate Then(Action<SceneObject> change) => new(Name, root =>
+    {
+        build(root);
+        change(root);
+    });
+
     public override string ToString() => Name;
 }

@@ -10,9 +10,6 @@ public enum FrameOrder
     Interface = 100,
     PointerOnColliders = 200,
 
-    /// <summary>The simulated ad networks' timers: loads and reports come due after the frame's touches are handled.</summary>
-    SimulatedAds = 300,
-
     /// <summary>Anything else (a tool, a test's recorder): after the engine's own.</summary>
     AfterEngine = 1000,
 }

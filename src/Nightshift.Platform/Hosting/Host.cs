@@ -35,6 +35,7 @@ public sealed class Host : IDisposable
         SceneChoices = options.SceneChoices ?? new Dictionary<string, Func<Host, int>>();
         Log = options.Log ?? new DebugLog();
         Store = options.Store ?? new InMemoryKeyValueStore();
+        Stored = new StoredValues(Store, Log);
         Clock = options.Clock ?? new ScriptedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Web = options.Web ?? new OfflineWebClient();
         Urls = options.Urls ?? new RecordingUrlOpener();
@@ -73,7 +74,11 @@ public sealed class Host : IDisposable
     /// <summary>Engine subsystems made on first use, one per type (for example the navigation system).</summary>
     public HostServices Services { get; }
     public GameRandom Random { get; }
+    /// <summary>The store file itself, for the session that opened it; the game reads and writes it only through <see cref="Stored"/>.</summary>
     public IKeyValueStore Store { get; }
+
+    /// <summary>The player's progress and settings: the one way to read and write the store.</summary>
+    public StoredValues Stored { get; }
     public IDeviceClock Clock { get; }
     public IWebClient Web { get; }
     public IUrlOpener Urls { get; }

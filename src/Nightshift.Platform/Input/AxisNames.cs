@@ -8,4 +8,7 @@ public static class AxisNames
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
+
+    /// <summary>Every axis the backends feed.</summary>
+    public static readonly IReadOnlyList<string> All = [Horizontal, Vertical, MouseX, MouseY, MouseScrollWheel];
 }

@@ -16,9 +16,12 @@ public sealed class Material
     /// <summary>A texture under the data folder's textures/ (without ".png"), or null for the colour alone.</summary>
     public string? Texture { get; set; }
 
-    /// <summary>Drawn at full colour, ignoring lights and fog (markers, glowing bits).</summary>
+    /// <summary>Drawn at full colour, ignoring lights and fog (markers, glowing bits, neon).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>The pattern drawn over the colour (static geometry without a texture shows it).</summary>
+    public SurfaceLook Surface { get; set; }
+
     /// <summary>The look as a value, so equal-looking materials share one combined mesh.</summary>
-    public MaterialKey Key => new(Color, Texture, Unlit);
+    public MaterialKey Key => new(Color, Texture, Unlit, Surface);
 }

@@ -63,40 +63,46 @@ public static class PrimitiveMesh
         return b.Build();
     }
 
-    public static MeshData Sphere() => Capsule(1f);
+    public static MeshData Sphere() => Capsule(1f, Segments, Rings);
 
-    /// <summary>A capsule whose height is <paramref name="heightToWidth"/> times its width, scaled to fit 1x1x1.</summary>
-    public static MeshData Capsule(float heightToWidth)
+    /// <summary>
+    /// A capsule whose height is <paramref name="heightToWidth"/> times its width, scaled to fit 1x1x1.
+    /// Capsules are the limbs of every person on screen, so they are made coarser than spheres: a
+    /// crowd's limbs are transformed on the processor each frame.
+    /// </summary>
+    public static MeshData Capsule(float heightToWidth) => Capsule(heightToWidth, 8, 3);
+
+    private static MeshData Capsule(float heightToWidth, int segments, int rings)
     {
         // Built with radius 0.5 and total height h, then squashed by 1/h on Y so it fits the unit box;
         // the renderer's size stretches it back, keeping the ends round when the ratio matches.
         float h = MathF.Max(1f, heightToWidth);
         float half = (h - 1f) * 0.5f;
         var b = new Builder();
-        int rows = Rings * 2 + 1;
+        int rows = rings * 2 + 1;
         for (int r = 0; r <= rows; r++)
         {
-            // Rows 0..Rings are the top hemisphere, Rings+1..rows the bottom one.
-            bool top = r <= Rings;
-            float phi = top ? MathF.PI * 0.5f * r / Rings : MathF.PI * 0.5f * (r - 1) / Rings;
+            // Rows 0..rings are the top hemisphere, rings+1..rows the bottom one.
+            bool top = r <= rings;
+            float phi = top ? MathF.PI * 0.5f * r / rings : MathF.PI * 0.5f * (r - 1) / rings;
             float y = MathF.Cos(phi) * 0.5f;
             float ring = MathF.Sin(phi) * 0.5f;
             float offset = top ? half : -half;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float theta = MathF.Tau * s / Segments;
+                float theta = MathF.Tau * s / segments;
                 var n = new Vector3(MathF.Sin(theta) * ring * 2f, y * 2f, MathF.Cos(theta) * ring * 2f);
                 var p = new Vector3(n.X * 0.5f, (y + offset) / h, n.Z * 0.5f);
                 // The normal on the squashed mesh, so light falls right once it is stretched back.
                 var nn = Vector3.Normalize(new Vector3(n.X, n.Y * h, n.Z));
-                b.Add(p, nn, new Vector2(s / (float)Segments, r / (float)rows));
+                b.Add(p, nn, new Vector2(s / (float)segments, r / (float)rows));
             }
         }
         for (int r = 0; r < rows; r++)
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
-                int a = r * (Segments + 1) + s;
-                int c = a + Segments + 1;
+                int a = r * (segments + 1) + s;
+                int c = a + segments + 1;
                 b.Quad(a, c, c + 1, a + 1);
             }
         return b.Build();

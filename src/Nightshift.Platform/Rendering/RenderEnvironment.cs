@@ -16,8 +16,20 @@ public sealed class RenderEnvironment : Behaviour
     public Rgba OutlineColor { get; set; } = new(255, 210, 60);
     public float OutlineWidth { get; set; } = 0.04f;
 
+    /// <summary>
+    /// Height over the ground to which static geometry nearer the camera than the player is cut down,
+    /// so walls and roofs between them never hide the player; zero cuts nothing.
+    /// </summary>
+    public float CutAwayHeight { get; set; }
+
+    /// <summary>
+    /// Which environment wins when several are active: the highest, the first met among equals. A
+    /// level that brings its own light setting gives it a higher priority than the scene's.
+    /// </summary>
+    public int Priority { get; set; }
+
     /// <summary>The look used when a scene has no environment of its own.</summary>
     public static readonly EnvironmentSettings Defaults = new(new(92, 118, 156), new(90, 96, 110), new(92, 118, 156), 25f, 90f, new(255, 210, 60), 0.04f);
 
-    public EnvironmentSettings Settings => new(SkyColor, AmbientColor, FogColor, FogStart, FogEnd, OutlineColor, OutlineWidth);
+    public EnvironmentSettings Settings => new(SkyColor, AmbientColor, FogColor, FogStart, FogEnd, OutlineColor, OutlineWidth, CutAwayHeight);
 }

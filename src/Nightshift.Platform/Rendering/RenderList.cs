@@ -1,3 +1,5 @@
+using System.Numerics;
+using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Hosting;
 
@@ -34,6 +36,9 @@ public sealed class RenderList
     public DirectionalLight? Light { get; private set; }
     public EnvironmentSettings Environment { get; private set; } = RenderEnvironment.Defaults;
 
+    /// <summary>What the camera is following (the player), where the active camera follows something.</summary>
+    public Vector3? Focus { get; private set; }
+
     public void Gather(Host host)
     {
         Renderers.Clear();
@@ -50,12 +55,16 @@ public sealed class RenderList
 
         Walk(host.Scenes.Active);
         Walk(host.Scenes.Kept);
+        var camera = CameraBrain.Main(host)?.ActiveCamera;
+        var followed = camera?.Follow ?? camera?.LookAt;
+        Focus = followed.IsAlive() ? followed!.Position : null;
         // The scene's outline colour is known once the walk has met its environment.
         for (int i = 0; i < Outlined.Count; i++)
             if (Outlined[i].SceneObject.Layer == RenderLayers.Outline) OutlineColors[i] = Environment.OutlineColor;
     }
 
     private bool environmentFound;
+    private int environmentPriority;
 
     private void Walk(Scene scene)
     {
@@ -101,9 +110,16 @@ public sealed class RenderList
                 case ParticleEffect p: if (p.Count > 0) Particles.Add(p); break;
                 case BlobShadow s: Shadows.Add(s); break;
                 case WorldMarker m: Markers.Add(m); break;
-                case DirectionalLight d: Light ??= d; break;
+                case DirectionalLight d:
+                    if (Light == null || d.Priority > Light.Priority) Light = d;
+                    break;
                 case RenderEnvironment e:
-                    if (!environmentFound) { Environment = e.Settings; environmentFound = true; }
+                    if (!environmentFound || e.Priority > environmentPriority)
+                    {
+                        Environment = e.Settings;
+                        environmentPriority = e.Priority;
+                        environmentFound = true;
+                    }
                     break;
             }
         }

@@ -6,10 +6,13 @@ public sealed class AppLifetime
     /// <summary>Sleep timeout meaning "never dim the screen".</summary>
     public const int NeverSleep = -1;
 
+    /// <summary>Sleep timeout meaning "as the system is set": where every run starts until the game says otherwise.</summary>
+    public const int SystemSetting = -2;
+
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Seconds of idleness before the screen may dim, or <see cref="NeverSleep"/>.</summary>
-    public int SleepTimeout { get; set; } = NeverSleep;
+    /// <summary>Seconds of idleness before the screen may dim, <see cref="NeverSleep"/> or <see cref="SystemSetting"/>.</summary>
+    public int SleepTimeout { get; set; } = SystemSetting;
 
     /// <summary>Whether the pointer's cursor is drawn; a camera dragged by the mouse hides it.</summary>
     public bool CursorVisible { get; set; } = true;

@@ -9,6 +9,9 @@ public interface IKeyValueStore : IDisposable
     int GetInt(string key, int fallback = 0);
     string GetString(string key, string fallback = "");
     bool HasKey(string key);
+
+    /// <summary>The key's value as stored, with its kind and without any fallback or warning (see <see cref="StoredValues"/>).</summary>
+    StoredEntry Read(string key);
     void SetInt(string key, int value);
     void SetString(string key, string value);
     void DeleteKey(string key);
@@ -19,6 +22,12 @@ public interface IKeyValueStore : IDisposable
     /// them or none (a cleared level's unlock and its reward).
     /// </summary>
     void SetIntsTogether(params ReadOnlySpan<KeyValuePair<string, int>> values);
+
+    /// <summary>
+    /// Begins writes that are stored as one (see <see cref="StoreChange"/>): every change that moves
+    /// value, a purchase, a reward, a refund, goes through one.
+    /// </summary>
+    StoreChange Together();
 
     /// <summary>
     /// Folds the write-ahead log into the file and empties it, so a damaged log can only ever

@@ -22,6 +22,11 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     public string GetString(string key, string fallback = "") => strings.TryGetValue(key, out var v) ? v : fallback;
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
+    public StoredEntry Read(string key) =>
+        ints.TryGetValue(key, out var n) ? StoredEntry.OfNumber(n)
+        : strings.TryGetValue(key, out var t) ? StoredEntry.OfText(t)
+        : StoredEntry.Absent;
+
     // A key holds one kind of value at a time, as in the file store.
     public void SetInt(string key, int value)
     {
@@ -38,6 +43,27 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     public void SetIntsTogether(params ReadOnlySpan<KeyValuePair<string, int>> values)
     {
         foreach (var (key, value) in values) SetInt(key, value);
+    }
+
+    private bool inChange;
+
+    /// <summary>Whether a change is open (nothing of it may be written elsewhere yet).</summary>
+    internal bool InChange => inChange;
+
+    public StoreChange Together()
+    {
+        if (inChange) return StoreChange.Joined();
+        inChange = true;
+        var intsBefore = new Dictionary<string, int>(ints, StringComparer.Ordinal);
+        var stringsBefore = new Dictionary<string, string>(strings, StringComparer.Ordinal);
+        return new StoreChange(() => inChange = false, () =>
+        {
+            inChange = false;
+            ints.Clear();
+            strings.Clear();
+            foreach (var (k, v) in intsBefore) ints[k] = v;
+            foreach (var (k, v) in stringsBefore) strings[k] = v;
+        });
     }
 
     public void Checkpoint() { }

@@ -43,6 +43,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private int noticeVersion;
     private bool disposed;
 
+    // A change (Together) open on the file: its transaction is open, and the writes it made so far
+    // are kept, so a failure half way can carry them whole into the memory copy.
+    private bool inFileChange;
+    private readonly List<ChangeWrite> changeWrites = new();
+    // A change that moved to the memory copy (the file failed during it, or before it).
+    private StoreChange? memoryChange;
+
+    /// <summary>One write of a change: a number, a text, a key deleted (both null) or every key deleted (no key).</summary>
+    private readonly record struct ChangeWrite(string? Key, int? Number, string? Text);
+
     // Keys found holding the other kind of value, each reported once a session.
     private readonly HashSet<string> wrongKindReported = new(StringComparer.Ordinal);
 
@@ -115,6 +125,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public int NoticeVersion => noticeVersion;
 
+    /// <summary>The profile's lock (see <see cref="StoreOpener"/>), let go when the store closes.</summary>
+    internal IDisposable? ProfileLock { get; init; }
+
     /// <summary>Committed frames the write-ahead log held when the store opened (what a killed session left), or -1 when unknown.</summary>
     internal int FramesInLogAtOpen { get; }
 
@@ -165,6 +178,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    public StoredEntry Read(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (degraded != null) return degraded.Read(key);
+        try
+        {
+            getValueKey.Value = key;
+            using var reader = getValue.ExecuteReader(CommandBehavior.SingleRow);
+            if (!reader.Read()) return StoredEntry.Absent;
+            return reader.GetInt64(1) switch
+            {
+                KindInteger => StoredEntry.OfNumber(reader.GetInt64(0)),
+                KindText => StoredEntry.OfText(reader.GetString(0)),
+                _ => new StoredEntry(StoredEntryKind.Other),
+            };
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e, $"reading '{key}'");
+            return degraded!.Read(key);
+        }
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -191,7 +227,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
         upsertValue.SqliteType = SqliteType.Integer;
-        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'")) return;
+        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'"))
+        {
+            if (inFileChange) changeWrites.Add(new ChangeWrite(key, value, null));
+            return;
+        }
         degraded!.SetInt(key, value);
     }
 
@@ -205,7 +245,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
         upsertValue.SqliteType = SqliteType.Text;
-        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'")) return;
+        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'"))
+        {
+            if (inFileChange) changeWrites.Add(new ChangeWrite(key, null, value));
+            return;
+        }
         degraded!.SetString(key, value);
     }
 
@@ -217,7 +261,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             degraded.DeleteKey(key);
             return;
         }
-        if (Write(deleteKey, deleteKeyKey, key, null, null, $"deleting '{key}'")) return;
+        if (Write(deleteKey, deleteKeyKey, key, null, null, $"deleting '{key}'"))
+        {
+            if (inFileChange) changeWrites.Add(new ChangeWrite(key, null, null));
+            return;
+        }
         degraded!.DeleteKey(key);
     }
 
@@ -228,7 +276,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             degraded.DeleteAll();
             return;
         }
-        if (Write(deleteAll, null, null, null, null, "deleting all keys")) return;
+        if (Write(deleteAll, null, null, null, null, "deleting all keys"))
+        {
+            if (inFileChange) changeWrites.Add(new ChangeWrite(null, null, null));
+            return;
+        }
         degraded!.DeleteAll();
     }
 
@@ -239,7 +291,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             try
             {
-                Execute("BEGIN IMMEDIATE");
+                // Inside a change the change's own transaction holds these too.
+                var own = !inFileChange;
+                if (own) Execute("BEGIN IMMEDIATE");
                 try
                 {
                     upsertValue.SqliteType = SqliteType.Integer;
@@ -249,12 +303,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                         upsertValue.Value = value;
                         upsert.ExecuteNonQuery();
                     }
-                    Execute("COMMIT");
+                    if (own) Execute("COMMIT");
+                    else foreach (var (key, value) in values) changeWrites.Add(new ChangeWrite(key, value, null));
                     return;
                 }
                 catch
                 {
-                    RollBack();
+                    if (own) RollBack();
                     throw;
                 }
             }
@@ -266,8 +321,70 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         degraded!.SetIntsTogether(values);
     }
 
+    public StoreChange Together()
+    {
+        if (degraded != null && !(memoryChange == null && RetryNow())) return degraded.Together();
+        if (inFileChange || memoryChange != null) return StoreChange.Joined();
+        try
+        {
+            Execute("BEGIN IMMEDIATE");
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e, "beginning a change");
+            return degraded!.Together();
+        }
+        inFileChange = true;
+        changeWrites.Clear();
+        return new StoreChange(CommitChange, UndoChange);
+    }
+
+    private void CommitChange()
+    {
+        if (memoryChange != null)
+        {
+            EndMemoryChange(commit: true);
+            return;
+        }
+        if (!inFileChange) return;
+        try
+        {
+            Execute("COMMIT");
+            inFileChange = false;
+            changeWrites.Clear();
+        }
+        catch (SqliteException e)
+        {
+            // The change goes on whole in memory, as a single write that fails does.
+            Degrade(e, "saving a change");
+            EndMemoryChange(commit: true);
+        }
+    }
+
+    private void UndoChange()
+    {
+        if (memoryChange != null)
+        {
+            EndMemoryChange(commit: false);
+            return;
+        }
+        if (!inFileChange) return;
+        inFileChange = false;
+        changeWrites.Clear();
+        RollBack();
+    }
+
+    private void EndMemoryChange(bool commit)
+    {
+        var change = memoryChange!;
+        memoryChange = null;
+        if (commit) change.Commit();
+        else change.Dispose();
+    }
+
     public void Checkpoint()
     {
+        if (memoryChange != null || inFileChange) return; // never half a change
         if (degraded != null)
         {
             TryWriteBack();
@@ -296,6 +413,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         deleteAll.Dispose();
         // Closing the last connection checkpoints the log into the main file and removes it.
         connection.Dispose();
+        ProfileLock?.Dispose();
     }
 
     /// <summary>The open connection, for checks and for tests that need to provoke disk failures.</summary>
@@ -390,6 +508,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // A session in memory tries the file again now and then, on a write; true when it is back.
     private bool RetryNow()
     {
+        if (memoryChange != null || degraded?.InChange == true) return false; // half a change must not reach the file
         if (Environment.TickCount64 - lastRetryTicks < RetryIntervalMs) return false;
         return TryWriteBack();
     }
@@ -443,6 +562,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void Degrade(SqliteException failure, string what)
     {
+        // A change half written to the file is undone there and carried whole into memory.
+        if (inFileChange) RollBack();
         var memory = new InMemoryKeyValueStore();
         var copied = true;
         try
@@ -471,6 +592,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         degraded = memory;
         degradedCopyComplete = copied;
+        if (inFileChange)
+        {
+            inFileChange = false;
+            memoryChange = memory.Together();
+            foreach (var write in changeWrites)
+            {
+                if (write.Key == null) memory.DeleteAll();
+                else if (write.Number is { } number) memory.SetInt(write.Key, number);
+                else if (write.Text is { } text) memory.SetString(write.Key, text);
+                else memory.DeleteKey(write.Key);
+            }
+            changeWrites.Clear();
+        }
         lastRetryTicks = Environment.TickCount64;
         log?.Error($"Progress file {Path} failed while {what} ({failure.Message}); " +
                    (copied ? "the rest of this session is kept in memory only." : "its values could not be read back either; this session continues in memory from defaults."));

@@ -16,6 +16,9 @@ public static class StoreOpener
     // SQLite primary result codes that mean "someone else is using the file", not "the file is bad".
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
+    // The codes that do say the file itself is bad.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     private static readonly string[] Companions = { "-wal", "-shm", "-journal" };
     private static readonly byte[] DatabaseHeader = "SQLite format 3\0"u8.ToArray();
@@ -33,7 +36,6 @@ public static class StoreOpener
         {
             folder = Path.GetFullPath(folder);
             Directory.CreateDirectory(folder);
-            ProbeWritable(folder);
             path = Path.Combine(folder, StoreLocation.FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -42,16 +44,46 @@ public static class StoreOpener
             return new InMemoryKeyValueStore($"Progress cannot be saved: the folder {folder} cannot be written. Progress made now will be lost when you quit.");
         }
 
+        try
+        {
+            ProbeWritable(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder (a write-protected card, a read-only mount) may still hold the
+            // player's progress: play on it, in memory.
+            log.Error($"Progress folder {folder} cannot be written ({e.Message}); progress is read from it and kept in memory only this session.");
+            return ReadCopy(path, log, $"Progress cannot be saved: the folder {folder} cannot be written. Progress made now will be lost when you quit.");
+        }
+
+        // One copy of the game writes a profile at a time; the lock goes with the process, so a
+        // killed game never leaves it held.
+        if (!TryTakeProfileLock(path, out var profileLock))
+        {
+            log.Warning($"Progress file {path} is in use by another copy of the game; this copy plays on a copy of the progress in memory.");
+            return ReadCopy(path, log, AnotherCopyNotice);
+        }
+
         string? notice = null;
         WriteAheadLogScan? logScan = null;
+        RepairSharedMemoryIndex(path, log);
         if (File.Exists(path) || Directory.Exists(path))
         {
             var (verdict, reason) = Inspect(path);
             if (verdict == Verdict.Usable) logScan = WriteAheadLogScan.Read(path + "-wal");
             if (verdict == Verdict.InUse)
             {
+                profileLock?.Dispose();
                 log.Error($"Progress file {path} is in use by another program ({reason}); progress is kept in memory only this session.");
-                return new InMemoryKeyValueStore("Progress cannot be saved: the save file is in use by another copy of the game. Progress made now will be lost when you quit.");
+                return ReadCopy(path, log, AnotherCopyNotice);
+            }
+            if (verdict == Verdict.Unavailable)
+            {
+                // A full disk, a permission or a lock says nothing about the file itself: it is
+                // left exactly as it is for the next start.
+                profileLock?.Dispose();
+                log.Error($"Progress file {path} cannot be opened now ({reason}); it is left as it is and progress is kept in memory only this session.");
+                return ReadCopy(path, log, "Progress cannot be saved this session: the save file cannot be opened now (the disk may be full or the file locked). It is left as it is; progress made now will be lost when you quit.");
             }
             if (verdict == Verdict.Unusable)
             {
@@ -62,6 +94,7 @@ public static class StoreOpener
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    profileLock?.Dispose();
                     log.Error($"Progress file {path} is unusable ({reason}) and could not be moved aside ({e.Message}); progress is kept in memory only this session.");
                     return new InMemoryKeyValueStore("Saved progress could not be read and the save file could not be replaced. Progress made now will be lost when you quit.");
                 }
@@ -75,14 +108,14 @@ public static class StoreOpener
             // A log about to be emptied into the file is copied first when it may be damaged, so
             // whatever SQLite could not take back is kept for a look.
             var logCopy = logScan != null ? CopyLog(path, clock) : null;
-            var store = new SqliteKeyValueStore(path, log, notice);
+            var store = new SqliteKeyValueStore(path, log, notice) { ProfileLock = profileLock };
             log.Debug($"Progress store: {path}");
             var dropped = logScan?.CommitsDropped(store.FramesInLogAtOpen) ?? 0;
             if (dropped > 0)
             {
-                log.Warning($"Progress file {path}: its write-ahead log was damaged; about {dropped} saves after the damage could not be read back" +
+                log.Warning($"Progress file {path}: its write-ahead log was damaged; {dropped} saves at its end could not be read back" +
                             (logCopy != null ? $" (the log was kept as {logCopy})." : "."));
-                store.AddNotice("Some recent progress could not be read back: the save file was damaged and was repaired." +
+                store.AddNotice("The latest save could not be read back: the save file was damaged and was repaired." +
                                 (logCopy != null ? $" A copy was kept as {logCopy}." : ""));
             }
             else if (logCopy != null)
@@ -93,16 +126,135 @@ public static class StoreOpener
         }
         catch (SqliteException e)
         {
+            profileLock?.Dispose();
             log.Error($"Progress file {path} cannot be opened ({e.Message}); progress is kept in memory only this session.");
-            return new InMemoryKeyValueStore($"Progress cannot be saved: {path} cannot be opened. Progress made now will be lost when you quit.");
+            return ReadCopy(path, log, $"Progress cannot be saved: {path} cannot be opened. Progress made now will be lost when you quit.");
+        }
+    }
+
+    private const string AnotherCopyNotice =
+        "Another copy of the game is using this profile, so this copy does not save: progress made here will be lost when you quit. Nothing saved is lost.";
+
+    /// <summary>
+    /// The progress in <paramref name="path"/>, read without writing anything next to it, as a
+    /// store in memory with <paramref name="notice"/>; defaults when it cannot be read at all.
+    /// </summary>
+    private static InMemoryKeyValueStore ReadCopy(string path, DebugLog log, string notice)
+    {
+        var copy = new InMemoryKeyValueStore(notice);
+        if (!File.Exists(path) || !FileKind.IsRegularFile(path)) return copy;
+        try
+        {
+            if (!StartsWithDatabaseHeader(path)) return copy;
+            try
+            {
+                ReadInto(copy, path);
+            }
+            catch (SqliteException)
+            {
+                // SQLite cannot read a logged file where it may not make the log's index (a
+                // read-only folder): read the file and its log from a scratch copy instead.
+                copy.DeleteAll();
+                ReadFromScratchCopy(copy, path);
+            }
+            log.Info($"Progress file {path}: its progress is played on in memory this session.");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            copy.DeleteAll();
+            log.Warning($"Progress file {path} could not be read either ({e.Message}); this session starts from defaults.");
+        }
+        return copy;
+    }
+
+    private static void ReadFromScratchCopy(InMemoryKeyValueStore copy, string path)
+    {
+        var scratch = Directory.CreateTempSubdirectory("nightshift-progress-");
+        try
+        {
+            var scratchPath = Path.Combine(scratch.FullName, StoreLocation.FileName);
+            File.Copy(path, scratchPath);
+            if (File.Exists(path + "-wal") && FileKind.IsRegularFile(path + "-wal")) File.Copy(path + "-wal", scratchPath + "-wal");
+            ReadInto(copy, scratchPath);
+        }
+        finally
+        {
+            try
+            {
+                scratch.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The system's temp cleaner takes it.
+            }
+        }
+    }
+
+    private static void ReadInto(InMemoryKeyValueStore copy, string path)
+    {
+        using var connection = SqliteKeyValueStore.OpenConnection(path, SqliteOpenMode.ReadOnly);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value, typeof(value) FROM progress";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var kind = reader.GetString(2);
+            if (kind == "integer")
+                copy.SetInt(reader.GetString(0), (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue));
+            else if (kind == "text")
+                copy.SetString(reader.GetString(0), reader.GetString(1));
+        }
+    }
+
+    /// <summary>
+    /// Holds <c>progress.db.lock</c> in the folder for this process; false when another process
+    /// holds it. Where no lock file can be made at all, the game goes on without one.
+    /// </summary>
+    private static bool TryTakeProfileLock(string path, out FileStream? held)
+    {
+        held = null;
+        try
+        {
+            // FileShare.None is an exclusive advisory lock on Unix and a sharing lock on Windows.
+            held = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path + ".lock"))
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    // The -shm file is only SQLite's index of the log, rebuilt from the log whenever it is missing:
+    // something else in its place is moved out of the way rather than the progress with it.
+    private static void RepairSharedMemoryIndex(string path, DebugLog log)
+    {
+        var index = path + "-shm";
+        if (!Directory.Exists(index)) return;
+        var aside = $"{index}.folder-{Environment.ProcessId}";
+        try
+        {
+            Directory.Move(index, aside);
+            log.Warning($"A folder stood in place of the store's index file {index}; moved it to {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"A folder stands in place of the store's index file {index} and could not be moved ({e.Message}).");
         }
     }
 
     private enum Verdict
     {
         Usable,
+        /// <summary>Damaged or not this game's: moved aside.</summary>
         Unusable,
         InUse,
+        /// <summary>Cannot be opened now (no space, no permission, a lock): left alone.</summary>
+        Unavailable,
     }
 
     // Creating the database would fail too, but with a vaguer message and only at the first write
@@ -160,7 +312,7 @@ public static class StoreOpener
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (Verdict.Unusable, $"the file cannot be read: {e.Message}");
+            return (Verdict.Unavailable, $"the file cannot be read: {e.Message}");
         }
 
         try
@@ -195,9 +347,14 @@ public static class StoreOpener
         {
             return (Verdict.InUse, e.Message);
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             return (Verdict.Unusable, e.Message);
+        }
+        catch (SqliteException e)
+        {
+            // No space for the index file, no permission, an I/O error: nothing says the file is bad.
+            return (Verdict.Unavailable, e.Message);
         }
     }
 

@@ -15,14 +15,7 @@ internal sealed class WriteAheadLogScan
 
     private readonly List<int> commitFrames;
 
-    private WriteAheadLogScan(List<int> commitFrames, int lastFrame)
-    {
-        this.commitFrames = commitFrames;
-        LastFrame = lastFrame;
-    }
-
-    /// <summary>Index (from 1) of the last whole frame of the log's current round.</summary>
-    public int LastFrame { get; }
+    private WriteAheadLogScan(List<int> commitFrames) => this.commitFrames = commitFrames;
 
     /// <summary>Reads the log at <paramref name="path"/>; null when there is none worth reading.</summary>
     public static WriteAheadLogScan? Read(string path)
@@ -55,21 +48,19 @@ internal sealed class WriteAheadLogScan
         if (!headerSound || SaltOf(bytes, 1, frameSize) != salt) salt = SaltOf(bytes, 1, frameSize);
 
         var commits = new List<int>();
-        var last = 0;
         for (var i = 1; i <= frames; i++)
         {
             if (SaltOf(bytes, i, frameSize) != salt) continue;
-            last = i;
             var offset = HeaderSize + (i - 1) * frameSize;
             if (BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(offset + 4)) != 0) commits.Add(i);
         }
-        return new WriteAheadLogScan(commits, last);
+        return new WriteAheadLogScan(commits);
     }
 
     /// <summary>
     /// How many saves the log held past the <paramref name="framesTaken"/> that SQLite replayed.
-    /// A last save alone past that point is a game killed mid-save (the save was never reported
-    /// done), not damage.
+    /// Every whole commit frame counts, the last one too: a save whose commit frame is on disk in
+    /// full was reported done to the player, so a checksum that fails on it is a lost save.
     /// </summary>
     public int CommitsDropped(int framesTaken)
     {
@@ -77,7 +68,6 @@ internal sealed class WriteAheadLogScan
         var dropped = 0;
         foreach (var frame in commitFrames)
             if (frame > framesTaken) dropped++;
-        if (dropped == 1 && commitFrames[^1] == LastFrame) return 0;
         return dropped;
     }
 

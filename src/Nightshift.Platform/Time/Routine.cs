@@ -6,14 +6,15 @@ namespace Nightshift.Platform.Time;
 /// <summary>A running timed routine: a C# iterator resumed by the host at the moments it waits for.</summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, IEnumerator body, bool survivesDeactivation)
+    internal Routine(Component? owner, IEnumerator body, bool survivesDeactivation)
     {
         Owner = owner;
         Body = body;
         SurvivesDeactivation = survivesDeactivation;
     }
 
-    public Component Owner { get; }
+    /// <summary>The component it runs for; null for the host's own timed calls (services outside the scenes).</summary>
+    public Component? Owner { get; }
     public bool IsRunning { get; private set; } = true;
 
     internal IEnumerator Body { get; }

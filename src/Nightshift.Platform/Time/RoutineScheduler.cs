@@ -47,6 +47,18 @@ public sealed class RoutineScheduler
     internal Routine StartDelayed(Component owner, Action action, float delaySeconds) =>
         Start(owner, DelayedCall(action, delaySeconds), survivesDeactivation: true);
 
+    /// <summary>
+    /// A call of the host itself after real seconds, owned by no component: the timers of services
+    /// that live beside the scenes (the simulated ad networks). A fault in it escapes the frame.
+    /// </summary>
+    internal Routine CallAfterRealSeconds(double seconds, Action action)
+    {
+        var routine = new Routine(null, RealDelayedCall(action, seconds), survivesDeactivation: true);
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
     /// <summary>Step 6 of the frame: everything whose wait is over, except end-of-frame waits.</summary>
     internal void ResumeAfterUpdate() => ResumePass(endOfFrame: false);
 
@@ -84,7 +96,7 @@ public sealed class RoutineScheduler
                 Wait.Kind.ScaledSeconds => time.Time >= r.ResumeAt,
                 Wait.Kind.RealSeconds => time.RealTime >= r.ResumeAt,
                 Wait.Kind.ScaledFrame => time.DeltaTime > 0,
-                Wait.Kind.Condition => host.Guard(r.Owner, r.Condition!),
+                Wait.Kind.Condition => r.Owner == null ? r.Condition!() : host.Guard(r.Owner, r.Condition!),
                 _ => true,
             };
             if (ready) Advance(r);
@@ -102,6 +114,7 @@ public sealed class RoutineScheduler
         {
             r.Stop();
             anyStopped = true;
+            if (r.Owner == null) throw;
             host.ReportComponentError(r.Owner, e);
             return;
         }
@@ -130,7 +143,7 @@ public sealed class RoutineScheduler
                 r.Waiting = Wait.Kind.Frame;
                 r.Inner = other;
                 break;
-            case IEnumerator nested:
+            case IEnumerator nested when r.Owner != null:
                 r.Waiting = Wait.Kind.Frame;
                 r.Inner = Start(r.Owner, nested, r.SurvivesDeactivation);
                 break;
@@ -140,6 +153,12 @@ public sealed class RoutineScheduler
                 r.NotBeforeFrame = time.FrameCount + 1;
                 break;
         }
+    }
+
+    private static IEnumerator RealDelayedCall(Action action, double seconds)
+    {
+        yield return Wait.ForRealSeconds((float)seconds);
+        action();
     }
 
     private static IEnumerator DelayedCall(Action action, float delaySeconds)

@@ -24,11 +24,15 @@ public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
     private UiSystem(Host host)
     {
         this.host = host;
+        Focus = new KeyFocus(this);
         host.AddFrameSystem(this, FrameOrder.Interface);
         host.Input.InterfaceHitTest = this;
     }
 
     public static UiSystem Of(Host host) => host.Services.GetOrAdd(static h => new UiSystem(h));
+
+    /// <summary>The menu focus that keys and a pad move (see <see cref="KeyFocus"/>).</summary>
+    public KeyFocus Focus { get; }
 
     /// <summary>Enabled canvases, lowest sort order first (drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -55,6 +59,7 @@ public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
 
         HandleTouches(input);
         HandleBackKeys(input);
+        Focus.Frame(input);
 
         float wheel = input.GetAxis(AxisNames.MouseScrollWheel);
         if (wheel != 0 && Raycast(input.PointerPosition, out var hit))
@@ -301,7 +306,7 @@ public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
     }
 
     /// <summary>The first enabled component of a kind on the object or its parents, up to the canvas.</summary>
-    private static T? FindUp<T>(SceneObject from, Canvas canvas) where T : class
+    internal static T? FindUp<T>(SceneObject from, Canvas canvas) where T : class
     {
         for (var t = from.Transform; t != null; t = t.Parent)
         {

@@ -57,8 +57,7 @@ public class AdStepTests : IClassFixture<ShippedContent>
     public void TheWinPanelsStepEndsWithTheGameFrozenAndTheRectangleUp()
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetString(ProgressKeys.Policy, "Y");
-        AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings { FillRate = 1, InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f });
+        game.GiveQuickAds();
         game.StartLevel(0).PressStart();
         game.Host.StepSeconds(1);
         game.DownEveryEnemy();
@@ -72,6 +71,29 @@ public class AdStepTests : IClassFixture<ShippedContent>
         Assert.NotNull(screen.Showing); // the interstitial, over the win panel
         Assert.NotNull(screen.ShownBanner(AdSize.MediumRectangle));
         Assert.Null(screen.ShownBanner(AdSize.Banner));
+    }
+
+    [Fact]
+    public void TheSelectionScreenTakesTheRectangleDownAndBringsTheBannerBack()
+    {
+        using var game = new ShippedGame(content.Library);
+        game.GiveQuickAds();
+        game.StartLevel(0).PressStart();
+        var ads = game.Host.Singletons.Get<Nightshift.Game.Ads.AdsController>()!;
+        Assert.True(game.Host.StepUntil(() => ads.NativebannerView is SimulatedBanner { IsLoaded: true }, 300));
+        game.Button("HUD/HUD System/Pause Button").Click();
+        game.Host.StepSeconds(2);
+        AdNetworks.Of(game.Host).Screen!.Close(); // the step's interstitial
+        game.Host.Step();
+        var screen = AdNetworks.Of(game.Host).Screen!;
+        Assert.NotNull(screen.ShownBanner(AdSize.MediumRectangle));
+
+        game.Button("HUD/Pause Panel/Card/Restart Button").Click();
+        Assert.True(game.Host.StepUntil(() => game.Scene.Name == "Selections", 300));
+        game.Host.StepFrames(2);
+
+        Assert.Null(screen.ShownBanner(AdSize.MediumRectangle));
+        Assert.NotNull(screen.ShownBanner(AdSize.Banner));
     }
 
     public enum Shown { Primary, Secondary, Nothing }

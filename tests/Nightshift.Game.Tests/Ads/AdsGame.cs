@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Ads;
@@ -26,20 +27,13 @@ public sealed class AdsGame : IDisposable
         Store = new InMemoryKeyValueStore();
         if (consent) Store.SetString(ProgressKeys.Policy, "Y");
         var scenes = new PlainScenes(library) { Plain = BuildPlain };
-        Host = new Host(new HostOptions
-        {
-            Backend = new HeadlessBackend(1f / 60f),
-            Scenes = scenes,
-            Store = Store,
-            Device = device ?? new DeviceFacts(),
-            RethrowComponentErrors = true,
-        });
         var quick = new SimulatedAdSettings
         {
             Seed = 3, InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f, FillRate = 1, VideoSeconds = 2,
         };
         settings?.Invoke(quick);
-        Sim = AdNetworks.Of(Host).UseSimulated(quick);
+        Host = GameTestHost.Create(new GameHostOptions { Content = scenes, Store = Store, Device = device ?? new DeviceFacts(), AdSettings = quick });
+        Sim = AdNetworks.Of(Host).Simulated;
     }
 
     public Host Host { get; }

@@ -49,11 +49,7 @@ public class FrozenUnderPanelTests : IClassFixture<ShippedContent>
     public void TheGameIsFrozenUnderThePanelOnceItsAdStepIsOver(Network network, Order order, Panel panel)
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetString(ProgressKeys.Policy, "Y");
-        var sim = AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings
-        {
-            FillRate = 1, InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f,
-        });
+        var sim = game.GiveQuickAds();
         game.StartLevel(0).PressStart();
         var ads = game.Host.Singletons.Get<Nightshift.Game.Ads.AdsController>()!;
         Assert.True(game.Host.StepUntil(() => ads.interstitial?.IsLoaded() == true && ads.SecondaryInterstitialHandler, 300));

@@ -32,11 +32,7 @@ public class FullScreenAdBackKeyTests : IClassFixture<ShippedContent>
     public void TheKeyNeverReachesTheScreenUnderTheAd(Ad ad, Key key)
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetString(ProgressKeys.Policy, "Y");
-        var sim = AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings
-        {
-            InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f, FillRate = 1, VideoSeconds = 2,
-        });
+        var sim = game.GiveQuickAds();
         bool video = ad is Ad.PrimaryVideo or Ad.SecondaryVideo;
         // Videos are asked for in the shop, interstitials come over the briefing (after NEXT on the selection screen).
         if (video) Assert.Null(game.Host.Scenes.LoadNow("LevelSelection"));

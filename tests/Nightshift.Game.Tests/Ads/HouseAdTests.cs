@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Tests.Content;
 using Nightshift.Platform.Core;
@@ -60,7 +61,7 @@ public class HouseAdTests : IClassFixture<ShippedContent>
             random.banners = Enumerable.Range(0, 5).Select(i => ad.CreateChild("Picture " + i)).ToArray();
             random.StoreLinks = ["https://example.com/a", "https://example.com/b", "https://example.com/c"];
         });
-        using var game = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), Scenes = scenes, Urls = urls, RethrowComponentErrors = true });
+        using var game = GameTestHost.Create(new GameHostOptions { Content = scenes, Urls = urls });
         game.Scenes.LoadNow("House");
         game.Step();
         var banner = game.Scenes.Active.Find("House Ad")!.GetComponent<BannerRandom>()!;
@@ -80,7 +81,7 @@ public class HouseAdTests : IClassFixture<ShippedContent>
             scene.CreateObject("Asker").AddComponent<StartProbe>().Seen = c => seenAtStart = c;
         });
         var library = content.Library;
-        using var host = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), Scenes = new Both(scenes, library), RethrowComponentErrors = true });
+        using var host = GameTestHost.Create(new GameHostOptions { Content = new Both(scenes, library) });
         host.Scenes.LoadNow("First");
         host.Step();
         Assert.NotNull(seenAtStart);

@@ -51,6 +51,29 @@ public class RewardedVideoTests : IClassFixture<ShippedContent>
         Assert.False(game.Ads.VideoInFlight);
     }
 
+    // A reward landing after its screen has gone is credited here, and saturates as every credit does.
+    [Theory]
+    [InlineData(Network.Primary, int.MaxValue - 50, int.MaxValue)]
+    [InlineData(Network.Secondary, int.MaxValue - 50, int.MaxValue)]
+    [InlineData(Network.Primary, 1000, 1000 + AdsGame.Reward)]
+    public void ALateRewardSaturatesTheBalance(Network network, int before, int after)
+    {
+        using var game = new AdsGame(content.Library).Load().UntilReady();
+        if (network == Network.Secondary) game.Ads.rewardedAd = null;
+        game.Store.SetInt(Nightshift.Game.Levels.ProgressKeys.Coins, before);
+        game.Sim.NextShowFault = AdFault.HoldCallbacks;
+
+        game.TapVideoButton();
+        game.Host.StepSeconds(2.2);
+        game.Screen.Close();
+        game.Load(AdsGame.SceneB);
+        game.Sim.ReleaseHeldCallbacks();
+        game.Host.StepSeconds(1.5);
+
+        Assert.Equal(after, game.Coins);
+        Assert.Equal(0, game.RewardCalls);
+    }
+
     [Theory]
     [InlineData(Network.Primary)]
     [InlineData(Network.Secondary)]

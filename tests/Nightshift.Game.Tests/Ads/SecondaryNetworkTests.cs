@@ -1,3 +1,4 @@
+using Nightshift.Platform.Services;
 using Nightshift.Game.Tests.Content;
 using Nightshift.Platform.Ads;
 
@@ -86,5 +87,46 @@ public class SecondaryNetworkTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(0.5);
         Assert.Equal(1f, game.Host.Time.TimeScale);
         Assert.True(game.Ads.SecondaryInterstitialHandler); // the next one was loaded at once
+    }
+
+    // The device's OS level decides the exclusion, and an excluded device asks the secondary network
+    // for nothing, even when a stray report says its video is loaded.
+    [Theory]
+    [InlineData(27, false)]
+    [InlineData(28, true)]
+    public void TheRewardedPathFollowsTheDevicesOsLevel(int osLevel, bool asked)
+    {
+        using var game = new AdsGame(content.Library, new DeviceFacts { OsApiLevel = osLevel, Model = "SM-J260F" });
+        var secondary = new RecordingSecondary();
+        AdNetworks.Of(game.Host).Use(game.Sim.Primary, secondary);
+        game.Load();
+        game.Host.StepSeconds(2);
+        var ads = game.Ads;
+        ads.rewardedAd = null;
+        ads.OnSecondaryAdLoaded(ads.SecondaryRewardedID);
+        game.Host.Step();
+        Assert.True(ads.SecondaryRewardedHandler);
+
+        game.TapVideoButton();
+        game.Host.Step();
+
+        Assert.Equal(asked, secondary.Calls.Contains("show " + ads.SecondaryRewardedID));
+        Assert.Equal(asked, secondary.Calls.Contains("load " + ads.SecondaryRewardedID));
+        Assert.Equal(asked, secondary.Calls.Contains("initialize"));
+    }
+
+    private sealed class RecordingSecondary : ISecondaryAdNetwork
+    {
+        public List<string> Calls { get; } = new();
+        public bool IsInitialized { get; private set; }
+
+        public void Initialize(string gameId, bool testMode, ISecondaryAdListener listener)
+        {
+            Calls.Add("initialize");
+            IsInitialized = true;
+        }
+
+        public void Load(string placementId, ISecondaryAdListener listener) => Calls.Add("load " + placementId);
+        public void Show(string placementId, ISecondaryAdListener listener) => Calls.Add("show " + placementId);
     }
 }

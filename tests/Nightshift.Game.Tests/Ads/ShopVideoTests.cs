@@ -21,11 +21,7 @@ public class ShopVideoTests : IClassFixture<ShippedContent>
     public void TwoTapsOnTheVideoButtonPayTwoHundredCoinsOnce(bool leaveBeforeTheReward)
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetString(ProgressKeys.Policy, "Y");
-        var sim = AdNetworks.Of(game.Host).UseSimulated(new SimulatedAdSettings
-        {
-            InitDelaySeconds = 0.1f, LoadSecondsMin = 0.2f, LoadSecondsMax = 0.2f, FillRate = 1, VideoSeconds = 2,
-        });
+        var sim = game.GiveQuickAds();
         Assert.Null(game.Host.Scenes.LoadNow("LevelSelection"));
         var ads = game.Host.Singletons.Get<AdsController>()!;
         Assert.True(game.Host.StepUntil(() => ads.isRewaredVideo(), 600));
@@ -44,5 +40,33 @@ public class ShopVideoTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(1);
 
         Assert.Equal(coins + 200, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
+    }
+
+    // The button hands the shop's reward to the video: without it the controller's own credit pays
+    // the coins and the shop says nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWatchedVideoRunsTheShopsRewardWithItsMessage(bool secondary)
+    {
+        using var game = new ShippedGame(content.Library);
+        game.GiveQuickAds();
+        Assert.Null(game.Host.Scenes.LoadNow("LevelSelection"));
+        var ads = game.Host.Singletons.Get<AdsController>()!;
+        Assert.True(game.Host.StepUntil(() => ads.isRewaredVideo() && ads.SecondaryRewardedHandler, 600));
+        if (secondary) ads.rewardedAd = null;
+        var popUp = game.Host.Singletons.Get<Nightshift.Game.Dialogue.PopUpMsg>()!.popUp!;
+
+        game.Button("Selection Canvas/Shop Button").Click();
+        game.Host.Step();
+        game.Button(VideoButton).Click();
+        game.Host.StepSeconds(2.2);
+        AdNetworks.Of(game.Host).Screen!.Close();
+        game.Host.StepSeconds(1);
+
+        Assert.True(popUp.ActiveSelf);
+        var label = popUp.Transform.Children[0].SceneObject.GetComponent<Nightshift.Platform.UI.TextLabel>()!;
+        Assert.Equal(Nightshift.Game.Menus.ShopManager.VideoRewardText, label.Text);
+        Assert.False(game.Host.Log.Contains("credited to Coins here"));
     }
 }

@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using System.Globalization;
 using System.Numerics;
 using Nightshift.Game.Levels;
@@ -86,14 +87,7 @@ public sealed class PlayBot : IDisposable
         Store.SetInt(ProgressKeys.CurrentLevel, levelIndex);
         prepare?.Invoke(Store);
         backend = new HeadlessBackend(FrameTime);
-        Host = new Host(new HostOptions
-        {
-            Backend = backend,
-            Scenes = library,
-            Store = Store,
-            Seed = seed,
-            RethrowComponentErrors = true,
-        });
+        Host = GameTestHost.Create(new GameHostOptions { Backend = backend, Content = library, Store = Store, Seed = seed });
         Eyes = new BotEyes(Host);
         route = new BotRoute(Host);
 

@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Tests.Content;
 using Nightshift.Platform.Hosting;
@@ -64,7 +65,7 @@ public sealed class StoredValueFuzzTests : IClassFixture<ShippedContent>, IDispo
         // (the host closes its store when it goes).
         var menuStore = StoreOpener.Open(folder, log);
         Prepare(menuStore);
-        using (var menus = new Host(new HostOptions { Backend = new HeadlessBackend(PlayBot.FrameTime), Scenes = content.Library, Store = menuStore, RethrowComponentErrors = true }))
+        using (var menus = GameTestHost.Create(new GameHostOptions { Backend = new HeadlessBackend(PlayBot.FrameTime), Content = content.Library, Store = menuStore }))
         {
             foreach (var scene in new[] { "MainMenu", "Selections" })
             {

@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using System.Numerics;
 using Nightshift.Game.Camera;
 using Nightshift.Platform.Cameras;
@@ -16,7 +17,7 @@ public class CameraComponentTests : IDisposable
     private readonly Host host;
     private readonly DeviceFacts device = new();
 
-    public CameraComponentTests() => host = new Host(new HostOptions { Backend = backend, Device = device, RethrowComponentErrors = true });
+    public CameraComponentTests() => host = GameTestHost.Create(new GameHostOptions { Backend = backend, Device = device });
 
     private Scene Scene => host.Scenes.Active;
     private ScriptedInput Script => backend.Script;

@@ -60,6 +60,13 @@ public class BackKeyTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(7);
         Assert.True(game.Hud.WinPanel!.ActiveSelf);
 
+        // The win panel's ad step put an interstitial over it: the first Escape is the ad's.
+        var adScreen = Nightshift.Platform.Ads.AdNetworks.Of(game.Host).Screen!;
+        Assert.NotNull(adScreen.Showing);
+        Press(game, Key.Escape);
+        Assert.Null(adScreen.Showing);
+        Assert.True(game.Hud.WinPanel.ActiveSelf);
+
         Press(game, Key.Escape);
         game.Host.StepFrames(2);
         Assert.Equal("Selections", game.Scene.Name);

@@ -31,6 +31,17 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         return game;
     }
 
+    // The briefing as typed on the level's detail card before START.
+    private string TypedBriefing(int boughtTime)
+    {
+        using var game = new ShippedGame(content.Library);
+        game.Store.SetInt(ProgressKeys.UnlockedLevels, SurvivalLevel);
+        game.Store.SetInt(ProgressKeys.LevelExtraTime, boughtTime);
+        game.StartLevel(SurvivalLevel);
+        game.Host.StepSeconds(1.5 + (game.Level.levelDescription.Length + Level.BoughtTimeKeptNote.Length) / 20.0);
+        return game.Hud.LevelDetail!.Text;
+    }
+
     private static void StepIntoTheYard(ShippedGame game)
     {
         game.Player.Transform.Position = Part(game, "Yard Trigger").Transform.Position with { Y = 0 };
@@ -66,7 +77,7 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(15);
         Assert.True(game.Hud.WinPanel!.ActiveSelf);
         Assert.Equal(ProgressKeys.DefaultCoins + game.Level.LevelReward, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
-        Assert.Equal(["LevelStarted19", "LevelComplete19"], game.Host.Analytics.Events);
+        Assert.Equal(["LevelStarted19", "LevelComplete19"], game.Host.Analytics.Events.Where(e => e.StartsWith("Level", StringComparison.Ordinal)));
         Assert.Equal(SurvivalLevel + 1, game.Store.GetInt(ProgressKeys.UnlockedLevels));
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
@@ -84,17 +95,30 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         Assert.Equal(ProgressKeys.DefaultCoins, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
     }
 
-    [Fact]
-    public void TheBoughtExtraTimeIsKeptWhenTheSurvivalTimeStarts()
+    // Bought time was added to the survival clock, so buying time made the win come later
+    // ("unlimited" meant 2.8 hours). The level's own times hold; the purchase waits for the next level.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void BoughtExtraTimeIsKeptForTheNextLevelAndTheBriefingSaysSo(int boughtTime)
     {
-        using var game = StartSurvival(boughtTime: 1);
-        Assert.Equal(game.Level.LevelTime + 30, Clock(game).TotalTime);
+        using var game = StartSurvival(boughtTime);
+        Assert.Equal(game.Level.LevelTime, Clock(game).TotalTime);
+        Assert.Equal(game.Level.levelDescription + " " + Level.BoughtTimeKeptNote, TypedBriefing(boughtTime));
         StepIntoTheYard(game);
+        game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies = 99;
 
-        Assert.Equal(SurvivalSeconds + 30, Clock(game).TotalTime);
-        Assert.Equal(0, game.Store.GetInt(ProgressKeys.LevelExtraTime));
-        game.Host.StepSeconds(SurvivalSeconds + 1);
-        Assert.Equal(LevelEnding.None, game.Game.Ending);
+        Assert.Equal(SurvivalSeconds, Clock(game).TotalTime);
+        game.Host.StepSeconds(SurvivalSeconds + 2);
+        Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
+        Assert.Equal(boughtTime, game.Store.GetInt(ProgressKeys.LevelExtraTime));
+    }
+
+    [Fact]
+    public void WithoutBoughtTimeTheBriefingIsTheMissionAlone()
+    {
+        using var game = StartSurvival();
+        Assert.Equal(game.Level.levelDescription, TypedBriefing(0));
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed class ShippedGame : IDisposable
     public ShippedGame(ContentLibrary library, bool everyLevel = false)
     {
         Store = new InMemoryKeyValueStore();
+        // A player in a level has accepted the consent panel, which stays up until they do.
+        Store.SetString(ProgressKeys.Policy, "Y");
         Host = GameTestHost.Create(library, Store, everyLevel);
     }
 

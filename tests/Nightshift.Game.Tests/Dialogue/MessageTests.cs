@@ -125,7 +125,7 @@ public class MessageTests
     public void TheTimePageDiagnosticLogsWhatTheServerSays()
     {
         var web = new ScriptedWebClient();
-        using var host = new Host(new HostOptions { Backend = new HeadlessBackend(1f / 60f), Web = web, RethrowComponentErrors = true });
+        using var host = GameTestHost.Create(new GameHostOptions { Web = web });
         var popUp = host.Scenes.Active.CreateObject("Messages").AddComponent<PopUpMsg>();
         web.Answer(popUp.timeUrl, "{\"utc_datetime\":\"2026-12-24T15:00:00Z\"}");
         popUp.GetTime();

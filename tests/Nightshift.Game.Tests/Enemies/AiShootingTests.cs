@@ -73,12 +73,19 @@ public sealed class AiShootingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0f)] // paused right after the shot: the line and the hit go by real time
-    public void TheHitLandsWithTheLineAQuarterSecondAfterTheShotAndTheLineHidesAQuarterLater(float timeScale)
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 0f)] // paused right after the shot: the line and the hit go by real time
+    [InlineData(1f, 2f)] // after a pause the game's clock is behind the real one: the hit still waits its quarter second
+    public void TheHitLandsWithTheLineAQuarterSecondAfterTheShotAndTheLineHidesAQuarterLater(float timeScale, float pausedBefore)
     {
         var gunman = f.Gunman(new Vector3(0, 0, -5));
         f.Begin();
+        if (pausedBefore > 0)
+        {
+            f.Host.Time.TimeScale = 0;
+            f.Host.StepSeconds(pausedBefore);
+            f.Host.Time.TimeScale = 1;
+        }
         gunman.Fire(f.Player);
         f.Host.Time.TimeScale = timeScale;
         var line = gunman.line!.SceneObject;

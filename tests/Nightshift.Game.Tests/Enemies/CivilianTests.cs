@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Dialogue;
 using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
@@ -135,6 +136,7 @@ public sealed class CivilianKillingTests : IDisposable
         game.Configure(g =>
         {
             g.Building!.Find("Player")!.CreateChild(GameManager.ArrowName);
+            g.Building!.CreateObject("Banner").AddComponent<Msg>();
             for (int i = 0; i < 2; i++)
             {
                 var body = g.Building!.CreateObject("Civilian " + i);
@@ -209,5 +211,23 @@ public sealed class CivilianKillingTests : IDisposable
         Assert.False(arrow.ActiveSelf); // the wait puts the player's guide arrow away whatever the ending
         Assert.Equal(0, game.Counter.CurrentEnemies); // a civilian is no enemy
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    // The banner promises a fail: a killing after the level was cleared showed it with no fail to follow.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBannerSaysLevelFailOnlyWhenTheFailFollows(bool clearedFirst)
+    {
+        var banner = game.Host.Singletons.Get<Msg>();
+        Assert.NotNull(banner);
+        if (clearedFirst) game.Game.LevelClear();
+
+        civilians[0].HealthDown(2);
+        game.Host.StepSeconds(3);
+
+        Assert.Equal(!clearedFirst, banner!.lastMsg == Civilian.KilledMessage);
+        Assert.Equal(!clearedFirst, banner.opened);
+        Assert.Equal(clearedFirst ? LevelEnding.Cleared : LevelEnding.Failed, game.Game.Ending);
     }
 }

@@ -36,7 +36,7 @@ public class ProgressFaultTests
     [Theory]
     [InlineData(int.MaxValue, 200, int.MaxValue)]      // used to be stored as -2,147,483,449
     [InlineData(int.MaxValue - 100, 200, int.MaxValue)]
-    [InlineData(-50, 200, 150)]
+    [InlineData(-50, 200, 200)]                        // a negative balance reads as none
     public void TheRewardSaturatesTheCoinBalance(int coins, int reward, int expected)
     {
         using var game = new GameplayFixture().Configure(f => f.BuiltLevels[0].LevelReward = reward);
@@ -66,12 +66,14 @@ public class ProgressFaultTests
     // A stored level of 9999 gave an empty level on every start with no way back; unlocked below 0
     // meant Next never advanced.
     [Theory]
-    [InlineData(ProgressKeys.CurrentLevel, 9999, 29)]
-    [InlineData(ProgressKeys.CurrentLevel, -5, 0)]
-    [InlineData(ProgressKeys.CurrentLevel, int.MinValue, 0)]
-    [InlineData(ProgressKeys.UnlockedLevels, -1, 0)]
-    [InlineData(ProgressKeys.UnlockedLevels, 500, 30)]
-    [InlineData(ProgressKeys.EnergyBars, -3, 0)]
+    [InlineData("CurrentLevel", 9999, 29)]
+    [InlineData("CurrentLevel", -5, 0)]
+    [InlineData("CurrentLevel", int.MinValue, 0)]
+    [InlineData("UnlockedLevels", -1, 0)]
+    [InlineData("UnlockedLevels", 500, 30)]
+    [InlineData("EnergyBars", -3, 0)]
+    [InlineData("Coins", -40, 0)]
+    [InlineData("Cash", int.MinValue, 0)]
     public void AStoredValueOutOfRangeIsReadClampedWithOneWarning(string key, int stored, int used)
     {
         using var game = new GameplayFixture();
@@ -82,8 +84,10 @@ public class ProgressFaultTests
         {
             int read = key switch
             {
-                ProgressKeys.CurrentLevel => prefs.Current_Level,
-                ProgressKeys.UnlockedLevels => prefs.Unlocked_Levels,
+                "CurrentLevel" => prefs.Current_Level,
+                "UnlockedLevels" => prefs.Unlocked_Levels,
+                "Coins" => prefs.Player_Coins,
+                "Cash" => prefs.Player_Cash,
                 _ => prefs.Energy_Bars,
             };
             Assert.Equal(used, read);

@@ -19,6 +19,25 @@ public class TimerAndCounterTests
         Assert.Equal(text, new Nightshift.Game.Levels.Timer().FormatTime(seconds));
 
     [Fact]
+    public void ARunningClockMakesNoTextAfterItIsSetEvenWithTimeBought()
+    {
+        using var host = GameTestHost.Create();
+        var timer = host.Scenes.Active.CreateObject("Clock").AddComponent<Nightshift.Game.Levels.Timer>();
+        timer.TimerText = host.Scenes.Active.CreateObject("Text").AddComponent<TextLabel>();
+        timer.SetAndStart(20);
+        host.StepSeconds(2);
+        timer.AddMoreTime(30);
+        host.StepSeconds(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(10);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("00:37", timer.TimerText.Text);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void ACountdownShowsItsStartTurnsRedInTheLastHalfMinuteAndTimesOutOnce()
     {
         using var host = GameTestHost.Create();

@@ -11,8 +11,8 @@ public class BalanceSaturationTests : IClassFixture<ShippedContent>
     public BalanceSaturationTests(ShippedContent content) => this.content = content;
 
     [Theory]
-    [InlineData("video reward", ProgressKeys.Coins)]
-    [InlineData("energy pack", ProgressKeys.EnergyBars)]
+    [InlineData("video reward", "Coins")]
+    [InlineData("energy pack", "EnergyBars")]
     public void AShopCreditAtTheTopOfTheRangeStaysThere(string what, string key)
     {
         using var game = new MenuGame(content.Library);

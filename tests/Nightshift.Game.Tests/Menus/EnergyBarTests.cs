@@ -92,6 +92,24 @@ public class EnergyBarTests : IClassFixture<ShippedContent>
         Assert.Equal(20, game.Int(ProgressKeys.EnergyBars));
     }
 
+    // Bars bought (or the full count reached) while a refill waits: the wait ends without a bar.
+    [Theory]
+    [InlineData(20)]
+    [InlineData(25)]
+    public void ARefillEndingAtTwentyOrMoreAddsNothing(int boughtTo)
+    {
+        using var game = new MenuGame(content.Library);
+        game.Store.SetInt(ProgressKeys.EnergyBars, 18);
+        game.Open("Selections");
+        game.Live(60);
+        Assert.NotNull(game.Energy.SecondsToNextBar);
+
+        game.Store.SetInt(ProgressKeys.EnergyBars, boughtTo);
+        game.Live(300);
+
+        Assert.Equal(boughtTo, game.Int(ProgressKeys.EnergyBars));
+    }
+
     [Fact]
     public void FocusChangesKeepOneRefillAndThePartOfAPeriodAlreadyWaited()
     {

@@ -153,6 +153,27 @@ public class LevelSelectionTests : IClassFixture<ShippedContent>
         Assert.Equal(bars - 1, game.Int(ProgressKeys.EnergyBars));
     }
 
+    // A level button reached while the start runs (a key, a tap that slips past the loading panel)
+    // stops the typing only: stopping every routine stranded the start with the bar spent.
+    [Fact]
+    public void ALevelButtonDuringTheStartLeavesTheStartRunning()
+    {
+        using var game = new MenuGame(content.Library);
+        game.Store.SetInt(ProgressKeys.UnlockedLevels, 2);
+        game.Store.SetInt(ProgressKeys.EnergyBars, 3);
+        game.Open("LevelSelection");
+        game.Click(ModeOne);
+        game.Click("Selection Canvas/Level View/Level Scroll/Content/Mode One Page/Level 2");
+        game.Host.StepSeconds(0.25 + game.Selection.levels_deatils[1].Length / 60.0 + 0.1);
+        game.Click(Next);
+        game.Host.StepFrames(3);
+
+        game.Selection.OnLevelButton(1);
+
+        Assert.True(game.Host.StepUntil(() => game.Scene.Name == "GamePlay", 300), "the start stopped half way");
+        Assert.Equal(2, game.Int(ProgressKeys.EnergyBars));
+    }
+
     [Fact]
     public void WithoutEnergyStartSaysSoAndNothingIsSpentOrLoaded()
     {

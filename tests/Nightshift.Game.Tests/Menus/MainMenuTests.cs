@@ -112,4 +112,17 @@ public class MainMenuTests : IClassFixture<ShippedContent>
         Assert.Equal(0.2f, Platform.Audio.AudioSystem.Of(game.Host).ListenerVolume, 3);
         Assert.Equal("Volume 20%", game.Get<TextLabel>("Menu Canvas/Panel/Volume Label").Text);
     }
+
+    // The main menu's switch read any non-zero state as on and played at 0.8; the one sound rule
+    // leaves a state other than 1 or 0 alone wherever it is read.
+    [Fact]
+    public void AStoredSoundStateOfTwoLeavesTheMainMenuVolumeAlone()
+    {
+        using var game = new MenuGame(content.Library);
+        game.Store.SetInt(Nightshift.Game.Levels.ProgressKeys.SoundState, 2);
+        Platform.Audio.AudioSystem.Of(game.Host).ListenerVolume = 0.5f;
+        game.Open("MainMenu");
+        Assert.Equal(0.5f, Platform.Audio.AudioSystem.Of(game.Host).ListenerVolume);
+        Assert.Equal(2, game.Store.GetInt(Nightshift.Game.Levels.ProgressKeys.SoundState));
+    }
 }

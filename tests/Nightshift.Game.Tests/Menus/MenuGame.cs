@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
 using Nightshift.Game.Tests.Content;
@@ -19,21 +20,11 @@ public sealed class MenuGame : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 10, 9, 30, 0, DateTimeKind.Local);
 
-    public MenuGame(ContentLibrary library, DateTime? now = null, IWebClient? web = null, bool consented = true)
+    public MenuGame(ContentLibrary library, DateTime? now = null, IWebClient? web = null, bool consented = true, IKeyValueStore? store = null)
     {
-        Store = new InMemoryKeyValueStore();
+        Store = store ?? new InMemoryKeyValueStore();
         Clock = new ScriptedClock(now ?? Start);
-        Host = new Host(new HostOptions
-        {
-            Backend = new HeadlessBackend(1f / 60f),
-            Scenes = library,
-            SceneChoices = GameSceneChoices.All,
-            Store = Store,
-            Clock = Clock,
-            Web = web,
-            RethrowComponentErrors = true,
-        });
-        Consent.GuardAnalytics(Host);
+        Host = GameTestHost.Create(new GameHostOptions { Content = library, Store = Store, Clock = Clock, Web = web });
         if (consented) Store.SetString(ProgressKeys.Policy, "Y");
     }
 

@@ -82,7 +82,7 @@ public class GunfireBulletTests
         range.Seconds(1);
         Assert.True(bullet.SceneObject.ActiveSelf);
         Assert.InRange(bullet.lifeTime, 0.98f, 1.03f); // not restarted by the pass
-        range.Seconds(1.94);
+        range.Seconds(bullet.maxLifeTime - 1.06);
         Assert.True(bullet.SceneObject.ActiveSelf);
         range.Seconds(0.06);
         Assert.False(bullet.SceneObject.ActiveSelf);
@@ -94,7 +94,7 @@ public class GunfireBulletTests
         using var range = new GunfireFixture();
         var bullet = Take(range, range.BulletTemplate, new Vector3(0, 1, 0));
 
-        range.Seconds(2.98);
+        range.Seconds(bullet.maxLifeTime - 0.02);
         Assert.True(bullet.SceneObject.ActiveSelf);
         range.Seconds(0.04);
         Assert.False(bullet.SceneObject.ActiveSelf);
@@ -104,7 +104,7 @@ public class GunfireBulletTests
         Assert.Same(bullet, again);
         Assert.Equal(0f, again.lifeTime);
         Assert.Equal(new Vector3(5, 1, 0), again.Transform.Position);
-        range.Seconds(2.9);
+        range.Seconds(again.maxLifeTime - 0.1);
         Assert.True(again.SceneObject.ActiveSelf);
         range.Seconds(0.2);
         Assert.False(again.SceneObject.ActiveSelf);
@@ -142,11 +142,11 @@ public class GunfireBulletTests
     {
         using var range = new GunfireFixture();
         var bullet = Take(range, range.BulletTemplate, new Vector3(0, 1, 0));
-        range.Seconds(2);
+        range.Seconds(bullet.maxLifeTime - 0.5);
         bullet.ResetLife();
-        range.Seconds(2);
+        range.Seconds(bullet.maxLifeTime - 0.5);
         Assert.True(bullet.SceneObject.ActiveSelf);
-        range.Seconds(1.1);
+        range.Seconds(0.6);
         Assert.False(bullet.SceneObject.ActiveSelf);
     }
 

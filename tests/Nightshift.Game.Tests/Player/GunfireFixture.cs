@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using System.Numerics;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
@@ -29,7 +30,7 @@ public sealed class GunfireFixture : IDisposable
     {
         var backend = new HeadlessBackend(FrameTime);
         Script = backend.Script;
-        Host = new Host(new HostOptions { Backend = backend, RethrowComponentErrors = true });
+        Host = GameTestHost.Create(new GameHostOptions { Backend = backend });
         var scene = Host.Scenes.Active;
 
         Player = scene.CreateObject("Player");
@@ -111,22 +112,19 @@ public sealed class GunfireFixture : IDisposable
     public CameraBrain Brain { get; }
     public Scene Scene => Host.Scenes.Active;
 
-    /// <summary>Bullets as the player's gun fires them: 10 units a second, 2 damage, for enemies, through the player.</summary>
+    private static readonly Lazy<ObjectTemplate> shippedBullet = new(() =>
+        GameContent.Open(Path.Combine(AppContext.BaseDirectory, "content")).FindTemplate("Bullet")
+        ?? throw new InvalidOperationException("the shipped content has no usable Bullet template"));
+
+    /// <summary>The player's bullet as the game ships it, slowed to 10 units a second with 2 damage so a test can follow it.</summary>
     public ObjectTemplate BulletTemplate { get; } = MakeBullet(speed: 10, damage: 2);
 
-    public static ObjectTemplate MakeBullet(float speed, int damage, Action<Bullet>? change = null) => new("Bullet", root =>
+    /// <summary>The shipped player's bullet at a steady <paramref name="speed"/> and <paramref name="damage"/>, with a test's further change.</summary>
+    public static ObjectTemplate MakeBullet(float speed, int damage, Action<Bullet>? change = null) => shippedBullet.Value.Then(root =>
     {
-        var trigger = root.AddComponent<SphereCollider>();
-        trigger.Radius = 0.1f;
-        trigger.IsTrigger = true;
-        var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var bullet = root.AddComponent<Bullet>();
-        bullet.speed = speed;
+        var bullet = root.GetComponent<Bullet>()!;
+        bullet.speed = bullet.maxSpeed = speed;
         bullet.Damage = damage;
-        bullet.targetTags.Add("Enemy");
-        bullet.ignoreTargets.Add("Player");
         change?.Invoke(bullet);
     });
 

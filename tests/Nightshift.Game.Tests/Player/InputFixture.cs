@@ -1,3 +1,4 @@
+using Nightshift.Game.Tests.Support;
 using System.Numerics;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Characters;
@@ -28,7 +29,7 @@ public sealed class InputFixture : IDisposable
     public InputFixture(IHostBackend? backend = null)
     {
         Backend = backend ?? new HeadlessBackend(1f / 60f);
-        Host = new Host(new HostOptions { Backend = Backend, RethrowComponentErrors = true });
+        Host = GameTestHost.Create(new GameHostOptions { Backend = Backend });
         var scene = Host.Scenes.Active;
 
         Player = scene.CreateObject("Player");

@@ -27,18 +27,17 @@ public class LevelRecordsTests
     [Fact]
     public void TheRecordKeepsTheMostStarsAndTheFastestTimeWithThatTimesRun()
     {
-        var store = new InMemoryKeyValueStore();
-        var log = new DebugLog();
+        var store = new StoredValues(new InMemoryKeyValueStore(), new DebugLog());
 
-        Assert.True(LevelRecords.StoreClear(store, log, 4, 2, 30_000, Run(4, 30_000)));
-        Assert.False(LevelRecords.StoreClear(store, log, 4, 3, 40_000, Run(4, 40_000)));
-        Assert.Equal(new LevelRecord(3, 30_000), LevelRecords.Read(store, log, 4));
+        Assert.True(LevelRecords.StoreClear(store, 4, 2, 30_000, Run(4, 30_000)));
+        Assert.False(LevelRecords.StoreClear(store, 4, 3, 40_000, Run(4, 40_000)));
+        Assert.Equal(new LevelRecord(3, 30_000), LevelRecords.Read(store, 4));
         Assert.Equal(30_000, Kept(store, 4));
 
-        Assert.True(LevelRecords.StoreClear(store, log, 4, 1, 20_000, Run(4, 20_000)));
-        Assert.Equal(new LevelRecord(3, 20_000), LevelRecords.Read(store, log, 4));
+        Assert.True(LevelRecords.StoreClear(store, 4, 1, 20_000, Run(4, 20_000)));
+        Assert.Equal(new LevelRecord(3, 20_000), LevelRecords.Read(store, 4));
         Assert.Equal(20_000, Kept(store, 4));
-        Assert.Equal(default, LevelRecords.Read(store, log, 5));
+        Assert.Equal(default, LevelRecords.Read(store, 5));
     }
 
     [Theory]
@@ -47,16 +46,16 @@ public class LevelRecordsTests
     public void AStoredRecordOutsideItsRangeReadsInsideIt(int stars, int milliseconds, int readStars, int readMilliseconds)
     {
         var store = new InMemoryKeyValueStore();
-        store.SetInt(ProgressKeys.LevelStars(0), stars);
-        store.SetInt(ProgressKeys.LevelBestTime(0), milliseconds);
+        store.SetInt(ProgressKeys.LevelStars(0).Name, stars);
+        store.SetInt(ProgressKeys.LevelBestTime(0).Name, milliseconds);
 
-        Assert.Equal(new LevelRecord(readStars, readMilliseconds), LevelRecords.Read(store, new DebugLog(), 0));
+        Assert.Equal(new LevelRecord(readStars, readMilliseconds), LevelRecords.Read(new StoredValues(store, new DebugLog()), 0));
     }
 
     private static RecordedRun Run(int level, int milliseconds) =>
-        new InputRecorder("GamePlay", 1, 0, new ClockState(), new Dictionary<string, int> { [ProgressKeys.CurrentLevel] = level })
+        new InputRecorder("GamePlay", 1, 0, new ClockState(), new Dictionary<string, int> { [ProgressKeys.CurrentLevel.Name] = level })
             .Finish(new Dictionary<string, int> { [LevelRunRecording.ClearMillisecondsResult] = milliseconds });
 
-    private static int Kept(IKeyValueStore store, int level) =>
+    private static int Kept(StoredValues store, int level) =>
         LevelRecords.ReadReplay(store, level, out _)!.ResultValue(LevelRunRecording.ClearMillisecondsResult);
 }

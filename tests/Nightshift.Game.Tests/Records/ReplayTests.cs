@@ -62,7 +62,7 @@ public class ReplayTests : IClassFixture<ShippedContent>
     {
         var game = bot.Host.Singletons.Get<GameManager>()!;
         var clear = game.ClearRecord!;
-        var run = LevelRecords.ReadReplay(bot.Store, level, out var error);
+        var run = LevelRecords.ReadReplay(bot.Host.Stored, level, out var error);
         Assert.True(run != null, error);
         using var watch = ReplayWatch.Open(run, bot.Host, window: null, out error, rethrowErrors: true);
         Assert.True(watch != null, error);

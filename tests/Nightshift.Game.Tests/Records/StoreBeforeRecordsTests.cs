@@ -45,8 +45,8 @@ public sealed class StoreBeforeRecordsTests : IClassFixture<ShippedContent>, IDi
             AssertOldValues(reopened, coins: 740, unlocked: 3);
             for (int level = 0; level < 30; level++)
             {
-                Assert.Equal(default, LevelRecords.Read(reopened, log, level));
-                Assert.False(LevelRecords.HasReplay(reopened, level));
+                Assert.Equal(default, LevelRecords.Read(new StoredValues(reopened, log), level));
+                Assert.False(LevelRecords.HasReplay(new StoredValues(reopened, log), level));
             }
         }
 
@@ -63,11 +63,11 @@ public sealed class StoreBeforeRecordsTests : IClassFixture<ShippedContent>, IDi
 
         using var after = StoreOpener.Open(folder, log);
         AssertOldValues(after, coins: 740 + reward, unlocked: 3);
-        Assert.Equal(new LevelRecord(stars, milliseconds), LevelRecords.Read(after, log, 2));
-        var run = LevelRecords.ReadReplay(after, 2, out var error);
+        Assert.Equal(new LevelRecord(stars, milliseconds), LevelRecords.Read(new StoredValues(after, log), 2));
+        var run = LevelRecords.ReadReplay(new StoredValues(after, log), 2, out var error);
         Assert.True(run != null, error);
         Assert.Equal(milliseconds, run.ResultValue(LevelRunRecording.ClearMillisecondsResult));
-        Assert.Equal(default, LevelRecords.Read(after, log, 1));
+        Assert.Equal(default, LevelRecords.Read(new StoredValues(after, log), 1));
     }
 
     private static void AssertOldValues(IKeyValueStore store, int coins, int unlocked)

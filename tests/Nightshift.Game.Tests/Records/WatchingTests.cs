@@ -1,4 +1,3 @@
-using System.Reflection;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Records;
 using Nightshift.Game.Tests.Bot;
@@ -127,7 +126,7 @@ public class WatchingTests : IClassFixture<ShippedContent>
         using var game = ProfileWithARecordedRun();
         game.Store.SetString(ProgressKeys.LevelReplay(Level + 1), game.Store.GetString(ProgressKeys.LevelReplay(Level)));
 
-        var run = LevelRecords.ReadReplay(game.Store, Level + 1, out var error);
+        var run = LevelRecords.ReadReplay(game.Host.Stored, Level + 1, out var error);
 
         Assert.Null(run);
         Assert.Equal($"This recorded run cannot be played: it is a run of level {Level + 1}, not of level {Level + 2}.", error);
@@ -144,10 +143,8 @@ public class WatchingTests : IClassFixture<ShippedContent>
     /// <summary>Every key the game stores, with its value.</summary>
     private static List<string> Snapshot(IKeyValueStore store)
     {
-        var keys = typeof(ProgressKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && !f.Name.EndsWith("Prefix", StringComparison.Ordinal))
-            .Select(f => (string)f.GetRawConstantValue()!)
-            .Concat(Enumerable.Range(0, 30).SelectMany(i => new[] { ProgressKeys.LevelStars(i), ProgressKeys.LevelBestTime(i), ProgressKeys.LevelReplay(i) }));
+        var keys = ProgressKeys.All.Select(k => k.Name)
+            .Concat(Enumerable.Range(0, 30).SelectMany(i => new[] { ProgressKeys.LevelStars(i).Name, ProgressKeys.LevelBestTime(i).Name, ProgressKeys.LevelReplay(i).Name }));
         return keys.Select(k => $"{k}={(store.HasKey(k) ? store.GetInt(k, int.MinValue) + "/" + store.GetString(k, "?") : "-")}").ToList();
     }
 }

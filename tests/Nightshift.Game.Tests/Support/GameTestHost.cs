@@ -12,12 +12,9 @@ namespace Nightshift.Game.Tests.Support;
 public static class GameTestHost
 {
     public static Host Create(ISceneSource? scenes = null, IKeyValueStore? store = null, bool everyLevel = false) =>
-        new(new HostOptions
-        {
-            Backend = new HeadlessBackend(1f / 60f),
-            Scenes = scenes,
-            SceneChoices = everyLevel ? null : GameSceneChoices.All,
-            Store = store,
-            RethrowComponentErrors = true,
-        });
+        Create(new GameHostOptions { Content = scenes, Store = store, EveryLevel = everyLevel });
+
+    /// <summary>The game's host with a test's choice of parts, at 60 frames a second unless a backend is given.</summary>
+    public static Host Create(GameHostOptions options) =>
+        GameHost.Create(options with { Backend = options.Backend ?? new HeadlessBackend(1f / 60f), RethrowComponentErrors = true });
 }

@@ -23,6 +23,8 @@ public sealed class GameplayFixture : IDisposable
     public GameplayFixture(IKeyValueStore? store = null)
     {
         Store = store ?? new InMemoryKeyValueStore();
+        // A player in a level has accepted the consent panel, which stays up until they do.
+        if (store == null) Store.SetString(ProgressKeys.Policy, "Y");
         var scenes = new SceneTable()
             .Add("GamePlay", Build)
             .Add(GameManager.SelectionScene, s => s.CreateObject("Selection screen"));

@@ -122,4 +122,65 @@ public class RenderListTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    /// <summary>A level brings its own light setting under it; the scene's is the fallback, in either order.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheHighestPriorityLightSettingWinsWhateverComesFirst(bool levelFirst)
+    {
+        using var host = new Host(new HostOptions { RethrowComponentErrors = true });
+        var scene = host.Scenes.Active;
+        SceneObject level = null!;
+        void SceneWide()
+        {
+            scene.CreateObject("Env").AddComponent<RenderEnvironment>().FogEnd = 60;
+            scene.CreateObject("Moon").AddComponent<DirectionalLight>().Intensity = 0.9f;
+        }
+        void LevelOwn()
+        {
+            level = scene.CreateObject("Level");
+            level.SetActive(false);
+            var env = level.CreateChild("Level Env").AddComponent<RenderEnvironment>();
+            env.FogEnd = 30;
+            env.Priority = 1;
+            var light = level.CreateChild("Level Light").AddComponent<DirectionalLight>();
+            light.Intensity = 0.5f;
+            light.Priority = 1;
+        }
+        if (levelFirst) { LevelOwn(); SceneWide(); }
+        else { SceneWide(); LevelOwn(); }
+        var list = new RenderList();
+
+        list.Gather(host);
+        Assert.Equal(60, list.Environment.FogEnd);
+        Assert.Equal(0.9f, list.Light!.Intensity);
+
+        level.SetActive(true);
+        list.Gather(host);
+        Assert.Equal(30, list.Environment.FogEnd);
+        Assert.Equal(0.5f, list.Light!.Intensity);
+    }
+
+    [Fact]
+    public void TheFocusIsWhatTheActiveCameraFollowsAndGoesWithIt()
+    {
+        using var host = new Host(new HostOptions { RethrowComponentErrors = true });
+        var scene = host.Scenes.Active;
+        scene.CreateObject("Main Camera").AddComponent<Nightshift.Platform.Cameras.CameraBrain>();
+        var player = scene.CreateObject("Player");
+        player.Transform.Position = new Vector3(3, 0, 7);
+        var cam = scene.CreateObject("Follow Camera").AddComponent<Nightshift.Platform.Cameras.VirtualCamera>();
+        cam.Follow = player.Transform;
+        host.Step(1 / 60f);
+        var list = new RenderList();
+
+        list.Gather(host);
+        Assert.Equal(new Vector3(3, 0, 7), list.Focus);
+
+        host.Destroy(player);
+        host.Step(1 / 60f);
+        list.Gather(host);
+        Assert.Null(list.Focus);
+    }
 }

@@ -1,16 +1,23 @@
 namespace Nightshift.Platform.Ads;
 
-/// <summary>A simulated rewarded video: a full-screen countdown whose end earns the reward, and a close button.</summary>
-public sealed class SimulatedRewarded : IRewardedAd
+/// <summary>
+/// A simulated full-screen ad of the primary network: an interstitial (a close button) or a
+/// rewarded video (a countdown whose end earns the reward, then the close button). Both load,
+/// show and misbehave the same way; a destroyed one never loads or shows again.
+/// </summary>
+public sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd
 {
     private readonly SimulatedAdNetworks sim;
     private readonly SimulatedPrimaryNetwork network;
+    private readonly bool rewarded;
     private bool loaded;
+    private bool destroyed;
 
-    internal SimulatedRewarded(SimulatedAdNetworks sim, SimulatedPrimaryNetwork network)
+    internal SimulatedFullScreenAd(SimulatedAdNetworks sim, SimulatedPrimaryNetwork network, bool rewarded)
     {
         this.sim = sim;
         this.network = network;
+        this.rewarded = rewarded;
     }
 
     public event Action? Loaded;
@@ -23,8 +30,11 @@ public sealed class SimulatedRewarded : IRewardedAd
 
     public string Creative { get; private set; } = "";
 
+    private string Noun => rewarded ? "video" : "ad";
+
     public void Load()
     {
+        if (destroyed) return;
         if (!network.IsInitialized)
         {
             sim.Raise(() => FailedToLoad?.Invoke("The network is not initialised."));
@@ -32,26 +42,27 @@ public sealed class SimulatedRewarded : IRewardedAd
         }
         sim.Load(() =>
         {
+            if (destroyed) return;
             loaded = true;
             Creative = sim.Creative();
             sim.Raise(() => Loaded?.Invoke());
         }, error => sim.Raise(() => FailedToLoad?.Invoke(error)));
     }
 
-    public bool IsLoaded() => loaded;
+    public bool IsLoaded() => loaded && !destroyed;
 
     public void Show()
     {
-        if (!loaded)
+        if (!IsLoaded())
         {
-            sim.Raise(() => FailedToShow?.Invoke("The ad is not ready."));
+            sim.Raise(() => FailedToShow?.Invoke($"The {Noun} is not ready."));
             return;
         }
         loaded = false;
         var fault = sim.TakeFault();
         if ((fault & AdFault.FailBeforeStart) != 0)
         {
-            sim.Raise(() => FailedToShow?.Invoke("The video could not be shown."), fault);
+            sim.Raise(() => FailedToShow?.Invoke($"The {Noun} could not be shown."), fault);
             return;
         }
         bool silent = (fault & AdFault.NoCallback) != 0;
@@ -62,27 +73,29 @@ public sealed class SimulatedRewarded : IRewardedAd
         {
             for (int i = 0; i < rewards; i++) sim.Raise(() => EarnedReward?.Invoke(amount), fault);
         }
-        var ad = new FullScreenAd("REWARDED VIDEO", Creative, sim.Settings.VideoSeconds)
+        var ad = new FullScreenAd(rewarded ? "REWARDED VIDEO" : "SPONSORED", Creative, rewarded ? sim.Settings.VideoSeconds : 0)
         {
             CountdownFinished = () =>
             {
-                if (!silent && !afterClose) Reward();
+                if (rewarded && !silent && !afterClose) Reward();
             },
             Closed = watched =>
             {
                 if (silent) return;
                 sim.Raise(() => Closed?.Invoke(), fault);
-                if (afterClose && watched) Reward();
+                if (rewarded && afterClose && watched) Reward();
             },
         };
         sim.Raise(() => Opening?.Invoke(), fault);
-        sim.Raise(() => PaidRevenue?.Invoke("USD", 15000), fault);
+        sim.Raise(() => PaidRevenue?.Invoke("USD", rewarded ? 15000 : 8500), fault);
         sim.Present(ad);
         if ((fault & AdFault.FailAfterStart) != 0)
             sim.After(1.0, () =>
             {
                 sim.Dismiss(ad);
-                sim.Raise(() => FailedToShow?.Invoke("The video stopped playing."), fault);
+                sim.Raise(() => FailedToShow?.Invoke($"The {Noun} stopped playing."), fault);
             });
     }
+
+    public void Destroy() => destroyed = true;
 }
