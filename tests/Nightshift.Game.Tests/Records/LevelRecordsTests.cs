@@ -1,5 +1,7 @@
 using Nightshift.Game.Levels;
 using Nightshift.Game.Records;
+using Nightshift.Game.Settings;
+using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Replays;
 using Nightshift.Platform.Services;
 using Nightshift.Platform.Storage;
@@ -50,6 +52,33 @@ public class LevelRecordsTests
         store.SetInt(ProgressKeys.LevelBestTime(0).Name, milliseconds);
 
         Assert.Equal(new LevelRecord(readStars, readMilliseconds), LevelRecords.Read(new StoredValues(store, new DebugLog()), 0));
+    }
+
+    [Fact]
+    public void ARunKeepsTheSettingsPlayReadsAndTheReplaysStoreGetsThem()
+    {
+        using var host = new Host(new HostOptions());
+        host.Stored.Set(ProgressKeys.CurrentLevel, 6);
+        host.Stored.Set(ProgressKeys.LevelExtraHealth, 2);
+        host.Stored.Set(SettingKeys.InstantText, true);
+        host.Stored.Set(SettingKeys.MouseSensitivity, 250);
+        host.Stored.Set(SettingKeys.Shoot.Stored, "G");
+        host.Stored.Set(ProgressKeys.Coins, 5000); // progress play does not read: not kept
+        var recorder = LevelRunRecording.Begin(host, "GamePlay");
+        host.Input.Recorder = null;
+        var run = RecordedRun.FromBytes(recorder.Finish(new Dictionary<string, int>()).ToBytes(), out var error)!;
+        Assert.Null(error);
+
+        var replayed = new StoredValues(new InMemoryKeyValueStore(), new DebugLog());
+        LevelRunRecording.RestoreStart(run, replayed);
+
+        Assert.Equal(6, LevelRecords.RunLevel(run));
+        Assert.Equal(2, replayed.Get(ProgressKeys.LevelExtraHealth));
+        Assert.True(replayed.Get(SettingKeys.InstantText));
+        Assert.Equal(250, replayed.Get(SettingKeys.MouseSensitivity));
+        Assert.Equal("G", replayed.Get(SettingKeys.Shoot.Stored));
+        Assert.False(replayed.Has(ProgressKeys.Coins));
+        Assert.False(replayed.Has(SettingKeys.Fullscreen));
     }
 
     private static RecordedRun Run(int level, int milliseconds) =>
