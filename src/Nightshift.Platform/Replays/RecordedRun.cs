@@ -199,52 +199,37 @@ public sealed class RecordedRun
         return null;
     }
 
-    private static void WriteValues(BinaryWriter w, IReadOnlyDictionary<string, int> values)
+    private static void WriteValues(BinaryWriter w, IReadOnlyDictionary<string, int> values) => WritePairs(w, values, static (w, v) => w.Write(v));
+    private static void WriteTexts(BinaryWriter w, IReadOnlyDictionary<string, string> texts) => WritePairs(w, texts, static (w, v) => w.Write(v));
+
+    private static Dictionary<string, int> ReadValues(BinaryReader r) => ReadPairs(r, static r => r.ReadInt32(), static _ => true, "values");
+    private static Dictionary<string, string> ReadTexts(BinaryReader r) => ReadPairs(r, static r => r.ReadString(), static v => v.Length <= 256, "texts");
+
+    // Named values, in name order so the same run always packs to the same bytes.
+    private static void WritePairs<T>(BinaryWriter w, IReadOnlyDictionary<string, T> pairs, Action<BinaryWriter, T> write)
     {
-        w.Write((byte)values.Count);
-        foreach (var (key, value) in values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        // What a reader refuses is never written: more names than it reads is the recorder's fault.
+        if (pairs.Count > MaxValues) throw new InvalidOperationException($"A recorded run keeps at most {MaxValues} named values of a kind, not {pairs.Count}.");
+        w.Write((byte)pairs.Count);
+        foreach (var (key, value) in pairs.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
             w.Write(key);
-            w.Write(value);
+            write(w, value);
         }
     }
 
-    private static void WriteTexts(BinaryWriter w, IReadOnlyDictionary<string, string> texts)
-    {
-        w.Write((byte)texts.Count);
-        foreach (var (key, value) in texts.OrderBy(static p => p.Key, StringComparer.Ordinal))
-        {
-            w.Write(key);
-            w.Write(value);
-        }
-    }
-
-    private static Dictionary<string, string> ReadTexts(BinaryReader r)
+    private static Dictionary<string, T> ReadPairs<T>(BinaryReader r, Func<BinaryReader, T> read, Func<T, bool> valid, string what)
     {
         int count = r.ReadByte();
-        if (count > MaxValues) throw new InvalidDataException("it holds too many texts");
-        var texts = new Dictionary<string, string>(count, StringComparer.Ordinal);
+        if (count > MaxValues) throw new InvalidDataException($"it holds too many {what}");
+        var pairs = new Dictionary<string, T>(count, StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
         {
             var key = r.ReadString();
-            var value = r.ReadString();
-            if (key.Length is 0 or > 64 || value.Length > 256 || !texts.TryAdd(key, value))
-                throw new InvalidDataException("its texts are named twice or badly");
+            var value = read(r);
+            if (key.Length is 0 or > 64 || !valid(value) || !pairs.TryAdd(key, value))
+                throw new InvalidDataException($"its {what} are named twice or badly");
         }
-        return texts;
-    }
-
-    private static Dictionary<string, int> ReadValues(BinaryReader r)
-    {
-        int count = r.ReadByte();
-        if (count > MaxValues) throw new InvalidDataException("it holds too many values");
-        var values = new Dictionary<string, int>(count, StringComparer.Ordinal);
-        for (int i = 0; i < count; i++)
-        {
-            var key = r.ReadString();
-            if (key.Length is 0 or > 64 || !values.TryAdd(key, r.ReadInt32()))
-                throw new InvalidDataException("its values are named twice or badly");
-        }
-        return values;
+        return pairs;
     }
 }
