@@ -20,6 +20,8 @@ public sealed class AwarenessNetwork : IFrameSystem
     /// <summary>The layer intruders stand on: their bodies do not block each other's view.</summary>
     public const int IntruderLayer = 8;
 
+    public const string PlayerTag = "Player";
+
     private static readonly int SightMask = LayerMask.AllExcept(IntruderLayer);
 
     private readonly Host host;
@@ -155,6 +157,14 @@ public sealed class AwarenessNetwork : IFrameSystem
         return IsPlayerPart(hit.Collider?.SceneObject);
     }
 
+    private SceneObject? TaggedPlayer()
+    {
+        var roots = host.Scenes.Active.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].Tag == PlayerTag && roots[i].ActiveInHierarchy) return roots[i];
+        return null;
+    }
+
     private bool IsPlayerPart(SceneObject? obj)
     {
         for (var t = obj?.Transform; t != null; t = t.Parent)
@@ -164,7 +174,8 @@ public sealed class AwarenessNetwork : IFrameSystem
 
     private void FindPlayer()
     {
-        var found = host.Singletons.Get<GameManager>()?.Player;
+        // The game controller names the player; a scene without one (a test yard) tags it.
+        var found = host.Singletons.Get<GameManager>()?.Player ?? (player.IsAlive() ? player : TaggedPlayer());
         if (found == player && (found == null || playerAim.IsAlive())) return;
         player = found;
         playerAim = found.IsAlive() ? found!.Transform.Find(CharacterContract.HitPositionName) : null;

@@ -246,7 +246,7 @@ public sealed class EnergyBarSystem : Behaviour
             if (bars >= FullBars) reference = clockNow;
             // The bars credited and the reference moved past them are one save, or a crash
             // between them would credit the same time again.
-            using (var change = Host.Store.Together())
+            using (var change = Host.Stored.Together())
             {
                 Bars = bars;
                 StoreReference();
@@ -282,7 +282,7 @@ public sealed class EnergyBarSystem : Behaviour
             var next = reference + Period;
             var clockNow = Host.Clock.Now;
             reference = next > clockNow.AddSeconds(1) ? clockNow : next;
-            using var change = Host.Store.Together();
+            using var change = Host.Stored.Together();
             Bars += 1;
             StoreReference();
             change.Commit();

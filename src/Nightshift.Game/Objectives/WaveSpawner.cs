@@ -9,7 +9,7 @@ namespace Nightshift.Game.Objectives;
 /// Waves of intruders from the level's content: every <see cref="interval"/> seconds of play from
 /// <see cref="Begin"/>, <see cref="perWave"/> intruders made from <see cref="template"/> at the spawn
 /// points in turn, sent straight at the player, until <see cref="waves"/> have come or
-/// <see cref="Stop"/>. Each one raises the level's count of intruders, so the last kill only clears a
+/// <see cref="Stop"/>. They join the level's count of intruders, so the last kill only clears a
 /// level once no wave is left to come.
 /// </summary>
 public sealed class WaveSpawner : Behaviour
@@ -31,14 +31,26 @@ public sealed class WaveSpawner : Behaviour
     private float clock;
     private bool running;
     private int nextSpawn;
+    private bool countedAhead;
 
     public bool Running => running;
 
-    /// <summary>The first wave comes one interval from now.</summary>
+    /// <summary>
+    /// The first wave comes one interval from now. A spawner with a set number of waves counts all
+    /// of them into the level's total at once, so downing those already there does not clear the
+    /// level before the rest have come; an endless one counts each intruder as it comes.
+    /// </summary>
     public void Begin()
     {
+        if (running) return;
         running = true;
         clock = 0;
+        if (waves > 0 && !countedAhead)
+        {
+            countedAhead = true;
+            var counter = Host.Singletons.Get<EnemyCounter>();
+            if (counter != null) counter.TotalEnemies += (waves - Sent) * perWave;
+        }
     }
 
     public void Stop() => running = false;
@@ -76,7 +88,7 @@ public sealed class WaveSpawner : Behaviour
             var spawn = spawns[nextSpawn++ % spawns.Length];
             if (!spawn.IsAlive()) continue;
             var intruder = Host.Instantiate(template, spawn.Position, spawn.Rotation);
-            if (counter != null) counter.TotalEnemies++;
+            if (counter != null && !countedAhead) counter.TotalEnemies++;
             game?.CurrentLevel?.enemies.Add(intruder);
             if (game != null && !game.enemyList.Contains(intruder) && intruder.GetComponent<EnemyHealth>() != null) game.enemyList.Add(intruder);
             // Sent after the player as they arrive; the alert needs their start, a frame on.

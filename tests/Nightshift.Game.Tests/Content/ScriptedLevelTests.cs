@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Characters;
@@ -80,6 +81,34 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         Assert.Equal(["LevelStarted19", "LevelComplete19"], game.Host.Analytics.Events.Where(e => e.StartsWith("Level", StringComparison.Ordinal)));
         Assert.Equal(SurvivalLevel + 1, game.Store.GetInt(ProgressKeys.UnlockedLevels));
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+    }
+
+    // The waves come from the level's content: downing the first five in the lane ends nothing,
+    // three more come over the fence, and the last of the eight clears the shift.
+    [Fact]
+    public void DowningTheFirstFiveLeavesTheWavesToComeAndTheLastKillOfAllClears()
+    {
+        using var game = StartSurvival();
+        game.Host.StepSeconds(0.5);
+        game.DownEveryEnemy();
+        game.Host.StepSeconds(1);
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
+        Assert.Equal(8, game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
+
+        int came = 0;
+        for (int wave = 0; wave < 3; wave++)
+        {
+            Assert.True(game.Host.StepUntil(() => game.Active<EnemyHealth>().Any(e => !e.isDead), maxFrames: 12 * 60), $"wave {wave + 1} never came");
+            Assert.Equal(LevelEnding.None, game.Game.Ending);
+            game.Host.StepSeconds(0.2);
+            Assert.True(game.Active<EnemyHealth>().Single(e => !e.isDead).GetComponent<Nightshift.Game.Enemies.MeeleAI>()!.targetDetected);
+            game.DownEveryEnemy();
+            came++;
+        }
+        game.Host.StepSeconds(0.2);
+
+        Assert.Equal(3, came);
+        Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
     }
 
     [Fact]
