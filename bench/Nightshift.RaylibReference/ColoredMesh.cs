@@ -32,7 +32,8 @@ internal sealed unsafe class ColoredMesh
     public bool Fits(DrawnGeometry.MeshPart part) => vertexCount + part.VertexCount <= Capacity && indexCount + part.Indices.Length <= indices.Length;
 
     /// <param name="surface">The surface look the game's shader draws (static geometry; 0 is the colour alone).</param>
-    public void Add(DrawnGeometry.MeshPart part, in Matrix4x4 world, Color color, byte surface = 0)
+    /// <param name="grounded">Darken toward the ground as the game bakes its lit statics.</param>
+    public void Add(DrawnGeometry.MeshPart part, in Matrix4x4 world, Color color, byte surface = 0, bool grounded = false)
     {
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         int first = vertexCount;
@@ -44,7 +45,11 @@ internal sealed unsafe class ColoredMesh
             n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Up;
             positions[d] = p.X; positions[d + 1] = p.Y; positions[d + 2] = p.Z;
             normals[d] = n.X; normals[d + 1] = n.Y; normals[d + 2] = n.Z;
-            colors[c] = color.R; colors[c + 1] = color.G; colors[c + 2] = color.B; colors[c + 3] = color.A;
+            float share = grounded ? Nightshift.Desktop.Rendering.ContactShade.At(p.Y, n.Y) : 1f;
+            colors[c] = Nightshift.Desktop.Rendering.ContactShade.Shade(color.R, share);
+            colors[c + 1] = Nightshift.Desktop.Rendering.ContactShade.Shade(color.G, share);
+            colors[c + 2] = Nightshift.Desktop.Rendering.ContactShade.Shade(color.B, share);
+            colors[c + 3] = color.A;
             texCoords[(first + i) * 2] = surface == 0 ? 0f : 100f + surface;
         }
         for (int i = 0; i < part.Indices.Length; i++) indices[indexCount + i] = (ushort)(first + part.Indices[i]);

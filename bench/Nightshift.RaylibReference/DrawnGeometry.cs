@@ -13,7 +13,7 @@ internal sealed class DrawnGeometry
         public int VertexCount => Positions.Length / 3;
     }
 
-    public sealed record Static(MeshPart Mesh, Color Color, bool Unlit, byte Surface);
+    public sealed record Static(MeshPart Mesh, Color Color, bool Unlit, byte Surface, bool Grounded);
 
     public readonly record struct Shape(int Mesh, bool Unlit, Color Color, Matrix4x4 World);
 
@@ -25,9 +25,9 @@ internal sealed class DrawnGeometry
     public readonly record struct Particle(Vector3 At, Vector3 Right, Vector3 Up, Color Color);
 
     public sealed record Frame(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, Vector3 LightDirection,
-        Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Color Sky, float Seconds, bool Cut,
+        Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Color Sky, Color SkyTop, float Seconds, bool Cut,
         float CutDepth, float CutHeight, Vector3? ShadowCentre, Shape[] Shapes, Shape[] Hulls,
-        Shadow[] Shadows, Line[] Lines, Particle[] Particles);
+        Shadow[] Shadows, Line[] Lines, Particle[] Particles, Particle[] Glows);
 
     public List<Static> Statics { get; } = new();
     public List<MeshPart> Meshes { get; } = new();
@@ -46,7 +46,8 @@ internal sealed class DrawnGeometry
                     bool unlit = reader.ReadBoolean();
                     var color = ReadColor(reader);
                     byte surface = reader.ReadByte();
-                    geometry.Statics.Add(new Static(ReadMesh(reader), color, unlit, surface));
+                    bool grounded = reader.ReadBoolean();
+                    geometry.Statics.Add(new Static(ReadMesh(reader), color, unlit, surface, grounded));
                     break;
                 case 'M':
                     int id = reader.ReadInt32();
@@ -75,6 +76,7 @@ internal sealed class DrawnGeometry
         var fogColor = ReadVector(r);
         var fog = new Vector2(r.ReadSingle(), r.ReadSingle());
         var sky = ReadColor(r);
+        var skyTop = ReadColor(r);
         float seconds = r.ReadSingle();
         bool cut = r.ReadBoolean();
         float cutDepth = cut ? r.ReadSingle() : 0f;
@@ -88,8 +90,10 @@ internal sealed class DrawnGeometry
         for (int i = 0; i < lines.Length; i++) lines[i] = new Line(ReadVector(r), ReadVector(r), r.ReadSingle(), ReadColor(r));
         var particles = new Particle[r.ReadInt32()];
         for (int i = 0; i < particles.Length; i++) particles[i] = new Particle(ReadVector(r), ReadVector(r), ReadVector(r), ReadColor(r));
-        return new Frame(position, forward, up, fov, lightDirection, lightColor, ambient, fogColor, fog, sky, seconds, cut, cutDepth, cutHeight,
-            shadowCentre, shapes, hulls, shadows, lines, particles);
+        var glows = new Particle[r.ReadInt32()];
+        for (int i = 0; i < glows.Length; i++) glows[i] = new Particle(ReadVector(r), ReadVector(r), ReadVector(r), ReadColor(r));
+        return new Frame(position, forward, up, fov, lightDirection, lightColor, ambient, fogColor, fog, sky, skyTop, seconds, cut, cutDepth, cutHeight,
+            shadowCentre, shapes, hulls, shadows, lines, particles, glows);
     }
 
     private static Shape[] ReadShapes(BinaryReader r)

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 
-/// <summary>Blob shadows, shot lines and particles through Raylib's own batch, as any hand-written program would, after the meshes.</summary>
+/// <summary>Blob shadows, shot lines, particles and glows through Raylib's own batch, as any hand-written program would, after the meshes.</summary>
 internal static class PeerOverlays
 {
     public static void Draw(Texture2D disc, Vector3 camera, ReadOnlySpan<DrawnGeometry.Shadow> shadows, ReadOnlySpan<DrawnGeometry.Line> lines,
-        ReadOnlySpan<DrawnGeometry.Particle> particles = default)
+        ReadOnlySpan<DrawnGeometry.Particle> particles = default, ReadOnlySpan<DrawnGeometry.Particle> glows = default)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -39,6 +39,20 @@ internal static class PeerOverlays
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Discs(disc, particles);
+        if (glows.Length > 0)
+        {
+            // Halos add onto the picture.
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Discs(disc, glows);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Discs(Texture2D disc, ReadOnlySpan<DrawnGeometry.Particle> particles)
+    {
         if (particles.Length > 0)
         {
             Rlgl.SetTexture(disc.Id);
@@ -56,8 +70,6 @@ internal static class PeerOverlays
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
         }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

@@ -43,7 +43,7 @@ internal static class ReplayLoop
                     current = new ColoredMesh();
                     statics.Add((current, wantUnlit));
                 }
-                current.Add(s.Mesh, Matrix4x4.Identity, s.Color, s.Surface);
+                current.Add(s.Mesh, Matrix4x4.Identity, s.Color, s.Surface, s.Grounded);
             }
         }
         // The lit moving shapes are drawn twice (the shadow map, then the scene): a list of full
@@ -62,6 +62,13 @@ internal static class ReplayLoop
             var f = geometry.Frames[frame];
             Raylib.BeginDrawing();
             Raylib.ClearBackground(f.Sky);
+            if (f.SkyTop.A > 0)
+            {
+                Rlgl.DisableDepthMask();
+                Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), f.SkyTop, f.Sky);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
             calls = 0;
             int litUsed = 0;
             foreach (var shape in f.Shapes)
@@ -130,7 +137,7 @@ internal static class ReplayLoop
                 Rlgl.SetCullFace(0);
             }
             shader.SetUnlit(false);
-            PeerOverlays.Draw(discTexture, f.Position, f.Shadows, f.Lines, f.Particles);
+            PeerOverlays.Draw(discTexture, f.Position, f.Shadows, f.Lines, f.Particles, f.Glows);
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
             if (screenshot != null && frame == frames - 1) PeerRun.Capture(screenshot);

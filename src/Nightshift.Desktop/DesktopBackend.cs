@@ -120,6 +120,15 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(list.Environment.SkyColor.ToColor());
+        // An outdoor level's sky darkens from the horizon up: one quad behind everything.
+        // It writes no depth, so the scene draws over it.
+        if (list.Environment.SkyTopColor.A > 0)
+        {
+            Rlgl.DisableDepthMask();
+            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, list.Environment.SkyTopColor.ToColor(), list.Environment.SkyColor.ToColor());
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
         scene.Seconds = host.Time.Time;
         scene.Draw(list, view);
         float uiScale = MathF.Sqrt(screen.X / 1280f * (screen.Y / 720f));

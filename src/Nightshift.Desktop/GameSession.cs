@@ -25,6 +25,7 @@ public sealed class GameSession : IDisposable
 {
     private readonly ScriptedBackend? scripted;
     private int noticeShown = -1;
+    private WindowSettings? window;
 
     private GameSession(GameOptions options, Host host, DesktopBackend backend, ScriptedBackend? scripted, AudioLibrary audio)
     {
@@ -97,6 +98,7 @@ public sealed class GameSession : IDisposable
             return null;
         }
         failure = null;
+        Services.X11ErrorGuard.Install(debugLog);
         // Full screen as a borderless window over the whole monitor: no video mode change, and
         // the interface scales to whatever size that is.
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -104,7 +106,7 @@ public sealed class GameSession : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "back", not a way out
         DesktopIntegration.GameIcon.SetOnWindow();
         Raylib.SetWindowMinSize(640, 360);
-        if (!options.IsSmokeRun) Raylib.SetTargetFPS(60);
+        if (!options.IsSmokeRun) Raylib.SetTargetFPS(60); // until the player's frame cap is read
 
         var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio, rasterizing.GetAwaiter().GetResult())
         {
@@ -135,6 +137,8 @@ public sealed class GameSession : IDisposable
         host.Scenes.Loaded += backend.OnSceneLoaded;
 
         var session = new GameSession(options, host, backend, scripted, audio) { WindowOpenMilliseconds = opened };
+        session.window = new WindowSettings(host, options);
+        session.window.ApplyAtStart();
         var errors = new List<string>(start.ContentFaults);
         session.StartError = host.Scenes.LoadNow(options.Scene);
         if (session.StartError != null) errors.Add(session.StartError);
@@ -147,12 +151,13 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Whether the player closed the window or the game asked to quit.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose() || Host.App.QuitRequested;
+    public bool ShouldClose => Services.X11ErrorGuard.WindowLost || Raylib.WindowShouldClose() || Host.App.QuitRequested;
 
     /// <summary>Runs one frame (input, update, draw).</summary>
     public void Step()
     {
         Host.Step();
+        window?.Frame();
         if (Host.Stored.NoticeVersion != noticeShown) ShowStoreNotice();
     }
 
@@ -176,6 +181,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        if (!Services.X11ErrorGuard.WindowLost) window?.Remember();
         Host.Dispose();
         Backend.Dispose();
         Raylib.CloseWindow();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Nightshift.Game.Levels;
@@ -94,42 +93,18 @@ public sealed class GameKillTests : IDisposable
             Path.Combine(KillTestChild.RepositoryFolder(), "bench", "level1.script"), "0", "1");
 
         int last = 0, cleared = 0, panel = 0;
-        var reached = new ManualResetEventSlim(killAtFrame == null);
-        var errors = new System.Text.StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        var (killed, errors) = KillTestChild.Run(start, line =>
         {
-            if (e.Data is not { } line) return;
             var space = line.IndexOf(' ');
-            if (space < 0 || !int.TryParse(line.AsSpan(space + 1), CultureInfo.InvariantCulture, out var n)) return;
+            if (space < 0 || !int.TryParse(line.AsSpan(space + 1), CultureInfo.InvariantCulture, out var n)) return false;
             switch (line[..space])
             {
                 case "frame": Volatile.Write(ref last, n); break;
                 case "cleared": Volatile.Write(ref cleared, n); break;
                 case "panel": Volatile.Write(ref panel, n); break;
             }
-            if (n >= killAtFrame) reached.Set();
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (errors) errors.AppendLine(e.Data);
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
-        bool killed = false;
-        if (killAtFrame != null)
-        {
-            var inTime = reached.Wait(TimeSpan.FromSeconds(30));
-            if (killDelayMs > 0) Thread.Sleep(killDelayMs);
-            killed = !process.HasExited;
-            KillTestChild.Kill(process);
-            Assert.True(inTime, $"the child never reached frame {killAtFrame}: {errors}");
-        }
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the child did not finish");
-        process.WaitForExit();
-        if (killAtFrame == null) Assert.True(process.ExitCode == 0, $"the child failed ({process.ExitCode}): {errors}");
-        lock (errors) return new RunResult(last, cleared, panel, killed, errors.ToString());
+            return n >= killAtFrame;
+        }, kill: killAtFrame != null, killDelayMs, TimeSpan.FromSeconds(30));
+        return new RunResult(Volatile.Read(ref last), Volatile.Read(ref cleared), Volatile.Read(ref panel), killed, errors);
     }
 }

@@ -36,8 +36,44 @@ internal static class KillTestChild
         return start;
     }
 
-    /// <summary>SIGKILL for the child and, under strace, the game it traces: no finally blocks, no flush, no close.</summary>
-    public static void Kill(Process process) => process.Kill(entireProcessTree: true);
+    /// <summary>
+    /// Runs the child to its end, or, with <paramref name="kill"/>, until <paramref name="onLine"/>
+    /// says a line of its output reached the moment, then <paramref name="killDelayMs"/> more, and
+    /// kills it with SIGKILL (the child and, under strace, the game it traces: no finally blocks, no
+    /// flush, no close). Returns whether it was still running when killed, and what it wrote to its
+    /// error stream.
+    /// </summary>
+    public static (bool Killed, string Errors) Run(ProcessStartInfo start, Func<string, bool> onLine, bool kill, int killDelayMs, TimeSpan reachWithin)
+    {
+        var reached = new ManualResetEventSlim(!kill);
+        var errors = new System.Text.StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null && onLine(e.Data)) reached.Set();
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (errors) errors.AppendLine(e.Data);
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        var killed = false;
+        if (kill)
+        {
+            var inTime = reached.Wait(reachWithin);
+            if (killDelayMs > 0) Thread.Sleep(killDelayMs);
+            killed = !process.HasExited;
+            process.Kill(entireProcessTree: true);
+            Assert.True(inTime, $"the child never reached the moment to kill it: {errors}");
+        }
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(120)), "the child did not finish");
+        process.WaitForExit();
+        if (!kill) Assert.True(process.ExitCode == 0, $"the child failed ({process.ExitCode}): {errors}");
+        lock (errors) return (killed, errors.ToString());
+    }
 
     public static string RepositoryFolder()
     {

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using Nightshift.GamePlayer;
 using Nightshift.Platform.Services;
 using Nightshift.Platform.Storage;
 using Xunit.Abstractions;
@@ -71,34 +69,13 @@ public sealed class ShopKillTests : IDisposable
     {
         var start = KillTestChild.Start("shop", profile, Path.Combine(AppContext.BaseDirectory, "content"), RoundsPerChild.ToString(CultureInfo.InvariantCulture));
         var seen = new List<string>();
-        var reached = new ManualResetEventSlim(killAfterOp == null);
-        var errors = new System.Text.StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        KillTestChild.Run(start, line =>
         {
-            if (e.Data is not { } line || !line.StartsWith("op ", StringComparison.Ordinal)) return;
+            if (!line.StartsWith("op ", StringComparison.Ordinal)) return false;
             var parts = line.Split(' ', 3);
             lock (seen) seen.Add(parts.Length == 3 ? parts[2] : "");
-            if (int.Parse(parts[1], CultureInfo.InvariantCulture) >= killAfterOp) reached.Set();
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (errors) errors.AppendLine(e.Data);
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
-        if (killAfterOp != null)
-        {
-            var inTime = reached.Wait(TimeSpan.FromSeconds(60));
-            if (killDelayMs > 0) Thread.Sleep(killDelayMs);
-            KillTestChild.Kill(process);
-            Assert.True(inTime, $"the child never reached change {killAfterOp}: {errors}");
-        }
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(120)), "the child did not finish");
-        process.WaitForExit();
-        if (killAfterOp == null) Assert.True(process.ExitCode == 0, $"the child failed ({process.ExitCode}): {errors}");
+            return int.Parse(parts[1], CultureInfo.InvariantCulture) >= killAfterOp;
+        }, kill: killAfterOp != null, killDelayMs, TimeSpan.FromSeconds(60));
         lock (seen) return [.. seen];
     }
 }

@@ -11,7 +11,7 @@ namespace Nightshift.Desktop.Diagnostics;
 /// against each other on any level. The file is a little-endian stream of records:
 /// 'S' a static mesh (merged once, with its surface look), 'M' a shape's unit mesh (first time it is
 /// drawn), 'F' a frame (camera, light and fog, the clock, the cut-away, the shadow map's centre,
-/// then every moving shape, outline hull, blob shadow, shot line and particle). The interface is not recorded; the game's measured runs hide theirs.
+/// then every moving shape, outline hull, blob shadow, shot line, particle and glow). The interface is not recorded; the game's measured runs hide theirs.
 /// </summary>
 internal sealed class DrawRecording : IDisposable
 {
@@ -28,12 +28,13 @@ internal sealed class DrawRecording : IDisposable
 
     public int Frames { get; private set; }
 
-    public void Static(MeshData mesh, Rgba color, bool unlit, SurfaceLook surface)
+    public void Static(MeshData mesh, Rgba color, bool unlit, SurfaceLook surface, bool grounded)
     {
         writer.Write((byte)'S');
         writer.Write(unlit);
         WriteColor(color);
         writer.Write((byte)surface);
+        writer.Write(grounded);
         WriteMesh(mesh);
     }
 
@@ -41,7 +42,7 @@ internal sealed class DrawRecording : IDisposable
     public void Frame(in CameraState view, in EnvironmentSettings env, DirectionalLight? light,
         IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> shapes,
         IReadOnlyList<(MeshData Shape, Matrix4x4 World, Rgba Color, bool Unlit)> hulls, RenderList list,
-        float seconds, Vector3? shadowCentre)
+        float seconds, Vector3? shadowCentre, IReadOnlyList<(Vector3 At, Vector3 Right, Vector3 Up, Rgba Color)> glows)
     {
         WriteNewMeshes(shapes);
         WriteNewMeshes(hulls);
@@ -58,6 +59,7 @@ internal sealed class DrawRecording : IDisposable
         writer.Write(env.FogStart);
         writer.Write(env.FogEnd);
         WriteColor(env.SkyColor);
+        WriteColor(env.SkyTopColor);
         // The surfaces' clock, the cut-away and where the key light's shadow map lay.
         writer.Write(seconds);
         bool cut = LitShader.CutsAway(env, list.Focus);
@@ -106,6 +108,16 @@ internal sealed class DrawRecording : IDisposable
                 Write(view.Up * h);
                 WriteColor(fx.ColorAt(p));
             }
+        }
+
+        // The halos as drawn: centre, half extents to the right and up, colour (added onto the picture).
+        writer.Write(glows.Count);
+        foreach (var g in glows)
+        {
+            Write(g.At);
+            Write(g.Right);
+            Write(g.Up);
+            WriteColor(g.Color);
         }
         Frames++;
     }

@@ -23,10 +23,10 @@ internal static unsafe class GpuMesh
     }
 
     /// <summary>
-    /// Uploads several merged looks as one mesh, each look's colour written into its vertices (the
-    /// mesh is then drawn in white) and its surface look into the first texture coordinate. Their vertices together stay within the 16-bit index limit.
+    /// Uploads several merged looks as one mesh, each look's colour written into its vertices, darkened
+    /// toward the ground (<see cref="ContactShade"/>; the mesh is then drawn in white) and its surface look into the first texture coordinate. Their vertices together stay within the 16-bit index limit.
     /// </summary>
-    public static Mesh UploadColoured(IReadOnlyList<CombinedMesh> looks)
+    public static Mesh UploadColoured(IReadOnlyList<CombinedMesh> looks, bool groundShading)
     {
         int vertexCount = 0, indexCount = 0;
         foreach (var look in looks)
@@ -58,7 +58,8 @@ internal static unsafe class GpuMesh
             for (int i = 0; i < data.VertexCount; i++)
             {
                 byte* d = mesh.Colors + (v + i) * 4;
-                d[0] = c.R; d[1] = c.G; d[2] = c.B; d[3] = c.A;
+                float share = look.Material.Unlit || !groundShading ? 1f : ContactShade.At(data.Positions[i * 3 + 1], data.Normals[i * 3 + 1]);
+                d[0] = ContactShade.Shade(c.R, share); d[1] = ContactShade.Shade(c.G, share); d[2] = ContactShade.Shade(c.B, share); d[3] = c.A;
             }
             for (int i = 0; i < data.Indices.Length; i++) mesh.Indices[n + i] = (ushort)(v + data.Indices[i]);
             v += data.VertexCount;

@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DynamicBatch hullBatch = new(4096);
     private readonly List<SingleShape> singles = new();
     private readonly List<SingleShape> hullSingles = new();
+    private readonly List<(Vector3 At, Vector3 Right, Vector3 Up, Rgba Color)> recordedGlows = new();
     private readonly ShadowPass? shadowPass;
     private readonly Texture2D softDisc;
 
@@ -66,8 +67,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Clear();
         foreach (var m in ownMeshes.Values) Raylib.UnloadMesh(m);
         ownMeshes.Clear();
+        var environments = new List<RenderEnvironment>();
+        scene.FindAll(environments);
+        groundShading = environments.Exists(e => e.IsActiveAndEnabled && e.GroundShading);
         AddStatics(MeshCombiner.CombineStatic(scene));
     }
+
+    // Whether statics merged now are darkened toward the ground: the loaded scene's environment says.
+    private bool groundShading;
 
     /// <summary>When set, every frame's 3D geometry is written down for the window's peer (see <see cref="DrawRecording"/>).</summary>
     public DrawRecording? Recording { get; set; }
@@ -84,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var unlit = new List<CombinedMesh>();
         foreach (var combined in merged)
         {
-            Recording?.Static(combined.Mesh, combined.Material.Color, combined.Material.Unlit, combined.Material.Surface);
+            Recording?.Static(combined.Mesh, combined.Material.Color, combined.Material.Unlit, combined.Material.Surface, groundShading && !combined.Material.Unlit);
             if (combined.Material.Texture == null) (combined.Material.Unlit ? unlit : lit).Add(combined);
             else statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
         }
@@ -100,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool full = i < looks.Count && vertices + looks[i].Mesh.VertexCount > MeshData.MaxVertices;
             if ((i == looks.Count || full) && i > first)
             {
-                statics.Add(new StaticBatch(GpuMesh.UploadColoured(looks.GetRange(first, i - first)), Color.White, null, unlitLook));
+                statics.Add(new StaticBatch(GpuMesh.UploadColoured(looks.GetRange(first, i - first), groundShading), Color.White, null, unlitLook));
                 first = i;
                 vertices = 0;
             }
@@ -111,9 +118,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(RenderList list, in CameraState view)
     {
         // Static geometry that came to life after the load (a level switched on) is merged once.
-        if (list.NewStatics.Count > 0)
-            AddStatics(MeshCombiner.Combine(list.NewStatics));
         var env = list.Environment;
+        if (list.NewStatics.Count > 0)
+        {
+            groundShading = env.GroundShading;
+            AddStatics(MeshCombiner.Combine(list.NewStatics));
+        }
         CollectShapes(list, env);
 
         DrawCalls = 0;
@@ -170,12 +180,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Culling is read when the hulls are drawn, so they are sent before it turns back.
             Rlgl.SetCullFace(CullFront);
         }
-        if (Recording != null)
-        {
-            Recording.Frame(view, env, light, recorded, recordedHulls, list, (float)Seconds, shadows ? ShadowCentre : null);
-            recorded.Clear();
-            recordedHulls.Clear();
-        }
         shader.SetUnlit(false);
         Rlgl.DrawRenderBatchActive();
 
@@ -185,10 +189,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawLines(list, view);
         DrawParticles(list, view);
         Rlgl.DrawRenderBatchActive();
+        DrawGlows(list, view);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+        if (Recording != null)
+        {
+            Recording.Frame(view, env, light, recorded, recordedHulls, list, (float)Seconds, shadows ? ShadowCentre : null, recordedGlows);
+            recorded.Clear();
+            recordedHulls.Clear();
+            recordedGlows.Clear();
+        }
         litBatch.Clear();
         unlitBatch.Clear();
         hullBatch.Clear();
@@ -346,6 +358,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Culling is read when the batch is drawn, so draw it before turning culling back on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The halos, added onto the picture: soft discs facing the camera, drawn a little toward it so a wall behind does not cut them.</summary>
+    private void DrawGlows(RenderList list, in CameraState view)
+    {
+        var glows = list.Glows;
+        if (glows.Count == 0) return;
+        var right = view.Right;
+        var up = view.Up;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(softDisc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < glows.Count; i++)
+        {
+            var g = glows[i];
+            float radius = g.Radius;
+            var at = GlowCentre(g.Transform.Position, radius, view.Position);
+            var r = right * radius;
+            var u = up * radius;
+            var c = g.Color;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0, 0); Vertex(at - r + u);
+            Rlgl.TexCoord2f(0, 1); Vertex(at - r - u);
+            Rlgl.TexCoord2f(1, 1); Vertex(at + r - u);
+            Rlgl.TexCoord2f(1, 0); Vertex(at + r + u);
+            if (Recording != null) recordedGlows.Add((at, r, u, c));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>A halo's middle, pulled toward the camera by its radius.</summary>
+    public static Vector3 GlowCentre(Vector3 position, float radius, Vector3 camera)
+    {
+        var toCamera = camera - position;
+        float d = toCamera.Length();
+        return d > radius ? position + toCamera * (radius / d) : position;
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

@@ -4,6 +4,7 @@ using System.Numerics;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Camera;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Objectives;
 using Nightshift.Game.Player;
 using Nightshift.Game.Records;
@@ -66,8 +67,6 @@ public sealed class GameManager : Behaviour
 
     private LevelEnding ending;
     private string endCause = "";
-    private Health? dyingNow;
-    private readonly HashSet<Health> countedDeaths = new();
     private bool civilianFailPending;
     private bool repeatedEndingLogged;
     private bool badRewardLogged;
@@ -102,29 +101,17 @@ public sealed class GameManager : Behaviour
         civilianPoints.Length == 0 ? null : civilianPoints[Host.Random.Range(0, civilianPoints.Length)];
 
     /// <summary>
-    /// An enemy died. Called from a death list, it counts the character whose list is running, once:
-    /// a level may wire both this and the enemy's own death call, and the death still counts once.
-    /// Called from anywhere else (a scripted step), every call counts.
+    /// An enemy died: the level's enemy counter counts it. Each enemy's health calls this once at its
+    /// death; a scripted step may call it too, and every call counts.
     /// </summary>
-    public void EnemyDied() => CountEnemyDeath(dyingNow);
-
-    /// <summary>Counts the death of <paramref name="enemy"/> once, however many wires report it; null counts every call.</summary>
-    public void CountEnemyDeath(Health? enemy)
+    public void EnemyDied()
     {
-        enemy ??= dyingNow;
-        if (enemy != null && !countedDeaths.Add(enemy)) return;
+        DeathsReported++;
         Host.Singletons.Get<EnemyCounter>()?.EnemyDied();
     }
 
-    /// <summary>Marks whose death list runs from now until <see cref="EndDeathList"/>; returns the one it replaces.</summary>
-    public Health? BeginDeathList(Health dying)
-    {
-        var outer = dyingNow;
-        dyingNow = dying;
-        return outer;
-    }
-
-    public void EndDeathList(Health? outer) => dyingNow = outer;
+    /// <summary>Calls of <see cref="EnemyDied"/> so far; an enemy's health reads it to report its death only once.</summary>
+    public int DeathsReported { get; private set; }
 
     /// <summary>
     /// A civilian was killed: the level fails 1.5 s later. The wait runs here, not on the civilian,

@@ -1,5 +1,6 @@
 using System.Collections;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;

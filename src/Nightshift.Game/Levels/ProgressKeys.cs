@@ -68,5 +68,6 @@ public static class ProgressKeys
     [
         Coins, Cash, AutoDialogue, UnlockedLevels, CurrentLevel, EnergyBars, LastTimeDate, LoadLevelSelection,
         LevelExtraTime, LevelExtraHealth, WatchAdForCoins, SoundState, SoundVolume, Policy, LastReward, LastRewardTime,
+        .. levelStars, .. levelBestTime, .. levelReplay,
     ];
 }

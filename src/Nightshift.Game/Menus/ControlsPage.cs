@@ -26,13 +26,13 @@ public sealed class ControlsPage : Behaviour
         };
         foreach (var b in bindings.All)
         {
-            var keyboard = KeyNames.Of(b.Key);
-            if (b.Action == GameControls.Shoot) keyboard += ", or click an intruder";
+            var keyboard = KeyNames.Of(bindings.KeyOf(b));
+            if (b.Name == GameControls.Shoot) keyboard += ", or click an intruder";
             rows.Add((b.Label, keyboard, KeyNames.Of(b.Pad)));
         }
         rows.Add(("Pause", "Esc or P", "Start"));
         rows.Add(("Back", "Esc", "B"));
-        rows.Add(("Menus", "Arrows or Tab, then Enter", "D-pad or stick, then A"));
+        rows.Add(("Menus", "Arrows or Tab, then Enter", "D-pad, then A"));
         rows.Add(("Whole line at once", "Click, Space or Enter", "A"));
         rows.Add(("Full screen", "F11 or Alt+Enter", ""));
         return rows;

@@ -164,7 +164,7 @@ public sealed class EnergyBarSystem : Behaviour
             shownBars = bars;
             EnergySlider?.SetValueWithoutNotify(bars);
             if (EnergyBarsCount != null)
-                EnergyBarsCount.Text = "+" + (bars > FullBars ? bars - FullBars : bars).ToString(CultureInfo.InvariantCulture);
+                EnergyBarsCount.Text = CountText(bars);
         }
         // In the background the count is the stored reference's; the return catches up from it.
         if (!CR_running && !AppInBG && bars < FullBars) StartRefill((float)Period.TotalSeconds);
@@ -246,7 +246,7 @@ public sealed class EnergyBarSystem : Behaviour
             if (bars >= FullBars) reference = clockNow;
             // The bars credited and the reference moved past them are one save, or a crash
             // between them would credit the same time again.
-            using (var change = Host.Store.Together())
+            using (var change = Host.Stored.Together())
             {
                 Bars = bars;
                 StoreReference();
@@ -282,7 +282,7 @@ public sealed class EnergyBarSystem : Behaviour
             var next = reference + Period;
             var clockNow = Host.Clock.Now;
             reference = next > clockNow.AddSeconds(1) ? clockNow : next;
-            using var change = Host.Store.Together();
+            using var change = Host.Stored.Together();
             Bars += 1;
             StoreReference();
             change.Commit();
@@ -358,6 +358,19 @@ public sealed class EnergyBarSystem : Behaviour
     {
         var text = new DateAndTime(reference).ToString();
         Host.Stored.Set(ProgressKeys.LastTimeDate, text);
+    }
+
+    /// <summary>The count as the player reads it: "18 / 20", and bars bought beyond the full bar as "20 / 20 +5".</summary>
+    public static string CountText(int bars) => bars > FullBars
+        ? string.Create(CultureInfo.InvariantCulture, $"{FullBars} / {FullBars} +{bars - FullBars}")
+        : string.Create(CultureInfo.InvariantCulture, $"{bars} / {FullBars}");
+
+    /// <summary>When the next bar comes, for a message ("in 4:59"), or null while no bar is on its way.</summary>
+    public string? NextBarIn()
+    {
+        if (Bars >= FullBars || SecondsToNextBar is not { } s) return null;
+        int left = (int)Math.Ceiling(s);
+        return string.Create(CultureInfo.InvariantCulture, $"in {left / 60}:{left % 60:00}");
     }
 
     private void ShowTimeToNextBar(int bars)

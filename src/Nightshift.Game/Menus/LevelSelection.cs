@@ -156,7 +156,9 @@ public sealed class LevelSelection : Behaviour
         int bars = Host.Stored.Get(ProgressKeys.EnergyBars);
         if (bars <= 0)
         {
-            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(NoEnergyText);
+            // The player also learns when the next bar comes.
+            var next = Host.Singletons.Get<EnergyBarSystem>()?.NextBarIn();
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(next == null ? NoEnergyText : NoEnergyText + " The next bar comes " + next + ".");
             return;
         }
         starting = true;

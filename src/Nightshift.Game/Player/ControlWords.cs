@@ -20,7 +20,7 @@ public static class ControlWords
         text.Replace("{move}", pad ? "the left stick" : "WASD or the arrows");
         text.Replace("{orClick}", pad ? "" : " (or click him)");
         foreach (var b in bindings.All)
-            text.Replace("{" + b.Label + "}", $"{b.Label} ({KeyNames.Of(b.For(pad ? InputDevice.Gamepad : InputDevice.Keyboard))})");
+            text.Replace("{" + b.Label + "}", $"{b.Label} ({KeyNames.Of(bindings.For(b, pad ? InputDevice.Gamepad : InputDevice.Keyboard))})");
         return text.ToString();
     }
 }

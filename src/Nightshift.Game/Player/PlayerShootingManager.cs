@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Audio;
@@ -9,7 +10,6 @@ using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.Time;
 using Nightshift.Game.Characters;
-using Nightshift.Game.Enemies;
 
 namespace Nightshift.Game.Player;
 

@@ -52,11 +52,11 @@ public sealed class ReplayWatch : IDisposable
         foreach (var key in LevelRunRecording.StartKeys)
             if (run.Start.TryGetValue(key.Name, out var value)) stored.Set(key, value);
         var backend = new ReplayBackend(run, window);
-        var host = new Host(new HostOptions
+        var host = GameHost.Create(new GameHostOptions
         {
             Backend = backend,
-            Scenes = player.SceneSource,
-            SceneChoices = player.SceneChoices,
+            Content = player.SceneSource,
+            EveryLevel = player.SceneChoices == null,
             Store = store,
             Seed = run.Seed,
             Log = player.Log,

@@ -22,6 +22,15 @@ public sealed class RenderEnvironment : Behaviour
     /// </summary>
     public float CutAwayHeight { get; set; }
 
+    /// <summary>Darken the sides of static geometry toward the ground, baked when it is merged (see the window's contact shade).</summary>
+    public bool GroundShading { get; set; }
+
+    /// <summary>
+    /// The colour of the sky at the top of the screen, fading into <see cref="SkyColor"/> at the
+    /// bottom; fully transparent (the default) leaves the sky one colour.
+    /// </summary>
+    public Rgba SkyTopColor { get; set; } = new(0, 0, 0, 0);
+
     /// <summary>
     /// Which environment wins when several are active: the highest, the first met among equals. A
     /// level that brings its own light setting gives it a higher priority than the scene's.
@@ -31,5 +40,5 @@ public sealed class RenderEnvironment : Behaviour
     /// <summary>The look used when a scene has no environment of its own.</summary>
     public static readonly EnvironmentSettings Defaults = new(new(92, 118, 156), new(90, 96, 110), new(92, 118, 156), 25f, 90f, new(255, 210, 60), 0.04f);
 
-    public EnvironmentSettings Settings => new(SkyColor, AmbientColor, FogColor, FogStart, FogEnd, OutlineColor, OutlineWidth, CutAwayHeight);
+    public EnvironmentSettings Settings => new(SkyColor, AmbientColor, FogColor, FogStart, FogEnd, OutlineColor, OutlineWidth, CutAwayHeight, GroundShading, SkyTopColor);
 }

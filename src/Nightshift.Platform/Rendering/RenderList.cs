@@ -33,6 +33,7 @@ public sealed class RenderList
     public List<ParticleEffect> Particles { get; } = new();
     public List<BlobShadow> Shadows { get; } = new();
     public List<WorldMarker> Markers { get; } = new();
+    public List<Glow> Glows { get; } = new();
     public DirectionalLight? Light { get; private set; }
     public EnvironmentSettings Environment { get; private set; } = RenderEnvironment.Defaults;
 
@@ -49,6 +50,7 @@ public sealed class RenderList
         Particles.Clear();
         Shadows.Clear();
         Markers.Clear();
+        Glows.Clear();
         Light = null;
         Environment = RenderEnvironment.Defaults;
         environmentFound = false;
@@ -110,6 +112,7 @@ public sealed class RenderList
                 case ParticleEffect p: if (p.Count > 0) Particles.Add(p); break;
                 case BlobShadow s: Shadows.Add(s); break;
                 case WorldMarker m: Markers.Add(m); break;
+                case Glow g: Glows.Add(g); break;
                 case DirectionalLight d:
                     if (Light == null || d.Priority > Light.Priority) Light = d;
                     break;

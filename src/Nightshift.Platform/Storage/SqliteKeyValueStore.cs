@@ -568,23 +568,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         var copied = true;
         try
         {
-            using var all = connection.CreateCommand();
-            all.CommandText = "SELECT key, value, typeof(value) FROM progress";
-            using var reader = all.ExecuteReader();
-            while (reader.Read())
-            {
-                var key = reader.GetString(0);
-                var kind = reader.GetString(2);
-                if (kind == "integer")
-                {
-                    var value = reader.GetInt64(1);
-                    if (value is >= int.MinValue and <= int.MaxValue) memory.SetInt(key, (int)value);
-                }
-                else if (kind == "text")
-                {
-                    memory.SetString(key, reader.GetString(1));
-                }
-            }
+            CopyAll(connection, memory);
         }
         catch (SqliteException)
         {
@@ -612,6 +596,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             ? "Progress could not be saved (the save file failed). It is kept for now and saving is tried again; what is not saved is lost when you quit."
             : "Progress can no longer be saved (the save file failed). This session's progress will be lost when you quit.";
         noticeVersion++;
+    }
+
+    /// <summary>
+    /// Every number and text of the file into <paramref name="into"/>; a number beyond 32 bits is
+    /// held at the nearest one, so writing the copy back never drops the key.
+    /// </summary>
+    internal static void CopyAll(SqliteConnection connection, InMemoryKeyValueStore into)
+    {
+        using var all = connection.CreateCommand();
+        all.CommandText = "SELECT key, value, typeof(value) FROM progress";
+        using var reader = all.ExecuteReader();
+        while (reader.Read())
+        {
+            var kind = reader.GetString(2);
+            if (kind == "integer") into.SetInt(reader.GetString(0), (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue));
+            else if (kind == "text") into.SetString(reader.GetString(0), reader.GetString(1));
+        }
     }
 
     private SqliteCommand Prepare(string sql, out SqliteParameter keyParameter)

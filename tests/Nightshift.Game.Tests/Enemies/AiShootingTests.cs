@@ -177,11 +177,10 @@ public sealed class AiShootingTests : IDisposable
         Assert.Equal(0, f.Counter.CurrentEnemies); // silenced is not dead
     }
 
-    public enum DeathWiring { OwnDieOnly, RelayThenDie, ControllerThenDie, DieTwice, DieCalledAgainLater }
+    public enum DeathWiring { OwnDieOnly, ControllerThenDie, DieTwice, DieCalledAgainLater }
 
     [Theory]
     [InlineData(DeathWiring.OwnDieOnly)]
-    [InlineData(DeathWiring.RelayThenDie)]
     [InlineData(DeathWiring.ControllerThenDie)]
     [InlineData(DeathWiring.DieTwice)]
     [InlineData(DeathWiring.DieCalledAgainLater)]
@@ -190,10 +189,8 @@ public sealed class AiShootingTests : IDisposable
         var gunman = f.Gunman(new Vector3(0, 0, -6));
         var health = gunman.GetComponent<EnemyHealth>()!;
         var list = new EventList();
-        var relay = gunman.SceneObject.AddComponent<EnemyDeathRelay>();
         switch (wiring)
         {
-            case DeathWiring.RelayThenDie: list.Add(relay.EnemyDied); break;
             case DeathWiring.ControllerThenDie: list.Add(f.Game.EnemyDied); break;
             case DeathWiring.DieTwice: list.Add(gunman.Die); break;
         }

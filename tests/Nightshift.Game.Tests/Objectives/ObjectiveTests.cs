@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Objectives;
 using Nightshift.Game.Player;
@@ -38,7 +39,7 @@ public sealed class ObjectiveTests : IDisposable
 
     private void DownEveryone()
     {
-        while (game.Counter.CurrentEnemies < game.Counter.TotalEnemies) game.Game.CountEnemyDeath(null);
+        while (game.Counter.CurrentEnemies < game.Counter.TotalEnemies) game.Game.EnemyDied();
     }
 
     [Theory]

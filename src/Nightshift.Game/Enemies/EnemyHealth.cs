@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
@@ -7,7 +8,7 @@ using Nightshift.Platform.Rendering;
 using Nightshift.Platform.UI;
 using Nightshift.Game.Characters;
 
-namespace Nightshift.Game.Player;
+namespace Nightshift.Game.Enemies;
 
 /// <summary>
 /// An enemy's health: a health bar that shows from the first hit with an amount, an alert to the
@@ -85,6 +86,8 @@ public class EnemyHealth : Health
     public override void Dead()
     {
         if (isDead) return;
+        var game = Host.Singletons.Get<GameManager>();
+        int reportsBefore = game?.DeathsReported ?? 0;
         base.Dead();
 
         if (coin.IsAlive())
@@ -97,7 +100,11 @@ public class EnemyHealth : Health
         if (particle.IsAlive()) particle!.SetParent(null, keepWorldPlacement: true);
         else Host.Log.Warning($"Enemy '{SceneObject.Name}' died without its effect object.");
 
-        Host.Singletons.Get<GameManager>()?.enemyList.Remove(SceneObject);
+        game?.enemyList.Remove(SceneObject);
+
+        // The one way a death reaches the level's count: the enemy's own health reports it, once.
+        // A level that wires the death list to the game controller itself has reported it already.
+        if (game.IsAlive() && game!.DeathsReported == reportsBefore) game.EnemyDied();
     }
 
     protected override void Start()
