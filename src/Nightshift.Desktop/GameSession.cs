@@ -7,6 +7,7 @@ using Nightshift.Game;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
+using Nightshift.Game.Records;
 using Nightshift.Platform.Ads;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
@@ -23,9 +24,12 @@ namespace Nightshift.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    public const string ReplayCaption = "REPLAY OF YOUR BEST RUN  -  Esc to leave";
+
     private readonly ScriptedBackend? scripted;
     private int noticeShown = -1;
     private WindowSettings? window;
+    private bool leaveKeyDown;
 
     private GameSession(GameOptions options, Host host, DesktopBackend backend, ScriptedBackend? scripted, AudioLibrary audio)
     {
@@ -34,7 +38,12 @@ public sealed class GameSession : IDisposable
         Backend = backend;
         this.scripted = scripted;
         Audio = audio;
+        Theatre = new ReplayTheatre(host, backend);
+        Theatre.WatchChanged += OnWatchChanged;
     }
+
+    /// <summary>Shows a replay the selection screen asks for in the window, in a game of its own.</summary>
+    public ReplayTheatre Theatre { get; }
 
     public GameOptions Options { get; }
     public Host Host { get; }
@@ -156,9 +165,25 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs one frame (input, update, draw).</summary>
     public void Step()
     {
-        Host.Step();
+        // Escape leaves a replay once it is let go, so the key never reaches the selection screen after it.
+        if (Theatre.Watching != null)
+        {
+            bool down = Raylib.IsKeyDown(KeyboardKey.Escape);
+            if (leaveKeyDown && !down) Theatre.Leave();
+            leaveKeyDown = down;
+        }
+        Theatre.Step();
         window?.Frame();
         if (Host.Stored.NoticeVersion != noticeShown) ShowStoreNotice();
+    }
+
+    // The window draws and sounds whichever game is showing: the replay's while it runs, then the player's again.
+    private void OnWatchChanged(Host? replay)
+    {
+        leaveKeyDown = false;
+        if (replay != null) AudioSystem.Of(replay).Library = Audio;
+        Backend.OnSceneLoaded((replay ?? Host).Scenes.Active);
+        Backend.Caption = replay != null ? ReplayCaption : null;
     }
 
     // A save that fails mid-game is told at once, not at the next start.
@@ -182,6 +207,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         if (!Services.X11ErrorGuard.WindowLost) window?.Remember();
+        Theatre.Dispose();
         Host.Dispose();
         Backend.Dispose();
         Raylib.CloseWindow();

@@ -49,8 +49,7 @@ public sealed class ReplayWatch : IDisposable
         var store = new InMemoryKeyValueStore();
         // The run's own start: the values the scene read as the player's run began, by their declarations.
         var stored = new StoredValues(store, player.Log);
-        foreach (var key in LevelRunRecording.StartKeys)
-            if (run.Start.TryGetValue(key.Name, out var value)) stored.Set(key, value);
+        LevelRunRecording.RestoreStart(run, stored);
         var backend = new ReplayBackend(run, window);
         var host = GameHost.Create(new GameHostOptions
         {
