@@ -107,6 +107,7 @@ public sealed class GameSession : IDisposable
             return null;
         }
         failure = null;
+        WindowLibraryPins.PinLoaded();
         Services.X11ErrorGuard.Install(debugLog);
         // Full screen as a borderless window over the whole monitor: no video mode change, and
         // the interface scales to whatever size that is.
