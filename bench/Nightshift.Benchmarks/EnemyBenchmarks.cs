@@ -32,7 +32,7 @@ public class EnemyBenchmarks
     [Params(false, true)]
     public bool Deciding { get; set; }
 
-    [Params(1, 20, 50, 100, 200)]
+    [Params(1, 20, 50, 100, 200, 1000)]
     public int Enemies { get; set; }
 
     [GlobalSetup]
@@ -40,9 +40,11 @@ public class EnemyBenchmarks
     {
         host = GameHost.Create(new GameHostOptions { Seed = 5, Backend = new HeadlessBackend(Step) });
         var scene = host.Scenes.Active;
+        // The floor grows with the ring, so a thousand still start on it.
+        float ring = MathF.Max(8f, Enemies * 0.6f / MathF.Tau);
         var floor = scene.CreateObject("Floor").AddComponent<BoxCollider>();
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.Size = new Vector3(40, 1, 40);
+        floor.Size = new Vector3(MathF.Max(40, 2 * ring + 10), 1, MathF.Max(40, 2 * ring + 10));
 
         var playerObject = scene.CreateObject("Player");
         playerObject.AddComponent<Health>().TotalHealth = 1_000_000;
@@ -56,8 +58,7 @@ public class EnemyBenchmarks
         {
             float angle = i * MathF.Tau / Enemies;
             var enemy = scene.CreateObject($"Enemy {i}");
-            float radius = MathF.Max(8f, Enemies * 0.6f / MathF.Tau);
-            enemy.Transform.Position = new Vector3(radius * MathF.Cos(angle), 0, radius * MathF.Sin(angle));
+            enemy.Transform.Position = new Vector3(ring * MathF.Cos(angle), 0, ring * MathF.Sin(angle));
             enemy.AddComponent<HumanoidRig>();
             enemy.AddComponent<Animator>().Controller = humanoid;
             enemy.AddComponent<EnemyHealth>();

@@ -1,6 +1,7 @@
 using Nightshift.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;

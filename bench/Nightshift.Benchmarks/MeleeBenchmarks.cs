@@ -2,6 +2,7 @@ using Nightshift.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Hosting;

@@ -59,6 +59,9 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>A message drawn over everything (a scene that failed to load), or null.</summary>
     public string? Overlay { get; set; }
 
+    /// <summary>A line drawn along the bottom edge of the window over the game (what is showing: a replay), or null.</summary>
+    public string? Caption { get; set; }
+
     /// <summary>A dismissible notice drawn out of the way of play (progress that cannot be saved).</summary>
     public PlayerNotice Notice { get; } = new();
 
@@ -138,6 +141,7 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
             ui.DrawCanvases(UiSystem.Of(host).Canvases);
             InterfaceRenderer.DrawFocus(UiSystem.Of(host).Focus);
         }
+        if (Caption != null) DrawCaption(Caption, screen, uiScale);
         if (Notice.Text is { } notice) DrawNotice(notice, screen, uiScale);
         if (host.Input.WentDown(Key.F3)) FrameTimes.Visible = !FrameTimes.Visible;
         FrameTimes.Draw(ui.Text, screen, uiScale, clock.Elapsed.TotalSeconds, scene.DrawCalls);
@@ -157,6 +161,14 @@ internal sealed class DesktopBackend : IHostBackend, IDisposable
         var inner = new Platform.UI.RectF(box.X + 24 * scale, box.Y + 24 * scale, box.Width - 48 * scale, box.Height - 48 * scale);
         ui.Text.Draw("The game's data could not be loaded", inner, 34 * scale, TextAlignment.TopLeft, new Color(255, 200, 190, 255), shadow: false);
         ui.Text.Draw(message, inner with { Y = inner.Y + 60 * scale }, 22 * scale, TextAlignment.TopLeft, Color.White, shadow: false);
+    }
+
+    private void DrawCaption(string caption, Vector2 screen, float scale)
+    {
+        // The bottom edge: the heads-up display keeps its title, clock and buttons at the top and sides.
+        var band = new Platform.UI.RectF(0, screen.Y - 30 * scale, screen.X, 30 * scale);
+        Raylib.DrawRectangleRec(band.ToRectangle(), new Color(8, 10, 16, 200));
+        ui.Text.Draw(caption, band, 19 * scale, TextAlignment.Center, new Color(255, 176, 46, 255), shadow: false);
     }
 
     private void DrawNotice(string message, Vector2 screen, float scale)

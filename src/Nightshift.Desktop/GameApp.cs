@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Nightshift.Desktop.Diagnostics;
 using Nightshift.Desktop.Input;
+using Nightshift.Game.Records;
+using Nightshift.Platform.Replays;
+using Nightshift.Platform.Services;
+using Nightshift.Platform.Storage;
 
 namespace Nightshift.Desktop;
 
@@ -15,12 +19,22 @@ public static class GameApp
     public const int ExitUsage = 2;
     public const int ExitScreenshotFailed = 4;
 
+    /// <summary>A recorded run could not be read or written, or there is none to export.</summary>
+    public const int ExitReplayRefused = 5;
+
+    /// <summary>A recorded run was played but did not end as it was recorded (the game has changed since).</summary>
+    public const int ExitReplayDiffers = 6;
+
     /// <summary>The input script could not be read (the same code as broken content: the run's data is wrong).</summary>
     public const int ExitBadInputScript = 2;
 
     public static int Run(GameOptions options, TextWriter output, TextWriter errors)
     {
         if (options.CheckOnly) return Check(options, output, errors);
+        if (options.ExportReplay != null) return ExportReplay(options, output, errors);
+
+        RecordedRun? replay = null;
+        if (options.Replay != null && (replay = ReadReplay(options.Replay, errors)) == null) return ExitReplayRefused;
 
         // A bad script is reported before any window opens.
         InputScript? script = null;
@@ -45,9 +59,87 @@ public static class GameApp
         }
 
         if (options.IsSmokeRun) return Smoke(session, options, output, errors, script);
+        if (replay != null) return PlayReplay(session, replay, output, errors);
 
         while (!session.ShouldClose) session.Step();
         return ExitOk;
+    }
+
+    /// <summary>Writes the best run of the asked level, or the last run played, from the player's progress to a file a report can carry.</summary>
+    private static int ExportReplay(GameOptions options, TextWriter output, TextWriter errors)
+    {
+        var log = new DebugLog(line => { if (line.Level >= LogLevel.Warning) errors.WriteLine(line.ToString()); });
+        var location = StoreLocation.Resolve(options.DataFolder);
+        RecordedRun? run;
+        string? error;
+        using (var store = StoreOpener.Open(location.Folder, log))
+        {
+            var stored = new StoredValues(store, log);
+            run = options.Level is { } asked ? LevelRecords.ReadReplay(stored, asked, out error) : LevelRecords.ReadLastRun(stored, out error);
+        }
+        var which = options.Level is { } index ? $"Level {index + 1}'s best run" : "The last run";
+        if (run == null)
+        {
+            errors.WriteLine($"{which} ({location.FilePath}): {error}");
+            return ExitReplayRefused;
+        }
+        var bytes = run.ToBytes();
+        try
+        {
+            File.WriteAllBytes(options.ExportReplay!, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The recorded run could not be written to {options.ExportReplay}: {e.Message}");
+            return ExitReplayRefused;
+        }
+        output.WriteLine(FormattableString.Invariant(
+            $"{which} (level {LevelRecords.RunLevel(run) + 1}, {LevelRunRecording.EndingText(LevelRunRecording.EndingOf(run), run.ResultValue(LevelRunRecording.ClearMillisecondsResult))}, {run.FrameCount} frames) written to {options.ExportReplay}: {bytes.Length} bytes."));
+        return ExitOk;
+    }
+
+    private static RecordedRun? ReadReplay(string path, TextWriter errors)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > RecordedRun.MaxBytes)
+            {
+                errors.WriteLine($"{path}: This recorded run cannot be played: it is larger than any recorded run.");
+                return null;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The recorded run {path} could not be read: {e.Message}");
+            return null;
+        }
+        var run = RecordedRun.FromBytes(bytes, out var error);
+        if (run == null) errors.WriteLine($"{path}: {error}");
+        return run;
+    }
+
+    /// <summary>Plays the run in the window from the selection screen, says how it ended, and ends the program.</summary>
+    private static int PlayReplay(GameSession session, RecordedRun run, TextWriter output, TextWriter errors)
+    {
+        if (session.ContentErrors.Count > 0)
+        {
+            foreach (var e in session.ContentErrors) errors.WriteLine(e);
+            return ExitBrokenContent;
+        }
+        session.Theatre.Watch(run);
+        session.Step();
+        while (session.Theatre.Watching != null && !session.ShouldClose) session.Step();
+        var verdict = session.Theatre.LastVerdict;
+        if (verdict == null)
+        {
+            errors.WriteLine("The window closed before the recorded run was played.");
+            return ExitReplayDiffers;
+        }
+        output.WriteLine(verdict);
+        return session.Theatre.LastEndedAsRecorded ? ExitOk : ExitReplayDiffers;
     }
 
     /// <summary>Checks every file the game reads, and every character, without opening a window.</summary>

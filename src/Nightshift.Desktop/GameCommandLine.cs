@@ -40,6 +40,8 @@ public static class GameCommandLine
         var recordDraws = PathOption.Create("--record-draws", "Write every frame's 3D geometry into this file, for the window's peer program to draw the same (bench/window-figures.sh).", PathOption.Use.FileToWrite);
         var hideInterface = new Option<bool>("--hide-interface") { Description = "Draw the 3D scene only (the interface still runs), to time the window against its peer's replay." };
         var inputScript = PathOption.Create("--input-script", "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each.", PathOption.Use.FileToRead);
+        var replay = PathOption.Create("--replay", "Play this recorded run (a level's best run, written by --export-replay) in the window from the selection screen, print how it ended, and exit (0 when it ended as recorded).", PathOption.Use.FileToRead);
+        var exportReplay = PathOption.Create("--export-replay", "Write the recorded best run of --level from the player's progress to this file, or without --level the last run played to its end (cleared or lost), and exit.", PathOption.Use.FileToWrite);
         var screenshotAt = new Option<double[]>("--screenshot-at")
         {
             Description = "Smoke mode: also save the frame at this second (repeatable), beside --screenshot as NAME-at-SECONDSs.png.",
@@ -54,7 +56,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Nightshift, a single-player 3D action game.")
         {
-            data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, verbose, inputScript, screenshotAt, recordAudio, recordDraws, hideInterface, loop,
+            data, content, check, level, offline, fullscreen, windowed, seed, scene, frames, screenshot, mute, verbose, inputScript, screenshotAt, recordAudio, recordDraws, hideInterface, loop, replay, exportReplay,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(errors, parsed.Errors[0].Message);
@@ -64,6 +66,8 @@ public static class GameCommandLine
         if (parsed.GetValue(screenshotAt) is { Length: > 0 } && parsed.GetValue(screenshot) == null)
             return Usage(errors, "--screenshot-at names its files after --screenshot; give --screenshot (and --frames) too.");
         if (parsed.GetValue(loop) != null && parsed.GetValue(frames) == null) return Usage(errors, "--loop is for smoke mode; give --frames too.");
+        if (parsed.GetValue(replay) != null && (parsed.GetValue(inputScript) != null || parsed.GetValue(frames) != null))
+            return Usage(errors, "--replay plays the run's own input and frames; leave out --input-script and --frames.");
 
         // Help and version are the library's own actions; everything else is the game.
         if (parsed.Action is not null)
@@ -78,7 +82,7 @@ public static class GameCommandLine
             Offline = parsed.GetValue(offline),
             Fullscreen = parsed.GetValue(fullscreen),
             Seed = parsed.GetValue(seed) ?? Environment.TickCount,
-            Scene = parsed.GetValue(scene) ?? (parsed.GetValue(level) != null ? "GamePlay" : "MainMenu"),
+            Scene = parsed.GetValue(scene) ?? (parsed.GetValue(replay) != null ? "LevelSelection" : parsed.GetValue(level) != null ? "GamePlay" : "MainMenu"),
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Mute = parsed.GetValue(mute),
@@ -89,6 +93,8 @@ public static class GameCommandLine
             InputScript = parsed.GetValue(inputScript),
             ScreenshotTimes = parsed.GetValue(screenshotAt) ?? [],
             LoopSeconds = parsed.GetValue(loop),
+            Replay = parsed.GetValue(replay) is { } recorded ? Path.GetFullPath(recorded) : null,
+            ExportReplay = parsed.GetValue(exportReplay) is { } export ? Path.GetFullPath(export) : null,
         };
         return run(options);
     }

@@ -7,6 +7,7 @@ using Nightshift.Game;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Menus;
+using Nightshift.Game.Records;
 using Nightshift.Platform.Ads;
 using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
@@ -23,8 +24,12 @@ namespace Nightshift.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    public const string ReplayCaption = "REPLAY OF YOUR BEST RUN  -  Esc to leave";
+
     private readonly ScriptedBackend? scripted;
     private int noticeShown = -1;
+    private WindowSettings? window;
+    private bool leaveKeyDown;
 
     private GameSession(GameOptions options, Host host, DesktopBackend backend, ScriptedBackend? scripted, AudioLibrary audio)
     {
@@ -33,7 +38,12 @@ public sealed class GameSession : IDisposable
         Backend = backend;
         this.scripted = scripted;
         Audio = audio;
+        Theatre = new ReplayTheatre(host, backend);
+        Theatre.WatchChanged += OnWatchChanged;
     }
+
+    /// <summary>Shows a replay the selection screen asks for in the window, in a game of its own.</summary>
+    public ReplayTheatre Theatre { get; }
 
     public GameOptions Options { get; }
     public Host Host { get; }
@@ -97,6 +107,8 @@ public sealed class GameSession : IDisposable
             return null;
         }
         failure = null;
+        WindowLibraryPins.PinLoaded();
+        Services.X11ErrorGuard.Install(debugLog);
         // Full screen as a borderless window over the whole monitor: no video mode change, and
         // the interface scales to whatever size that is.
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -104,7 +116,7 @@ public sealed class GameSession : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "back", not a way out
         DesktopIntegration.GameIcon.SetOnWindow();
         Raylib.SetWindowMinSize(640, 360);
-        if (!options.IsSmokeRun) Raylib.SetTargetFPS(60);
+        if (!options.IsSmokeRun) Raylib.SetTargetFPS(60); // until the player's frame cap is read
 
         var backend = new DesktopBackend(options.ContentFolder, debugLog, options.Mute, options.RecordAudio, rasterizing.GetAwaiter().GetResult())
         {
@@ -135,6 +147,8 @@ public sealed class GameSession : IDisposable
         host.Scenes.Loaded += backend.OnSceneLoaded;
 
         var session = new GameSession(options, host, backend, scripted, audio) { WindowOpenMilliseconds = opened };
+        session.window = new WindowSettings(host, options);
+        session.window.ApplyAtStart();
         var errors = new List<string>(start.ContentFaults);
         session.StartError = host.Scenes.LoadNow(options.Scene);
         if (session.StartError != null) errors.Add(session.StartError);
@@ -147,13 +161,30 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Whether the player closed the window or the game asked to quit.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose() || Host.App.QuitRequested;
+    public bool ShouldClose => Services.X11ErrorGuard.WindowLost || Raylib.WindowShouldClose() || Host.App.QuitRequested;
 
     /// <summary>Runs one frame (input, update, draw).</summary>
     public void Step()
     {
-        Host.Step();
+        // Escape leaves a replay once it is let go, so the key never reaches the selection screen after it.
+        if (Theatre.Watching != null)
+        {
+            bool down = Raylib.IsKeyDown(KeyboardKey.Escape);
+            if (leaveKeyDown && !down) Theatre.Leave();
+            leaveKeyDown = down;
+        }
+        Theatre.Step();
+        window?.Frame();
         if (Host.Stored.NoticeVersion != noticeShown) ShowStoreNotice();
+    }
+
+    // The window draws and sounds whichever game is showing: the replay's while it runs, then the player's again.
+    private void OnWatchChanged(Host? replay)
+    {
+        leaveKeyDown = false;
+        if (replay != null) AudioSystem.Of(replay).Library = Audio;
+        Backend.OnSceneLoaded((replay ?? Host).Scenes.Active);
+        Backend.Caption = replay != null ? ReplayCaption : null;
     }
 
     // A save that fails mid-game is told at once, not at the next start.
@@ -176,6 +207,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        if (!Services.X11ErrorGuard.WindowLost) window?.Remember();
+        Theatre.Dispose();
         Host.Dispose();
         Backend.Dispose();
         Raylib.CloseWindow();

@@ -36,6 +36,7 @@ public static class GameHost
         if (options.Content is ContentLibrary library) AudioSystem.Of(host).Library = library.Audio;
         if (options.AdSettings is { } ads) AdNetworks.Of(host).UseSimulated(ads);
         Consent.GuardAnalytics(host);
+        Settings.GameSettings.Of(host).Apply();
         return host;
     }
 }

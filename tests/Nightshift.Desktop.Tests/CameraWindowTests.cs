@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightshift.Game.Camera;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.UI;

@@ -17,6 +17,7 @@ public class CommandLineTests
     [InlineData("--frames 5 --loop 0", "--loop takes a number of seconds above 0, found '0'.")]
     [InlineData("--loop 16", "--loop is for smoke mode; give --frames too.")]
     [InlineData("--fullscreen --windowed", "Choose --fullscreen or --windowed, not both.")]
+    [InlineData("--replay Nightshift.Desktop.Tests.dll --frames 5", "--replay plays the run's own input and frames; leave out --input-script and --frames.")]
     [InlineData("--bogus", "'--bogus'")]
     public void AWrongOptionIsOneLineAndExitTwo(string args, string message)
     {

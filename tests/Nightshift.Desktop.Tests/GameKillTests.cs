@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Nightshift.Game.Levels;
@@ -89,70 +88,23 @@ public sealed class GameKillTests : IDisposable
 
     private static RunResult Run(string profile, int? killAtFrame, int killDelayMs = 0)
     {
-        var start = ChildStart();
-        start.ArgumentList.Add(profile);
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "content"));
-        start.ArgumentList.Add(Path.Combine(RepositoryFolder(), "bench", "level1.script"));
-        start.ArgumentList.Add("0");
-        start.ArgumentList.Add("1"); // a millisecond a frame, so kills spread over the run
+        // A millisecond a frame, so kills spread over the run.
+        var start = KillTestChild.Start(profile, Path.Combine(AppContext.BaseDirectory, "content"),
+            Path.Combine(KillTestChild.RepositoryFolder(), "bench", "level1.script"), "0", "1");
 
         int last = 0, cleared = 0, panel = 0;
-        var reached = new ManualResetEventSlim(killAtFrame == null);
-        var errors = new System.Text.StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        var (killed, errors) = KillTestChild.Run(start, line =>
         {
-            if (e.Data is not { } line) return;
             var space = line.IndexOf(' ');
-            if (space < 0 || !int.TryParse(line.AsSpan(space + 1), CultureInfo.InvariantCulture, out var n)) return;
+            if (space < 0 || !int.TryParse(line.AsSpan(space + 1), CultureInfo.InvariantCulture, out var n)) return false;
             switch (line[..space])
             {
                 case "frame": Volatile.Write(ref last, n); break;
                 case "cleared": Volatile.Write(ref cleared, n); break;
                 case "panel": Volatile.Write(ref panel, n); break;
             }
-            if (n >= killAtFrame) reached.Set();
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (errors) errors.AppendLine(e.Data);
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
-        bool killed = false;
-        if (killAtFrame != null)
-        {
-            var inTime = reached.Wait(TimeSpan.FromSeconds(30));
-            if (killDelayMs > 0) Thread.Sleep(killDelayMs);
-            killed = !process.HasExited;
-            process.Kill(); // SIGKILL: no finally blocks, no flush, no close
-            Assert.True(inTime, $"the child never reached frame {killAtFrame}: {errors}");
-        }
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the child did not finish");
-        process.WaitForExit();
-        if (killAtFrame == null) Assert.True(process.ExitCode == 0, $"the child failed ({process.ExitCode}): {errors}");
-        lock (errors) return new RunResult(last, cleared, panel, killed, errors.ToString());
-    }
-
-    private static ProcessStartInfo ChildStart()
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Nightshift.GamePlayer.dll");
-        Assert.True(File.Exists(dll), $"the child program is missing from {AppContext.BaseDirectory}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = !string.IsNullOrEmpty(dotnet) && File.Exists(dotnet) ? new ProcessStartInfo(dotnet) : new ProcessStartInfo("dotnet");
-        start.ArgumentList.Add(dll);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
-        return start;
-    }
-
-    private static string RepositoryFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Nightshift.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The tests do not run inside the repository.");
+            return n >= killAtFrame;
+        }, kill: killAtFrame != null, killDelayMs, TimeSpan.FromSeconds(30));
+        return new RunResult(Volatile.Read(ref last), Volatile.Read(ref cleared), Volatile.Read(ref panel), killed, errors);
     }
 }

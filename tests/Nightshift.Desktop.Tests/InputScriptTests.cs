@@ -248,7 +248,7 @@ public sealed class InputScriptTests : IDisposable
         Assert.Equal(LevelEnding.Cleared, again.Ending);
     }
 
-    private static string RepositoryFolder()
+    internal static string RepositoryFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Nightshift.slnx"))) return dir.FullName;

@@ -49,16 +49,17 @@ public sealed class StoryAndSoundWindowTests : IDisposable
         Assert.True(typed.Length > 10 && typed.Length < panel.CurrentDialogue!.dialogueText.Length, $"mid-line: '{typed}'");
 
         var image = Screenshot.Load(shot);
-        // The portrait (left of the panel) wears Marco's green jacket; the speaker's name is amber.
-        Assert.True(image.CountNear(102, 512, 266, 678, new Color(79, 138, 99, 255), 12) > 1500, "the portrait shows Marco's jacket");
-        Assert.True(image.CountNear(290, 512, 800, 545, new Color(255, 176, 46, 255), 40) > 150, "the speaker's name is written");
+        // The panel sits high, clear of the stick and the attack buttons. The portrait (left of the
+        // panel) wears Marco's green jacket; the speaker's name is amber.
+        Assert.True(image.CountNear(142, 209, 306, 372, new Color(79, 138, 99, 255), 12) > 1500, "the portrait shows Marco's jacket");
+        Assert.True(image.CountNear(330, 208, 800, 240, new Color(255, 176, 46, 255), 40) > 150, "the speaker's name is written");
         // Typed text: light letters on the dark panel.
-        Assert.True(image.CountNear(290, 550, 960, 620, new Color(242, 243, 247, 255), 40) > 300, "the line is being typed");
-        // Above the panel the attendant's camera frames him: his lit jacket fills the middle of the view.
+        Assert.True(image.CountNear(330, 248, 960, 312, new Color(242, 243, 247, 255), 40) > 300, "the line is being typed");
+        // Below the panel the attendant's camera frames him: his lit jacket fills the middle of the view.
         int jacket = 0;
         for (int shade = 60; shade <= 140; shade += 20)
-            jacket += image.CountNear(400, 150, 880, 490, new Color((int)(shade * 0.62), shade, (int)(shade * 0.7), 255), 22);
-        Assert.True(jacket > 8000, $"Marco is framed above the panel ({jacket} jacket pixels)");
+            jacket += image.CountNear(400, 400, 880, 700, new Color((int)(shade * 0.62), shade, (int)(shade * 0.7), 255), 22);
+        Assert.True(jacket > 8000, $"Marco is framed below the panel ({jacket} jacket pixels)");
     }
 
     [WindowFact]
@@ -87,7 +88,7 @@ public sealed class StoryAndSoundWindowTests : IDisposable
     {
         // START, the intruders come through the booth door and land their punches, then SHOOT
         // (the auto-aim at the nearest) until the bay is clear.
-        var script = "0.017 tap 640 492\n" + string.Join("\n", Enumerable.Range(0, 9).Select(i => FormattableString.Invariant($"{12 + i * 0.5:0.000} tap 1144 636")));
+        var script = "0.017 tap 640 492\n" + string.Join("\n", Enumerable.Range(0, 9).Select(i => FormattableString.Invariant($"{12 + i * 0.5:0.000} key Space")));
         var wav = Path.Combine(folder, "fight.wav");
         using (var session = Open(0, script, wav))
         {

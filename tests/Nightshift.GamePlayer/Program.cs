@@ -15,6 +15,7 @@ using Nightshift.Platform.Storage;
 //
 // Prints "frame <n>" after every frame, "cleared <n>" at the clear, "panel <n>" when the win panel
 // shows, and exits 0 a thousand frames after the panel (room for a late kill).
+if (args.Length > 0 && args[0] == "shop") return ShopRounds.Run(args[1..]);
 if (args.Length is < 4 or > 5)
 {
     Console.Error.WriteLine("usage: Nightshift.GamePlayer <data folder> <content folder> <script> <level> [milliseconds a frame]");

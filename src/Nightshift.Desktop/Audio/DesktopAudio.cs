@@ -76,7 +76,7 @@ internal sealed unsafe class DesktopAudio : IAudioOutput
             {
                 Raylib.PlaySound(sound);
             }
-            Raylib.SetSoundVolume(sound, source.Mute ? 0 : source.Volume * listener);
+            Raylib.SetSoundVolume(sound, source.EffectiveVolume);
         }
 
         // Sources that went away (disabled, destroyed) stop sounding.

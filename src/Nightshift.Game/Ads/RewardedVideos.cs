@@ -64,9 +64,13 @@ internal sealed class RewardedVideos
             list.Invoke();
             return;
         }
-        // Saturating like every other credit: a near-full balance stops at the top instead of wrapping.
+        // One save, saturating like every other credit: a near-full balance stops at the top instead of wrapping.
         int coins = lateCoins();
-        host.Stored.Add(ProgressKeys.Coins, coins);
+        using (var change = host.Stored.Together())
+        {
+            host.Stored.Add(ProgressKeys.Coins, coins);
+            change.Commit();
+        }
         host.Log.Info($"The screen that asked for the video is gone; {coins} coins were credited to Coins here.");
     }
 

@@ -1,19 +1,17 @@
 using System.Numerics;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Input;
+using Nightshift.Platform.Physics;
 
 namespace Nightshift.Game.Camera;
 
 /// <summary>
-/// A camera that orbits a fixed point while a pointer button is held and zooms with the scroll
-/// wheel. A press in the screen's top-left corner (where the menu's buttons sit) does not turn it.
+/// A camera that orbits a fixed point while the world's pointer is held (or the right button) and
+/// zooms with the scroll wheel. A press on the interface (the menu's buttons) is the interface's, so
+/// it does not turn the camera, wherever the pointer goes while it is held.
 /// </summary>
 public sealed class CameraHolder : Behaviour
 {
-    /// <summary>The ignored corner on a screen of up to 200 dpi, in pixels; larger on denser screens.</summary>
-    public const float CornerWidth = 380f;
-    public const float CornerHeight = 250f;
-
     public Transform? Holder;
     public float currDistance = 5f;
     public float xRotate = 250f;
@@ -38,14 +36,10 @@ public sealed class CameraHolder : Behaviour
         // The floor is applied before the scroll, so one step may go below it until the next frame.
         currDistance += input.GetAxis(AxisNames.MouseScrollWheel) * -20f;
 
-        if (Holder.IsAlive() && (input.IsKeyHeld(Key.MouseLeft) || input.IsKeyHeld(Key.MouseRight)))
+        // A press the interface owns holds the camera still, its zoom included, until it ends.
+        if (input.TryGetTouch(0, out _) && input.IsTouchOnInterface(0)) return;
+        if (Holder.IsAlive() && (WorldPointer.Of(Host).TryGetTouch(out _) || input.IsKeyHeld(Key.MouseRight)))
         {
-            float dpi = Host.Device.ScreenDpi;
-            float s = dpi < 200 ? 1f : dpi / 200f;
-            var pointer = input.PointerPosition;
-            // Screen y grows downward here, so the top-left corner is small x and small y.
-            if (pointer.X < CornerWidth * s && pointer.Y < CornerHeight * s) return;
-
             Host.App.CursorVisible = false;
             Host.App.CursorLocked = true;
             x += input.GetAxis(AxisNames.MouseX) * xRotate * 0.02f;

@@ -2,11 +2,13 @@ using System.Numerics;
 using Nightshift.Platform.Cameras;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Input;
+using Nightshift.Platform.Physics;
 
 namespace Nightshift.Game.Camera;
 
 /// <summary>
-/// A camera pivot that follows its target and orbits it while the pointer is dragged: the pivot's
+/// A camera pivot that follows its target and orbits it while the world's pointer is dragged (a drag
+/// that began on the interface is the interface's and turns nothing): the pivot's
 /// first child swings round the target, faster the faster the drag (by the square of its speed, up
 /// to <see cref="maxRotationSpeed"/> degrees a frame), and the camera below always looks at the target.
 /// </summary>
@@ -47,7 +49,7 @@ public sealed class OrbitCamera : Behaviour
         var p = input.PointerPosition;
         var pointer = new Vector3(p.X, p.Y, 0);
 
-        if (input.IsKeyHeld(Key.MouseLeft) && target.IsAlive())
+        if (WorldPointer.Of(Host).TryGetTouch(out var touch) && touch.Phase != TouchPhase.Ended && target.IsAlive())
         {
             direction = pointer.X < mousePosition.X ? -1f : 1f;
             mousePositionDetla = (mousePosition - pointer).LengthSquared();

@@ -160,10 +160,9 @@ public sealed class DialogueManager : Behaviour
         int claim = LabelTyping.Claim(label);
         audioSource?.Play();
         typing = true;
-        foreach (var ch in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (!LabelTyping.Owns(label, claim)) break;
-            label.Text += ch;
+            if (!LabelTyping.Owns(label, claim) || LabelTyping.Append(label, text, i)) break;
             yield return Wait.ForScaledFrame;
         }
         typing = false;

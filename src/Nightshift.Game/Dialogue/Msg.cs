@@ -71,10 +71,10 @@ public sealed class Msg : Behaviour
     {
         int claim = LabelTyping.Claim(label);
         yield return TypingLead;
-        foreach (var ch in text)
+        for (int i = 0; i < text.Length; i++)
         {
             if (!LabelTyping.Owns(label, claim)) yield break;
-            label.Text += ch;
+            if (LabelTyping.Append(label, text, i)) break;
             yield return Wait.ForScaledFrame;
         }
         yield return Hold;

@@ -18,8 +18,8 @@ namespace Nightshift.Game.Enemies;
 /// If the ray strikes something on <see cref="targetMask"/>, a quarter second later the shot line
 /// flashes to the player and the player takes the hit (only the player's health takes it; a wall in
 /// the way is cover). The line and the hit go by real time, so a shot fired just before a pause still
-/// lands. Its death (wired from its health's death list to <see cref="Die"/>) cancels a pending hit,
-/// is counted once by the level and clears the body away 5 s later.
+/// lands. Its death (wired from its health's death list to <see cref="Die"/>) cancels a pending hit
+/// and clears the body away 5 s later; the health itself reports the death to the level's count.
 /// </summary>
 public sealed class AiShooting : Behaviour
 {
@@ -101,8 +101,15 @@ public sealed class AiShooting : Behaviour
     public void AssignTarget()
     {
         hasTarget = true;
+        GetComponent<Awareness>()?.SentByLevel();
         if (characterAI.IsAlive()) characterAI!.target = player;
     }
+
+    /// <summary>
+    /// The gunman stops going after the player (it lost sight of them): no more shots until the next
+    /// <see cref="AssignTarget"/>. Its walker is left to whoever sends it somewhere next.
+    /// </summary>
+    public void StandDown() => hasTarget = false;
 
     /// <summary>
     /// One shot at <paramref name="t"/> (the player). A player already dead silences the gunman for
@@ -136,7 +143,7 @@ public sealed class AiShooting : Behaviour
         CastHitRay(h);
     }
 
-    /// <summary>The gunman dies: a pending hit is cancelled, the level counts it once, the body goes 5 s later.</summary>
+    /// <summary>The gunman dies: a pending hit is cancelled and the body goes 5 s later (once, however often it is called).</summary>
     public void Die()
     {
         Silence();
@@ -144,7 +151,6 @@ public sealed class AiShooting : Behaviour
         if (deathReported) return;
         deathReported = true;
         Destroy(SceneObject, RemoveAfter);
-        Host.Singletons.Get<GameManager>()?.CountEnemyDeath(GetComponent<Health>());
     }
 
     /// <summary>Stops firing for good (the player died).</summary>

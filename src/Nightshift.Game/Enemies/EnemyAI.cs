@@ -62,6 +62,7 @@ public class EnemyAI : Behaviour
     {
         if (!target.IsAlive()) return;
         targetDetected = true;
+        GetComponent<Awareness>()?.SentByLevel();
         if (aiCharacterControl == null) return;
         aiCharacterControl.target = target;
         aiCharacterControl.StoppingDistance = rangeDistance;

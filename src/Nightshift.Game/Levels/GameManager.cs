@@ -4,6 +4,8 @@ using System.Numerics;
 using Nightshift.Game.Ads;
 using Nightshift.Game.Camera;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
+using Nightshift.Game.Objectives;
 using Nightshift.Game.Player;
 using Nightshift.Game.Records;
 using Nightshift.Platform.Cameras;
@@ -65,8 +67,6 @@ public sealed class GameManager : Behaviour
 
     private LevelEnding ending;
     private string endCause = "";
-    private Health? dyingNow;
-    private readonly HashSet<Health> countedDeaths = new();
     private bool civilianFailPending;
     private bool repeatedEndingLogged;
     private bool badRewardLogged;
@@ -78,6 +78,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>How the level ended so far (None while it is being played).</summary>
     public LevelEnding Ending => ending;
+
+    /// <summary>Where the player stood and the health left as the level ended, folded into one number (see <see cref="LevelRunRecording.Fingerprint"/>).</summary>
+    public int EndFingerprint { get; private set; }
 
     /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
     public string EndCause => endCause;
@@ -101,29 +104,17 @@ public sealed class GameManager : Behaviour
         civilianPoints.Length == 0 ? null : civilianPoints[Host.Random.Range(0, civilianPoints.Length)];
 
     /// <summary>
-    /// An enemy died. Called from a death list, it counts the character whose list is running, once:
-    /// a level may wire both this and the enemy's own death call, and the death still counts once.
-    /// Called from anywhere else (a scripted step), every call counts.
+    /// An enemy died: the level's enemy counter counts it. Each enemy's health calls this once at its
+    /// death; a scripted step may call it too, and every call counts.
     /// </summary>
-    public void EnemyDied() => CountEnemyDeath(dyingNow);
-
-    /// <summary>Counts the death of <paramref name="enemy"/> once, however many wires report it; null counts every call.</summary>
-    public void CountEnemyDeath(Health? enemy)
+    public void EnemyDied()
     {
-        enemy ??= dyingNow;
-        if (enemy != null && !countedDeaths.Add(enemy)) return;
+        DeathsReported++;
         Host.Singletons.Get<EnemyCounter>()?.EnemyDied();
     }
 
-    /// <summary>Marks whose death list runs from now until <see cref="EndDeathList"/>; returns the one it replaces.</summary>
-    public Health? BeginDeathList(Health dying)
-    {
-        var outer = dyingNow;
-        dyingNow = dying;
-        return outer;
-    }
-
-    public void EndDeathList(Health? outer) => dyingNow = outer;
+    /// <summary>Calls of <see cref="EnemyDied"/> so far; an enemy's health reads it to report its death only once.</summary>
+    public int DeathsReported { get; private set; }
 
     /// <summary>
     /// A civilian was killed: the level fails 1.5 s later. The wait runs here, not on the civilian,
@@ -189,14 +180,14 @@ public sealed class GameManager : Behaviour
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
         Host.Stored.Checkpoint();
-        StopRecording();
+        KeepLastRun(null);
     }
 
     public void LevelTimeOut()
     {
         if (!TryEnd(LevelEnding.TimedOut)) return;
         endCause = TimeOutCause;
-        StopRecording();
+        KeepLastRun(null);
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
@@ -206,8 +197,13 @@ public sealed class GameManager : Behaviour
 
     public void TurnOnLastCamera() => Host.Singletons.Get<CameraManager>()?.LastCutsceneCamera();
 
+    /// <summary>
+    /// The level is won, by the last kill or by its last objective. A level with objectives is won only
+    /// once every one of them is met: downing everyone does not end a hold or an escort early.
+    /// </summary>
     public void LevelClear()
     {
+        if (ending == LevelEnding.None && !Objective.AllMet(CurrentLevel)) return;
         if (!TryEnd(LevelEnding.Cleared)) return;
         var sound = Host.Singletons.Get<SoundManager>();
         sound?.TurnBG_Sound(false);
@@ -262,15 +258,23 @@ public sealed class GameManager : Behaviour
         var score = LevelScore.Of(CurrentLevel, seconds, health?.CurrentHealth ?? 0, health?.TotalHealth ?? 0);
         int level = StoredLevel;
         var old = LevelRecords.Read(Host.Stored, level);
-        int fingerprint = LevelRunRecording.Fingerprint(Player.IsAlive() ? Player!.Transform.Position : default, health?.CurrentHealth ?? 0);
-        var clear = new LevelClearRecord(score, milliseconds, false, old, CurrentLevel, fingerprint);
+        var clear = new LevelClearRecord(score, milliseconds, false, old, CurrentLevel, EndFingerprint);
         if (WatchedRun.Of(Host) == null)
         {
-            var run = recording != null ? LevelRunRecording.Finish(Host, recording, clear) : null;
-            recording = null;
+            var run = KeepLastRun(clear);
             clear = clear with { NewBest = LevelRecords.StoreClear(Host.Stored, level, score.Stars, milliseconds, run) };
         }
         ClearRecord = clear;
+    }
+
+    /// <summary>Ends the recording with the level's ending and keeps the run as the last one played; returns it (null when none was recorded).</summary>
+    private RecordedRun? KeepLastRun(LevelClearRecord? clear)
+    {
+        if (recording == null) return null;
+        var run = LevelRunRecording.Finish(Host, recording, ending, EndFingerprint, clear);
+        recording = null;
+        if (run != null) LevelRecords.StoreLastRun(Host.Stored, run);
+        return run;
     }
 
     private void StopRecording()
@@ -420,6 +424,8 @@ public sealed class GameManager : Behaviour
         if (ending == LevelEnding.None)
         {
             ending = how;
+            var health = Player.IsAlive() ? Player!.GetComponent<PlayerHealth>() : null;
+            EndFingerprint = LevelRunRecording.Fingerprint(Player.IsAlive() ? Player!.Transform.Position : default, health?.CurrentHealth ?? 0);
             return true;
         }
         if (!repeatedEndingLogged)

@@ -1,3 +1,4 @@
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;
@@ -53,7 +54,7 @@ public sealed class Level : Behaviour
     public bool HasShooting;
     public UImanager? uiManager;
 
-    /// <summary>The bought extra seconds this start gave the clock (0 without a purchase); a later restart of the clock keeps them.</summary>
+    /// <summary>The bought extra seconds this start gave the clock (0 without a purchase, and in a survival level).</summary>
     public float extraTime;
 
     /// <summary>Extra seconds for each bought extra-time value; other values add nothing.</summary>
@@ -141,10 +142,24 @@ public sealed class Level : Behaviour
 
     public void SetTime()
     {
-        extraTime = ExtraTimeFor(Host.Stored.Get(ProgressKeys.LevelExtraTime));
-        Host.Stored.Set(ProgressKeys.LevelExtraTime, 0);
+        // A survival level runs on its own times: more time there only puts the win off, so a
+        // purchase waits for the next level.
+        extraTime = IsSurvival ? 0 : ExtraTimeFor(Host.Stored.Get(ProgressKeys.LevelExtraTime));
+        if (!IsSurvival) Host.Stored.Set(ProgressKeys.LevelExtraTime, 0);
         Host.Singletons.Get<Timer>()?.SetAndStart(extraTime + LevelTime);
     }
+
+    /// <summary>Said after the mission text of a survival level when the player holds bought time.</summary>
+    public const string BoughtTimeKeptNote = "Your bought extra time is not used in this survival shift; it is kept for your next level.";
+
+    /// <summary>Whether the level is won by outlasting its clock (a <see cref="Level_19"/> beside it).</summary>
+    public bool IsSurvival => GetComponent<Level_19>() != null;
+
+    /// <summary>The mission text as the briefing shows it, with what happens to bought time where that differs.</summary>
+    public string Briefing =>
+        IsSurvival && ExtraTimeFor(Host.Stored.Get(ProgressKeys.LevelExtraTime)) > 0
+            ? (levelDescription.Length > 0 ? levelDescription + " " : "") + BoughtTimeKeptNote
+            : levelDescription;
 
     public void SetHealth()
     {

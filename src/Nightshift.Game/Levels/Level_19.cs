@@ -1,5 +1,6 @@
 using System.Collections;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
@@ -28,8 +29,9 @@ public sealed class Level_19 : Behaviour
     private readonly List<EnemyHealth> found = new();
 
     /// <summary>
-    /// Starts the survival phase: the clock restarts at <paramref name="t"/> seconds plus the extra
-    /// time the player bought for this start, and running out of it now wins the level.
+    /// Starts the survival phase: the clock restarts at <paramref name="t"/> seconds (bought extra
+    /// time is kept for the next level, see <see cref="Level.SetTime"/>), and running out of it now
+    /// wins the level.
     /// </summary>
     public void SetForThisLevel(float t)
     {
@@ -40,7 +42,7 @@ public sealed class Level_19 : Behaviour
             return;
         }
         clock.OnTimeOut = null;
-        clock.SetAndStart(t + BoughtTime());
+        clock.SetAndStart(t);
         var win = new EventList();
         win.Add(LevelWin);
         clock.OnTimeOut = win;
@@ -83,12 +85,4 @@ public sealed class Level_19 : Behaviour
     }
 
     private Timer? Clock => timer.IsAlive() ? timer : Host.Singletons.Get<Timer>();
-
-    // The level's own set-up took the bought time from the store and gave it to the clock once;
-    // restarting the clock here must not throw it away.
-    private float BoughtTime()
-    {
-        var level = GetComponent<Level>() ?? Host.Singletons.Get<GameManager>()?.CurrentLevel;
-        return level?.extraTime ?? 0;
-    }
 }

@@ -1,3 +1,4 @@
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Characters;
 using Nightshift.Platform.Core;

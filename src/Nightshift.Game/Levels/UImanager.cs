@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Objectives;
 using Nightshift.Game.Records;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Time;
@@ -94,13 +95,25 @@ public sealed class UImanager : Behaviour
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
         Host.Singletons.Get<GameManager>()?.SetTimeScale(0);
         LevelDetailPanel?.SetActive(true);
-        var description = Host.Singletons.Get<GameManager>()?.CurrentLevel?.levelDescription ?? "";
-        if (LevelDetail != null) StartRoutine(writeText(LevelDetail, description, 1.0f));
+        var level = Host.Singletons.Get<GameManager>()?.CurrentLevel;
+        var description = (level?.Briefing ?? "") + ObjectiveHud.BriefingOf(level);
+        if (LevelDetail == null) return;
+        // The selection screen has just typed this briefing out: the first opening shows it whole.
+        if (!briefingShown)
+        {
+            briefingShown = true;
+            LabelTyping.Claim(LevelDetail);
+            LevelDetail.Text = description;
+            return;
+        }
+        StartRoutine(writeText(LevelDetail, description, 1.0f));
     }
+
+    private bool briefingShown;
 
     public void TutorialMsg(string str)
     {
-        if (TutorialText != null) StartRoutine(writeText(TutorialText, str));
+        if (TutorialText != null) StartRoutine(writeText(TutorialText, Player.ControlWords.Fill(Host, str)));
     }
 
     public IEnumerator SetLevelTitle()

@@ -71,10 +71,15 @@ public sealed class DailyReward : Behaviour
         int index = NextPrizeIndex;
         var prize = prizes[index];
         var stored = Host.Stored;
-        if (prize.coins != 0) stored.Add(ProgressKeys.Coins, prize.coins);
-        if (prize.cash != 0) stored.Add(ProgressKeys.Cash, prize.cash);
-        stored.Set(ProgressKeys.LastReward, index + 1);
-        stored.Set(ProgressKeys.LastRewardTime, ClaimText(Host.Clock.Now));
+        // The prize and the record of its claim are one save: never paid without being recorded.
+        using (var change = stored.Together())
+        {
+            if (prize.coins != 0) stored.Add(ProgressKeys.Coins, prize.coins);
+            if (prize.cash != 0) stored.Add(ProgressKeys.Cash, prize.cash);
+            stored.Set(ProgressKeys.LastReward, index + 1);
+            stored.Set(ProgressKeys.LastRewardTime, ClaimText(Host.Clock.Now));
+            change.Commit();
+        }
         Host.Singletons.Get<LevelSelection>()?.SetCoinsText();
         Host.Singletons.Get<LevelSelection>()?.SetCashText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();

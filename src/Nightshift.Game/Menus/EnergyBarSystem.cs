@@ -164,7 +164,7 @@ public sealed class EnergyBarSystem : Behaviour
             shownBars = bars;
             EnergySlider?.SetValueWithoutNotify(bars);
             if (EnergyBarsCount != null)
-                EnergyBarsCount.Text = "+" + (bars > FullBars ? bars - FullBars : bars).ToString(CultureInfo.InvariantCulture);
+                EnergyBarsCount.Text = CountText(bars);
         }
         // In the background the count is the stored reference's; the return catches up from it.
         if (!CR_running && !AppInBG && bars < FullBars) StartRefill((float)Period.TotalSeconds);
@@ -243,9 +243,15 @@ public sealed class EnergyBarSystem : Behaviour
         if (periods >= 1)
         {
             bars = (int)Math.Min(FullBars, bars + periods);
-            Bars = bars;
             if (bars >= FullBars) reference = clockNow;
-            StoreReference();
+            // The bars credited and the reference moved past them are one save, or a crash
+            // between them would credit the same time again.
+            using (var change = Host.Stored.Together())
+            {
+                Bars = bars;
+                StoreReference();
+                change.Commit();
+            }
             if (bars >= FullBars) return;
         }
         StartRefill((float)(Period - (clockNow - reference)).TotalSeconds);
@@ -271,13 +277,15 @@ public sealed class EnergyBarSystem : Behaviour
         yield return Wait.ForSeconds(t);
         if (Bars < FullBars)
         {
-            Bars += 1;
             // One period on from the last reference; never ahead of the device clock by more than the
             // frame's rounding, should the game's time have run ahead of it.
             var next = reference + Period;
             var clockNow = Host.Clock.Now;
             reference = next > clockNow.AddSeconds(1) ? clockNow : next;
+            using var change = Host.Stored.Together();
+            Bars += 1;
             StoreReference();
+            change.Commit();
         }
         CR_running = false;
         refill = null;
@@ -350,6 +358,19 @@ public sealed class EnergyBarSystem : Behaviour
     {
         var text = new DateAndTime(reference).ToString();
         Host.Stored.Set(ProgressKeys.LastTimeDate, text);
+    }
+
+    /// <summary>The count as the player reads it: "18 / 20", and bars bought beyond the full bar as "20 / 20 +5".</summary>
+    public static string CountText(int bars) => bars > FullBars
+        ? string.Create(CultureInfo.InvariantCulture, $"{FullBars} / {FullBars} +{bars - FullBars}")
+        : string.Create(CultureInfo.InvariantCulture, $"{bars} / {FullBars}");
+
+    /// <summary>When the next bar comes, for a message ("in 4:59"), or null while no bar is on its way.</summary>
+    public string? NextBarIn()
+    {
+        if (Bars >= FullBars || SecondsToNextBar is not { } s) return null;
+        int left = (int)Math.Ceiling(s);
+        return string.Create(CultureInfo.InvariantCulture, $"in {left / 60}:{left % 60:00}");
     }
 
     private void ShowTimeToNextBar(int bars)

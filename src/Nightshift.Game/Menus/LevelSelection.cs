@@ -156,12 +156,19 @@ public sealed class LevelSelection : Behaviour
         int bars = Host.Stored.Get(ProgressKeys.EnergyBars);
         if (bars <= 0)
         {
-            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(NoEnergyText);
+            // The player also learns when the next bar comes.
+            var next = Host.Singletons.Get<EnergyBarSystem>()?.NextBarIn();
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(next == null ? NoEnergyText : NoEnergyText + " The next bar comes " + next + ".");
             return;
         }
         starting = true;
-        Host.Stored.Set(ProgressKeys.EnergyBars, bars - 1);
-        Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+        // The bar spent and the refill clock restarted are one save.
+        using (var change = Host.Stored.Together())
+        {
+            Host.Stored.Set(ProgressKeys.EnergyBars, bars - 1);
+            Host.Singletons.Get<EnergyBarSystem>()?.SaveCurrentTime();
+            change.Commit();
+        }
         StartRoutine(SHowIntersialAds());
     }
 
@@ -370,18 +377,18 @@ public sealed class LevelSelection : Behaviour
         yield return TypingPause;
         for (int i = 0; i < textToShow.Length; i++)
         {
-            if (!LabelTyping.Owns(detailText, claim)) yield break;
-            detailText.Text += textToShow[i];
+            if (!LabelTyping.Owns(detailText, claim) || LabelTyping.Append(detailText, textToShow, i)) yield break;
             yield return NoticeLetter;
         }
     }
 
     private IEnumerator writeText(TextLabel label, string text)
     {
+        // START SHIFT is there at once: the player need not wait for the text to pick the level.
         int claim = LabelTyping.Claim(label);
+        NextButton?.SetActive(true);
         yield return DescriptionPause;
         yield return LabelTyping.TypeOut(label, text, claim);
-        if (LabelTyping.Owns(label, claim)) NextButton?.SetActive(true);
     }
 
     private IEnumerator LoadScene(string sceneName)

@@ -5,6 +5,7 @@ using Nightshift.Game.Levels;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Storage;
 using Nightshift.Platform.Time;
+using Nightshift.Platform.UI;
 
 namespace Nightshift.Game.Menus;
 
@@ -28,6 +29,11 @@ public sealed class ShopManager : Behaviour
     public SceneObject? startupShopPanel;
 
     public LevelSelection? levelSelection;
+
+    /// <summary>The boosts' heading, which also names the boosts held for the next shift.</summary>
+    public TextLabel? boostsText;
+
+    public const string BoostsHeading = "BOOSTS FOR THE NEXT SHIFT ONLY (for coins)";
 
     public void OnBuyCoinPack01() => BuyCoins(120, 1000);
     public void OnBuyCoinPack02() => BuyCoins(250, 2000);
@@ -104,8 +110,13 @@ public sealed class ShopManager : Behaviour
             CashShort(price - cash, "this item.");
             return;
         }
-        Cash = cash - price;
-        Host.Stored.Add(ProgressKeys.Coins, coins);
+        // The price and the goods are one save: a crash between them must not take one without the other.
+        using (var change = Host.Stored.Together())
+        {
+            Cash = cash - price;
+            Host.Stored.Add(ProgressKeys.Coins, coins);
+            change.Commit();
+        }
         levelSelection?.SetCashText();
         levelSelection?.SetCoinsText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
@@ -121,9 +132,13 @@ public sealed class ShopManager : Behaviour
             CashShort(price - cash, "this.");
             return;
         }
-        Cash = cash - price;
-        // Bought bars have no cap: the count may go past 20 until they are spent.
-        Host.Stored.Add(ProgressKeys.EnergyBars, bars);
+        using (var change = Host.Stored.Together())
+        {
+            Cash = cash - price;
+            // Bought bars have no cap: the count may go past 20 until they are spent.
+            Host.Stored.Add(ProgressKeys.EnergyBars, bars);
+            change.Commit();
+        }
         levelSelection?.SetCashText();
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
         Host.Singletons.Get<PopUpMsg>()?.ShowMsg(string.Create(CultureInfo.InvariantCulture, $"Purchase successfull. You got {bars} energy bars for {price} cash."));
@@ -136,10 +151,38 @@ public sealed class ShopManager : Behaviour
         shopPanel?.SetActive(true);
     }
 
+    /// <summary>What a boost of a kind and strength is called ("+60 seconds").</summary>
+    public static string BoostName(StoredNumber key, int i) => key == ProgressKeys.LevelExtraTime
+        ? i switch { 1 => "+30 seconds", 2 => "+60 seconds", 3 => "no time limit", _ => "" }
+        : i switch { 1 => "+30% health", 2 => "+50% health", 3 => "unbreakable health", _ => "" };
+
+    /// <summary>The boosts held for the next shift, for the heading ("held: +60 seconds"), or "".</summary>
+    public string HeldBoosts()
+    {
+        var held = new List<string>(2);
+        foreach (var key in new[] { ProgressKeys.LevelExtraTime, ProgressKeys.LevelExtraHealth })
+            if (BoostName(key, Host.Stored.Get(key)) is { Length: > 0 } name) held.Add(name);
+        return held.Count == 0 ? "" : "held: " + string.Join(", ", held);
+    }
+
+    protected override void Update()
+    {
+        if (boostsText == null) return;
+        var held = HeldBoosts();
+        boostsText.Text = held.Length == 0 ? BoostsHeading : BoostsHeading + "  -  " + held;
+    }
+
     private void BuyExtra(int i, StoredNumber key, string? message)
     {
         int price = ExtraPrice(i);
         Host.Singletons.Get<SoundManager>()?.ButtonClickSound();
+        // One boost of a kind is held at a time: the same one again would take coins for nothing.
+        int held = Host.Stored.Get(key);
+        if (held == i)
+        {
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg($"You already hold {BoostName(key, i)} for the next shift.");
+            return;
+        }
         int coins = Coins;
         if (coins < price)
         {
@@ -149,9 +192,17 @@ public sealed class ShopManager : Behaviour
             return;
         }
         Host.Singletons.Get<SoundManager>()?.AchievementSound();
-        Coins = coins - price;
-        Host.Stored.Set(key, i);
-        if (message != null) Host.Singletons.Get<PopUpMsg>()?.ShowMsg(message);
+        using (var change = Host.Stored.Together())
+        {
+            Coins = coins - price;
+            Host.Stored.Set(key, i);
+            change.Commit();
+        }
+        if (message != null)
+        {
+            if (BoostName(key, held) is { Length: > 0 } replaced) message += $" It replaces the {replaced} you held.";
+            Host.Singletons.Get<PopUpMsg>()?.ShowMsg(message);
+        }
         levelSelection?.SetCoinsText();
     }
 

@@ -20,7 +20,7 @@ public sealed class policypannel : Behaviour
         PolicyPannel?.SetActive(false);
     }
 
-    public void openlink(string url) => Host.Urls.Open(url);
+    public void openlink(string url) => LinkOpener.Open(Host, url);
 
     protected override void Start()
     {

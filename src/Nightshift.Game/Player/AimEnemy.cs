@@ -14,7 +14,7 @@ public sealed class AimEnemy : Behaviour, IPointerReactions
     /// <summary>Kept for the scene; not consulted.</summary>
     public int layers;
 
-    protected override void OnEnable() => PointerOnColliders.For(Host);
+    protected override void OnEnable() => PointerOnColliders.Of(Host);
 
     public void OnPointerEnter()
     {
@@ -26,11 +26,11 @@ public sealed class AimEnemy : Behaviour, IPointerReactions
 
     public void OnPointerExit() { }
 
-    /// <summary>Whether the pointer is over the interface; shows how many elements it is over on the banner.</summary>
+    /// <summary>Whether the pointer's touch belongs to the interface; shows how many elements lie under it on the banner.</summary>
     public bool IsPointerOverUIObject()
     {
         int count = UiRaycaster.CountAt(Host, Host.Input.PointerPosition);
         Host.Singletons.Get<Msg>()?.ShowMsg(" " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return count > 0;
+        return Host.Input.TryGetTouch(0, out _) && !WorldPointer.Of(Host).TryGetTouch(out _);
     }
 }

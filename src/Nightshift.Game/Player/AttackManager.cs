@@ -38,6 +38,9 @@ public sealed class AttackManager : Behaviour
     /// <summary>The tag of the bystanders whom only the player's blows can hurt.</summary>
     public const string CivilianTag = "Civilian";
 
+    /// <summary>The tag of someone the player must protect, whom the intruders' blows do hurt.</summary>
+    public const string ProtectedTag = "Protected";
+
     // The blow walks a copy, so a death that changes who is in reach cannot disturb it.
     private readonly List<Health> struck = new();
 
@@ -67,9 +70,10 @@ public sealed class AttackManager : Behaviour
         {
             var target = struck[i];
             if (target == null || !target.IsAlive()) continue; // destroyed since it came into reach
-            // An intruder's blow lands on the player alone: it passes over bystanders (a civilian's
-            // death fails the level as the player's doing) and over the other intruders crowding in.
-            if (!isPlayer && target is not PlayerHealth) continue;
+            // An intruder's blow lands on the player (and on whoever the player must protect) alone:
+            // it passes over bystanders (a civilian's death fails the level as the player's doing)
+            // and over the other intruders crowding in.
+            if (!isPlayer && target is not PlayerHealth && target.SceneObject.Tag != ProtectedTag) continue;
             target.HealthDown(Damage);
             LastBlowStruck++;
             if (isPlayer && !target.isDead)

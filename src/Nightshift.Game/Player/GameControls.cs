@@ -1,11 +1,13 @@
+using Nightshift.Game.Settings;
 using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Input;
 
 namespace Nightshift.Game.Player;
 
 /// <summary>
-/// The game's fighting actions and their default keys and pad buttons, one table for the buttons'
-/// shortcuts, the key caps, the tutorial's hints and the controls and settings pages.
+/// The game's fighting actions with their labels and pad buttons, over the player's stored key
+/// bindings: one table for the buttons' shortcuts, the key caps, the tutorial's hints and the
+/// controls and settings pages.
 /// </summary>
 public static class GameControls
 {
@@ -15,15 +17,13 @@ public static class GameControls
     public const string Knife = "Knife";
     public const string Bat = "Bat";
 
-    private static IEnumerable<ControlBinding> Defaults() =>
+    /// <summary>The host's bindings, made on first use over its stored settings.</summary>
+    public static ControlBindings Of(Host host) => host.Services.GetOrAdd(static h => new ControlBindings(SettingKeys.Bindings(h.Stored),
     [
-        new(Shoot, "SHOOT", Key.Space, Key.PadRightTrigger),
-        new(Punch, "PUNCH", Key.Q, Key.PadX),
-        new(Kick, "KICK", Key.E, Key.PadY),
-        new(Knife, "KNIFE", Key.R, Key.PadLeftBumper),
-        new(Bat, "BAT", Key.F, Key.PadRightBumper),
-    ];
-
-    /// <summary>The host's bindings, made with the defaults on first use.</summary>
-    public static ControlBindings Of(Host host) => host.Services.GetOrAdd(static _ => new ControlBindings(Defaults()));
+        new(SettingKeys.Shoot, "SHOOT", Key.PadRightTrigger),
+        new(SettingKeys.Punch, "PUNCH", Key.PadX),
+        new(SettingKeys.Kick, "KICK", Key.PadY),
+        new(SettingKeys.Knife, "KNIFE", Key.PadLeftBumper),
+        new(SettingKeys.Bat, "BAT", Key.PadRightBumper),
+    ]));
 }

@@ -108,18 +108,7 @@ public class Health : Behaviour
             animator.SetInteger(CharacterContract.DeathVariant, Host.Random.Range(0, 5));
         }
 
-        // The game controller learns whose death list runs, so a death wired to the enemy count
-        // twice (the list and the enemy's own death call) still counts once.
-        var game = Host.Singletons.Get<GameManager>();
-        var outer = game?.BeginDeathList(this);
-        try
-        {
-            EventList.Raise(OnDead);
-        }
-        finally
-        {
-            game?.EndDeathList(outer);
-        }
+        EventList.Raise(OnDead);
 
         if (autoDestroy) Destroy(SceneObject, destroyAfter);
     }

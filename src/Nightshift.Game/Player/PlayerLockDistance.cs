@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nightshift.Game.Enemies;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Nightshift.Game.Dialogue;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Animation;
 using Nightshift.Platform.Audio;
@@ -160,6 +161,7 @@ public sealed class PlayerShootingManager : Behaviour
         var sounds = playerSounds.IsAlive() ? playerSounds : Host.Singletons.Get<PlayerSounds>();
         sounds?.PlayAttackSound();
         MuzzleFlash?.SetActive(true);
+        AwarenessNetwork.Of(Host).Noise(Transform.Position);
     }
 
     /// <summary>Called by the shooting animation when the next shot may start.</summary>
@@ -187,6 +189,7 @@ public sealed class PlayerShootingManager : Behaviour
         if (particlePosition.IsAlive()) particlePosition!.LookAt(h.Position);
         RaycastWork(h);
         Host.Singletons.Get<SoundManager>()?.GunShot();
+        AwarenessNetwork.Of(Host).Noise(Transform.Position);
     }
 
     private void RaycastWork(Transform h)

@@ -5,8 +5,9 @@ using Nightshift.Platform.UI;
 namespace Nightshift.Game.Player;
 
 /// <summary>
-/// Keeps the orbit camera from turning while the first finger is on the interface, so steering the
-/// joystick or pressing a button does not spin the view. For the first <see cref="initDelay"/>
+/// Keeps the orbit camera from turning while the first finger belongs to the interface (it began on
+/// an element, wherever it has slid since), so steering the joystick or pressing a button does not
+/// spin the view. For the first <see cref="initDelay"/>
 /// seconds of game time it leaves the camera alone; after that, every frame, it sets the camera's
 /// heading speed to 0 over the interface and back to <see cref="camXspeed"/> elsewhere.
 /// </summary>
@@ -57,10 +58,10 @@ public sealed class UiClickCheck : Behaviour
         freeLookRig!.XAxis.MaxSpeed = IsPointerOverInterface() ? 0f : camXspeed;
     }
 
-    /// <summary>The first touch is over an interface element; with no touch, it is not.</summary>
+    /// <summary>The first touch belongs to the interface (it began on an element); with no touch, it does not.</summary>
     private bool IsPointerOverInterface()
     {
         var touches = Host.Input.Touches;
-        return touches.Count > 0 && UiRaycaster.IsPointerOverInterface(Host, touches[0].Position);
+        return touches.Count > 0 && Host.Input.IsTouchOnInterface(touches[0].FingerId);
     }
 }

@@ -25,6 +25,12 @@ public sealed class ReplayTheatre : IDisposable
         player.Services.GetOrAdd(_ => this);
     }
 
+    /// <summary>What the last watch showed (see <see cref="ReplayWatch.Verdict"/>), or null before any.</summary>
+    public string? LastVerdict { get; private set; }
+
+    /// <summary>Whether the last watch ended in the clear it recorded.</summary>
+    public bool LastEndedAsRecorded { get; private set; }
+
     /// <summary>The replay being watched, or null while the player plays.</summary>
     public ReplayWatch? Watching { get; private set; }
 
@@ -53,7 +59,12 @@ public sealed class ReplayTheatre : IDisposable
         {
             asked = null;
             Watching = ReplayWatch.Open(run, player, window, out var error, rethrowErrors);
-            if (Watching == null) Tell(error!);
+            if (Watching == null)
+            {
+                LastVerdict = error;
+                LastEndedAsRecorded = false;
+                Tell(error!);
+            }
             else WatchChanged?.Invoke(Watching.Host);
         }
     }
@@ -62,8 +73,9 @@ public sealed class ReplayTheatre : IDisposable
     {
         var watch = Watching!;
         Watching = null;
+        LastEndedAsRecorded = watch.EndedAsRecorded;
         bool told = !watch.EndedAsRecorded && !watch.LeftEarly;
-        var verdict = watch.Verdict();
+        var verdict = LastVerdict = watch.Verdict();
         watch.Dispose();
         WatchChanged?.Invoke(null);
         player.Log.Info(verdict);

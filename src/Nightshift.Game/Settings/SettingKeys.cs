@@ -30,10 +30,10 @@ public static class SettingKeys
     public static readonly StoredSwitch InvertVerticalLook = new(Prefix + "InvertVerticalLook", false);
 
     /// <summary>The interface's size in percent of the size it is laid out for.</summary>
-    public static readonly StoredNumber InterfaceScale = new(Prefix + "InterfaceScale", 100, 50, 200);
+    public static readonly StoredNumber InterfaceScale = new(Prefix + "InterfaceScale", 100, 50, 150);
 
-    /// <summary>Frames per second at most; 0 draws as fast as the machine can (or as the screen, with vertical sync).</summary>
-    public static readonly StoredNumber FrameCap = new(Prefix + "FrameCap", 0, 0, 1000);
+    /// <summary>Frames per second at most (60 out of the box); 0 draws as fast as the machine can (or as the screen, with vertical sync).</summary>
+    public static readonly StoredNumber FrameCap = new(Prefix + "FrameCap", 60, 0, 1000);
     public static readonly StoredSwitch VerticalSync = new(Prefix + "VerticalSync", true);
 
     /// <summary>Lines appear whole at once instead of being typed out.</summary>
@@ -42,19 +42,15 @@ public static class SettingKeys
     /// <summary>The on-screen stick and big attack buttons stay while keyboard, mouse or pad is in use.</summary>
     public static readonly StoredSwitch KeepTouchLayout = new(Prefix + "KeepTouchLayout", false);
 
-    // The actions a key can be bound to, each with its key out of the box.
-    public static readonly KeyBindingAction MoveForward = Action("MoveForward", Key.W);
-    public static readonly KeyBindingAction MoveBack = Action("MoveBack", Key.S);
-    public static readonly KeyBindingAction MoveLeft = Action("MoveLeft", Key.A);
-    public static readonly KeyBindingAction MoveRight = Action("MoveRight", Key.D);
-    public static readonly KeyBindingAction Shoot = Action("Shoot", Key.F);
+    // The actions a key can be bound to, each with its key out of the box. Walking and the menus'
+    // keys (WASD, the arrows, Escape, Enter, Tab, P) stay as they are: the menus answer them.
+    public static readonly KeyBindingAction Shoot = Action("Shoot", Key.Space);
     public static readonly KeyBindingAction Punch = Action("Punch", Key.Q);
     public static readonly KeyBindingAction Kick = Action("Kick", Key.E);
-    public static readonly KeyBindingAction Jump = Action("Jump", Key.Space);
-    public static readonly KeyBindingAction Pause = Action("Pause", Key.P);
+    public static readonly KeyBindingAction Knife = Action("Knife", Key.R);
+    public static readonly KeyBindingAction Bat = Action("Bat", Key.F);
 
-    public static IReadOnlyList<KeyBindingAction> Actions { get; } =
-        [MoveForward, MoveBack, MoveLeft, MoveRight, Shoot, Punch, Kick, Jump, Pause];
+    public static IReadOnlyList<KeyBindingAction> Actions { get; } = [Shoot, Punch, Kick, Knife, Bat];
 
     /// <summary>Every setting's stored key, the bindings' included, for checks that walk the table.</summary>
     public static IReadOnlyList<StoredKey> All { get; } =

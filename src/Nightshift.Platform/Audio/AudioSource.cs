@@ -19,6 +19,9 @@ public sealed class AudioSource : Behaviour
         set => volume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
     }
 
+    /// <summary>Music (its level follows the player's music volume); every other sound follows the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Silences this source while it keeps playing (the music toggle).</summary>
     public bool Mute { get; set; }
 
@@ -37,7 +40,7 @@ public sealed class AudioSource : Behaviour
     public int PlayCount { get; private set; }
 
     /// <summary>The level the clip should be heard at now: 0 when muted, times the listener's volume.</summary>
-    public float EffectiveVolume => Mute ? 0 : Volume * AudioSystem.Of(Host).ListenerVolume;
+    public float EffectiveVolume => Mute ? 0 : Volume * AudioSystem.Of(Host).ListenerVolume * AudioSystem.Of(Host).ShareFor(IsMusic);
 
     /// <summary>Plays the clip from the start.</summary>
     public void Play()

@@ -25,6 +25,25 @@ public sealed class AudioSystem
         set => listenerVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
     }
 
+    /// <summary>The music's share of the volume, 0 to 1 (the player's music volume).</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+    }
+
+    /// <summary>The share of every other sound (shots, blows, clicks), 0 to 1 (the player's effects volume).</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+    }
+
+    private float musicVolume = 1f, effectsVolume = 1f;
+
+    /// <summary>The music's or the effects' share.</summary>
+    public float ShareFor(bool music) => music ? musicVolume : effectsVolume;
+
     /// <summary>Pauses every sound at once (the pause menu).</summary>
     public bool Paused { get; set; }
 
@@ -51,7 +70,7 @@ public sealed class AudioSystem
     {
         OneShotCount++;
         if (pending.Count == MaxPendingOneShots) pending.Dequeue();
-        pending.Enqueue(new OneShot(clip, volume));
+        pending.Enqueue(new OneShot(clip, volume * effectsVolume));
     }
 
     /// <summary>Takes the next waiting one-shot, for the backend to play.</summary>

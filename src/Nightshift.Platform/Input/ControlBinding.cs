@@ -1,27 +1,25 @@
 namespace Nightshift.Platform.Input;
 
-/// <summary>One action the player can take by a key: its keyboard key and its pad button, each with the default it returns to.</summary>
+/// <summary>One action the player takes by a key: its stored keyboard binding, its label and its pad button.</summary>
 public sealed class ControlBinding
 {
-    public ControlBinding(string action, string label, Key defaultKey, Key defaultPad)
+    public ControlBinding(KeyBindingAction action, string label, Key pad)
     {
+        if (!KeyNames.IsPadButton(pad)) throw new ArgumentException($"{pad} is no pad button.", nameof(pad));
         Action = action;
         Label = label;
-        DefaultKey = Key = defaultKey;
-        DefaultPad = Pad = defaultPad;
+        Pad = pad;
     }
 
-    /// <summary>The name the interface and the stored settings know the action by ("Shoot").</summary>
-    public string Action { get; }
+    /// <summary>The keyboard side, kept in the stored settings.</summary>
+    public KeyBindingAction Action { get; }
 
-    /// <summary>What the controls page calls it ("SHOOT").</summary>
+    /// <summary>The action's name ("Shoot").</summary>
+    public string Name => Action.Action;
+
+    /// <summary>What the buttons and the controls page call it ("SHOOT").</summary>
     public string Label { get; }
 
-    public Key DefaultKey { get; }
-    public Key DefaultPad { get; }
-    public Key Key { get; internal set; }
-    public Key Pad { get; internal set; }
-
-    /// <summary>The key or button the device kind uses for this action.</summary>
-    public Key For(InputDevice device) => device == InputDevice.Gamepad ? Pad : Key;
+    /// <summary>The pad button: pads have few buttons, each with its place, so these stay as they are.</summary>
+    public Key Pad { get; }
 }

@@ -23,12 +23,6 @@ public sealed class DeviceInputMapper
     /// <summary>Left-stick deflection at which it also holds the d-pad key of its direction (menus move by it).</summary>
     public const float StickPressZone = 0.6f;
 
-    /// <summary>Axis units per pixel of mouse movement, as the player set it (the default is <see cref="MouseSensitivity"/>).</summary>
-    public float LookSensitivity { get; set; } = MouseSensitivity;
-
-    /// <summary>Whether the vertical look is turned over (up on the mouse or stick looks down).</summary>
-    public bool InvertLook { get; set; }
-
     private readonly List<Key> keys = new();
     private readonly List<Touch> touches = new();
     private bool wasDown;
@@ -71,8 +65,8 @@ public sealed class DeviceInputMapper
         bool anyButton = leftDown || raw.MouseRight;
         // The look axes follow a drag, as a finger's would; a bare hover turns nothing. The drag's
         // share is kept apart, so a drag that belongs to the interface turns nothing either.
-        float turnY = InvertLook ? -1 : 1;
-        var pointerLook = anyButton && wasAnyButton ? new Vector2(mouseDelta.X, -mouseDelta.Y * turnY) * LookSensitivity : Vector2.Zero;
+        float turnY = input.InvertLook ? -1 : 1;
+        var pointerLook = anyButton && wasAnyButton ? new Vector2(mouseDelta.X, -mouseDelta.Y * turnY) * MouseSensitivity * input.LookSensitivity : Vector2.Zero;
         float lookX = 0, lookY = 0;
         if (raw.HasGamepad)
         {

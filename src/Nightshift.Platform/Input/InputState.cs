@@ -51,6 +51,18 @@ public sealed class InputState
 
     private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
+    /// <summary>The player's mouse sensitivity, a multiple of the usual (1).</summary>
+    public float LookSensitivity
+    {
+        get => lookSensitivity;
+        set => lookSensitivity = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    private float lookSensitivity = 1f;
+
+    /// <summary>Whether the vertical look is turned over (up on the mouse or stick looks down).</summary>
+    public bool InvertLook { get; set; }
+
     /// <summary>The kind of device the player used last (the pointer until a key or pad is used).</summary>
     public InputDevice LastDevice { get; internal set; }
 

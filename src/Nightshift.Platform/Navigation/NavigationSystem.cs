@@ -28,6 +28,9 @@ public sealed class NavigationSystem : IFixedStepSystem
     private Vector3[] positions = new Vector3[16];
     private bool[] live = new bool[16];
     private bool[] wasArrived = new bool[16];
+    private readonly NeighbourGrid neighbours = new();
+    private readonly List<int> near = new();
+    private float maxRadius;
 
     private NavigationSystem(Host host)
     {
@@ -36,7 +39,7 @@ public sealed class NavigationSystem : IFixedStepSystem
     }
 
     /// <summary>The navigation of a host, made the first time it is asked for.</summary>
-    public static NavigationSystem For(Host host)
+    public static NavigationSystem Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
         return host.Services.GetOrAdd(static h => new NavigationSystem(h));
@@ -176,6 +179,11 @@ public sealed class NavigationSystem : IFixedStepSystem
             agent.Velocity = Vector3.Zero;
         }
 
+        maxRadius = 0;
+        for (int i = 0; i < n; i++)
+            if (live[i]) maxRadius = MathF.Max(maxRadius, agents[i].Radius);
+        neighbours.Build(positions, live, n, ReachOfTwo);
+
         for (int i = 0; i < n; i++)
         {
             if (!live[i]) continue;
@@ -307,7 +315,8 @@ public sealed class NavigationSystem : IFixedStepSystem
     /// <summary>Touching an agent that already stopped at the same place: this one has arrived too, so a group settles around the spot.</summary>
     private bool QueuesBehindArrived(int i, NavigationAgent agent)
     {
-        for (int j = 0; j < agents.Count; j++)
+        neighbours.Near(positions[i], near);
+        foreach (int j in near)
         {
             if (j == i || !live[j] || !wasArrived[j]) continue;
             var other = agents[j];
@@ -320,6 +329,9 @@ public sealed class NavigationSystem : IFixedStepSystem
         return false;
     }
 
+    /// <summary>The farthest two agents of this step can touch or push each other from: the grid's cell size.</summary>
+    private float ReachOfTwo => 2 * maxRadius + SeparationMargin;
+
     private static void Arrive(NavigationAgent agent, float remaining)
     {
         agent.arrived = true;
@@ -331,7 +343,8 @@ public sealed class NavigationSystem : IFixedStepSystem
     {
         var push = Vector3.Zero;
         var p = positions[i];
-        for (int j = 0; j < agents.Count; j++)
+        neighbours.Near(p, near);
+        foreach (int j in near)
         {
             if (j == i || !live[j]) continue;
             float range = agent.Radius + agents[j].Radius + SeparationMargin;
@@ -359,13 +372,17 @@ public sealed class NavigationSystem : IFixedStepSystem
     {
         var grid = pathfinder?.Grid;
         bool any = false;
+        // Sorted afresh each pass (the last one moved the bodies), in cells wide enough for the
+        // pushes of this pass too.
+        neighbours.Build(positions, live, n, 2 * ReachOfTwo);
         for (int i = 0; i < n; i++)
         {
             if (!live[i]) continue;
             var a = agents[i];
-            for (int j = i + 1; j < n; j++)
+            neighbours.Near(positions[i], near);
+            foreach (int j in near)
             {
-                if (!live[j]) continue;
+                if (j <= i || !live[j]) continue;
                 var b = agents[j];
                 if (!a.UpdatePosition && !b.UpdatePosition) continue;
                 float minimum = a.Radius + b.Radius;

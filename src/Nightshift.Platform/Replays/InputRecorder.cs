@@ -18,8 +18,10 @@ public sealed class InputRecorder
     private RecordedFrames.Frame previous = new();
     private bool captured;
 
-    public InputRecorder(string scene, int seed, long randomDraws, ClockState clock, IReadOnlyDictionary<string, int> start)
+    public InputRecorder(string scene, int seed, long randomDraws, ClockState clock, IReadOnlyDictionary<string, int> start,
+        IReadOnlyDictionary<string, string>? startTexts = null)
     {
+        StartTexts = startTexts != null ? new Dictionary<string, string>(startTexts, StringComparer.Ordinal) : new Dictionary<string, string>(StringComparer.Ordinal);
         Scene = scene;
         Seed = seed;
         RandomDraws = randomDraws;
@@ -33,6 +35,7 @@ public sealed class InputRecorder
     public long RandomDraws { get; }
     public ClockState Clock { get; }
     public Dictionary<string, int> Start { get; }
+    public Dictionary<string, string> StartTexts { get; }
 
     public int FrameCount { get; private set; }
 
@@ -71,6 +74,6 @@ public sealed class InputRecorder
     public RecordedRun Finish(IReadOnlyDictionary<string, int> result)
     {
         writer.Flush();
-        return new RecordedRun(Scene, Seed, RandomDraws, Clock, Start, new Dictionary<string, int>(result, StringComparer.Ordinal), FrameCount, data.ToArray());
+        return new RecordedRun(Scene, Seed, RandomDraws, Clock, Start, new Dictionary<string, int>(result, StringComparer.Ordinal), FrameCount, data.ToArray(), StartTexts);
     }
 }

@@ -16,7 +16,7 @@ public sealed class RecordedRun
 {
     /// <summary>The first bytes of every recorded run.</summary>
     public static ReadOnlySpan<byte> Mark => "NSRUN"u8;
-    public const byte FormatVersion = 1;
+    public const byte FormatVersion = 2;
 
     /// <summary>Longest run a recording keeps: an hour of frames at 60 a second.</summary>
     public const int MaxFrames = 60 * 60 * 60;
@@ -30,8 +30,10 @@ public sealed class RecordedRun
     private const int MaxValues = 64;
     private const int HashLength = 32;
 
-    internal RecordedRun(string scene, int seed, long randomDraws, ClockState clock, Dictionary<string, int> start, Dictionary<string, int> result, int frameCount, byte[] frames)
+    internal RecordedRun(string scene, int seed, long randomDraws, ClockState clock, Dictionary<string, int> start, Dictionary<string, int> result, int frameCount, byte[] frames,
+        Dictionary<string, string>? startTexts = null)
     {
+        StartTexts = startTexts ?? new Dictionary<string, string>(StringComparer.Ordinal);
         Scene = scene;
         Seed = seed;
         RandomDraws = randomDraws;
@@ -54,6 +56,9 @@ public sealed class RecordedRun
 
     /// <summary>Stored values the scene reads, as they were when it was built.</summary>
     public IReadOnlyDictionary<string, int> Start { get; }
+
+    /// <summary>Stored texts the scene reads (a key binding, say), as they were when it was built.</summary>
+    public IReadOnlyDictionary<string, string> StartTexts { get; }
 
     /// <summary>How the run ended, as the game chose to say it (a level's clear time, say).</summary>
     public IReadOnlyDictionary<string, int> Result { get; }
@@ -83,6 +88,7 @@ public sealed class RecordedRun
             w.Write(Clock.TimeScale);
             w.Write(Clock.FixedAccumulator);
             WriteValues(w, Start);
+            WriteTexts(w, StartTexts);
             WriteValues(w, Result);
             w.Write(FrameCount);
             w.Write(FrameData.Length);
@@ -132,6 +138,7 @@ public sealed class RecordedRun
                 || !(clock.FixedAccumulator >= 0) || clock.FixedAccumulator > EngineTime.MaxFrameTime)
                 throw new InvalidDataException("its clocks hold impossible values");
             var start = ReadValues(r);
+            var texts = ReadTexts(r);
             var result = ReadValues(r);
             int frameCount = r.ReadInt32();
             if (frameCount < 0 || frameCount > MaxFrames) throw new InvalidDataException($"it holds {frameCount} frames");
@@ -140,7 +147,7 @@ public sealed class RecordedRun
             var frames = r.ReadBytes(length);
             if (frames.Length != length) throw new EndOfStreamException();
             if (bounded.ReadByte() != -1) throw new InvalidDataException("bytes follow its last frame");
-            var run = new RecordedRun(scene, seed, draws, clock, start, result, frameCount, frames);
+            var run = new RecordedRun(scene, seed, draws, clock, start, result, frameCount, frames, texts);
             run.CheckFrames();
             return run;
         }
@@ -192,27 +199,37 @@ public sealed class RecordedRun
         return null;
     }
 
-    private static void WriteValues(BinaryWriter w, IReadOnlyDictionary<string, int> values)
+    private static void WriteValues(BinaryWriter w, IReadOnlyDictionary<string, int> values) => WritePairs(w, values, static (w, v) => w.Write(v));
+    private static void WriteTexts(BinaryWriter w, IReadOnlyDictionary<string, string> texts) => WritePairs(w, texts, static (w, v) => w.Write(v));
+
+    private static Dictionary<string, int> ReadValues(BinaryReader r) => ReadPairs(r, static r => r.ReadInt32(), static _ => true, "values");
+    private static Dictionary<string, string> ReadTexts(BinaryReader r) => ReadPairs(r, static r => r.ReadString(), static v => v.Length <= 256, "texts");
+
+    // Named values, in name order so the same run always packs to the same bytes.
+    private static void WritePairs<T>(BinaryWriter w, IReadOnlyDictionary<string, T> pairs, Action<BinaryWriter, T> write)
     {
-        w.Write((byte)values.Count);
-        foreach (var (key, value) in values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        // What a reader refuses is never written: more names than it reads is the recorder's fault.
+        if (pairs.Count > MaxValues) throw new InvalidOperationException($"A recorded run keeps at most {MaxValues} named values of a kind, not {pairs.Count}.");
+        w.Write((byte)pairs.Count);
+        foreach (var (key, value) in pairs.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
             w.Write(key);
-            w.Write(value);
+            write(w, value);
         }
     }
 
-    private static Dictionary<string, int> ReadValues(BinaryReader r)
+    private static Dictionary<string, T> ReadPairs<T>(BinaryReader r, Func<BinaryReader, T> read, Func<T, bool> valid, string what)
     {
         int count = r.ReadByte();
-        if (count > MaxValues) throw new InvalidDataException("it holds too many values");
-        var values = new Dictionary<string, int>(count, StringComparer.Ordinal);
+        if (count > MaxValues) throw new InvalidDataException($"it holds too many {what}");
+        var pairs = new Dictionary<string, T>(count, StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
         {
             var key = r.ReadString();
-            if (key.Length is 0 or > 64 || !values.TryAdd(key, r.ReadInt32()))
-                throw new InvalidDataException("its values are named twice or badly");
+            var value = read(r);
+            if (key.Length is 0 or > 64 || !valid(value) || !pairs.TryAdd(key, value))
+                throw new InvalidDataException($"its {what} are named twice or badly");
         }
-        return values;
+        return pairs;
     }
 }

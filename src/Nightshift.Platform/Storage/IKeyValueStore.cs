@@ -24,6 +24,12 @@ public interface IKeyValueStore : IDisposable
     void SetIntsTogether(params ReadOnlySpan<KeyValuePair<string, int>> values);
 
     /// <summary>
+    /// Begins writes that are stored as one (see <see cref="StoreChange"/>): every change that moves
+    /// value, a purchase, a reward, a refund, goes through one.
+    /// </summary>
+    StoreChange Together();
+
+    /// <summary>
     /// Folds the write-ahead log into the file and empties it, so a damaged log can only ever
     /// hold the few writes since; in a session running in memory, tries the file again first.
     /// </summary>

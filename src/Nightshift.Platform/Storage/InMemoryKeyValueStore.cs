@@ -45,6 +45,27 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
         foreach (var (key, value) in values) SetInt(key, value);
     }
 
+    private bool inChange;
+
+    /// <summary>Whether a change is open (nothing of it may be written elsewhere yet).</summary>
+    internal bool InChange => inChange;
+
+    public StoreChange Together()
+    {
+        if (inChange) return StoreChange.Joined();
+        inChange = true;
+        var intsBefore = new Dictionary<string, int>(ints, StringComparer.Ordinal);
+        var stringsBefore = new Dictionary<string, string>(strings, StringComparer.Ordinal);
+        return new StoreChange(() => inChange = false, () =>
+        {
+            inChange = false;
+            ints.Clear();
+            strings.Clear();
+            foreach (var (k, v) in intsBefore) ints[k] = v;
+            foreach (var (k, v) in stringsBefore) strings[k] = v;
+        });
+    }
+
     public void Checkpoint() { }
 
     public void DeleteKey(string key)

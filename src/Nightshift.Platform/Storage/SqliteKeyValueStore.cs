@@ -43,6 +43,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private int noticeVersion;
     private bool disposed;
 
+    // A change (Together) open on the file: its transaction is open, and the writes it made so far
+    // are kept, so a failure half way can carry them whole into the memory copy.
+    private bool inFileChange;
+    private readonly List<ChangeWrite> changeWrites = new();
+    // A change that moved to the memory copy (the file failed during it, or before it).
+    private StoreChange? memoryChange;
+
+    /// <summary>One write of a change: a number, a text, a key deleted (both null) or every key deleted (no key).</summary>
+    private readonly record struct ChangeWrite(string? Key, int? Number, string? Text);
+
     // Keys found holding the other kind of value, each reported once a session.
     private readonly HashSet<string> wrongKindReported = new(StringComparer.Ordinal);
 
@@ -217,7 +227,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
         upsertValue.SqliteType = SqliteType.Integer;
-        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'")) return;
+        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'"))
+        {
+            if (inFileChange) changeWrites.Add(new ChangeWrite(key, value, null));
+            return;
+        }
         degraded!.SetInt(key, value);
     }
 
@@ -231,7 +245,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
         upsertValue.SqliteType = SqliteType.Text;
-        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'")) return;
+        if (Write(upsert, upsertKey, key, upsertValue, value, $"saving '{key}'"))
+        {
+            if (inFileChange) changeWrites.Add(new ChangeWrite(key, null, value));
+            return;
+        }
         degraded!.SetString(key, value);
     }
 
@@ -243,7 +261,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             degraded.DeleteKey(key);
             return;
         }
-        if (Write(deleteKey, deleteKeyKey, key, null, null, $"deleting '{key}'")) return;
+        if (Write(deleteKey, deleteKeyKey, key, null, null, $"deleting '{key}'"))
+        {
+            if (inFileChange) changeWrites.Add(new ChangeWrite(key, null, null));
+            return;
+        }
         degraded!.DeleteKey(key);
     }
 
@@ -254,7 +276,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             degraded.DeleteAll();
             return;
         }
-        if (Write(deleteAll, null, null, null, null, "deleting all keys")) return;
+        if (Write(deleteAll, null, null, null, null, "deleting all keys"))
+        {
+            if (inFileChange) changeWrites.Add(new ChangeWrite(null, null, null));
+            return;
+        }
         degraded!.DeleteAll();
     }
 
@@ -265,7 +291,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             try
             {
-                Execute("BEGIN IMMEDIATE");
+                // Inside a change the change's own transaction holds these too.
+                var own = !inFileChange;
+                if (own) Execute("BEGIN IMMEDIATE");
                 try
                 {
                     upsertValue.SqliteType = SqliteType.Integer;
@@ -275,12 +303,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                         upsertValue.Value = value;
                         upsert.ExecuteNonQuery();
                     }
-                    Execute("COMMIT");
+                    if (own) Execute("COMMIT");
+                    else foreach (var (key, value) in values) changeWrites.Add(new ChangeWrite(key, value, null));
                     return;
                 }
                 catch
                 {
-                    RollBack();
+                    if (own) RollBack();
                     throw;
                 }
             }
@@ -292,8 +321,70 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         degraded!.SetIntsTogether(values);
     }
 
+    public StoreChange Together()
+    {
+        if (degraded != null && !(memoryChange == null && RetryNow())) return degraded.Together();
+        if (inFileChange || memoryChange != null) return StoreChange.Joined();
+        try
+        {
+            Execute("BEGIN IMMEDIATE");
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e, "beginning a change");
+            return degraded!.Together();
+        }
+        inFileChange = true;
+        changeWrites.Clear();
+        return new StoreChange(CommitChange, UndoChange);
+    }
+
+    private void CommitChange()
+    {
+        if (memoryChange != null)
+        {
+            EndMemoryChange(commit: true);
+            return;
+        }
+        if (!inFileChange) return;
+        try
+        {
+            Execute("COMMIT");
+            inFileChange = false;
+            changeWrites.Clear();
+        }
+        catch (SqliteException e)
+        {
+            // The change goes on whole in memory, as a single write that fails does.
+            Degrade(e, "saving a change");
+            EndMemoryChange(commit: true);
+        }
+    }
+
+    private void UndoChange()
+    {
+        if (memoryChange != null)
+        {
+            EndMemoryChange(commit: false);
+            return;
+        }
+        if (!inFileChange) return;
+        inFileChange = false;
+        changeWrites.Clear();
+        RollBack();
+    }
+
+    private void EndMemoryChange(bool commit)
+    {
+        var change = memoryChange!;
+        memoryChange = null;
+        if (commit) change.Commit();
+        else change.Dispose();
+    }
+
     public void Checkpoint()
     {
+        if (memoryChange != null || inFileChange) return; // never half a change
         if (degraded != null)
         {
             TryWriteBack();
@@ -417,6 +508,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // A session in memory tries the file again now and then, on a write; true when it is back.
     private bool RetryNow()
     {
+        if (memoryChange != null || degraded?.InChange == true) return false; // half a change must not reach the file
         if (Environment.TickCount64 - lastRetryTicks < RetryIntervalMs) return false;
         return TryWriteBack();
     }
@@ -470,27 +562,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void Degrade(SqliteException failure, string what)
     {
+        // A change half written to the file is undone there and carried whole into memory.
+        if (inFileChange) RollBack();
         var memory = new InMemoryKeyValueStore();
         var copied = true;
         try
         {
-            using var all = connection.CreateCommand();
-            all.CommandText = "SELECT key, value, typeof(value) FROM progress";
-            using var reader = all.ExecuteReader();
-            while (reader.Read())
-            {
-                var key = reader.GetString(0);
-                var kind = reader.GetString(2);
-                if (kind == "integer")
-                {
-                    var value = reader.GetInt64(1);
-                    if (value is >= int.MinValue and <= int.MaxValue) memory.SetInt(key, (int)value);
-                }
-                else if (kind == "text")
-                {
-                    memory.SetString(key, reader.GetString(1));
-                }
-            }
+            CopyAll(connection, memory);
         }
         catch (SqliteException)
         {
@@ -498,6 +576,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         degraded = memory;
         degradedCopyComplete = copied;
+        if (inFileChange)
+        {
+            inFileChange = false;
+            memoryChange = memory.Together();
+            foreach (var write in changeWrites)
+            {
+                if (write.Key == null) memory.DeleteAll();
+                else if (write.Number is { } number) memory.SetInt(write.Key, number);
+                else if (write.Text is { } text) memory.SetString(write.Key, text);
+                else memory.DeleteKey(write.Key);
+            }
+            changeWrites.Clear();
+        }
         lastRetryTicks = Environment.TickCount64;
         log?.Error($"Progress file {Path} failed while {what} ({failure.Message}); " +
                    (copied ? "the rest of this session is kept in memory only." : "its values could not be read back either; this session continues in memory from defaults."));
@@ -505,6 +596,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             ? "Progress could not be saved (the save file failed). It is kept for now and saving is tried again; what is not saved is lost when you quit."
             : "Progress can no longer be saved (the save file failed). This session's progress will be lost when you quit.";
         noticeVersion++;
+    }
+
+    /// <summary>
+    /// Every number and text of the file into <paramref name="into"/>; a number beyond 32 bits is
+    /// held at the nearest one, so writing the copy back never drops the key.
+    /// </summary>
+    internal static void CopyAll(SqliteConnection connection, InMemoryKeyValueStore into)
+    {
+        using var all = connection.CreateCommand();
+        all.CommandText = "SELECT key, value, typeof(value) FROM progress";
+        using var reader = all.ExecuteReader();
+        while (reader.Read())
+        {
+            var kind = reader.GetString(2);
+            if (kind == "integer") into.SetInt(reader.GetString(0), (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue));
+            else if (kind == "text") into.SetString(reader.GetString(0), reader.GetString(1));
+        }
     }
 
     private SqliteCommand Prepare(string sql, out SqliteParameter keyParameter)

@@ -193,17 +193,7 @@ public static class StoreOpener
     private static void ReadInto(InMemoryKeyValueStore copy, string path)
     {
         using var connection = SqliteKeyValueStore.OpenConnection(path, SqliteOpenMode.ReadOnly);
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, value, typeof(value) FROM progress";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var kind = reader.GetString(2);
-            if (kind == "integer")
-                copy.SetInt(reader.GetString(0), (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue));
-            else if (kind == "text")
-                copy.SetString(reader.GetString(0), reader.GetString(1));
-        }
+        SqliteKeyValueStore.CopyAll(connection, copy);
     }
 
     /// <summary>

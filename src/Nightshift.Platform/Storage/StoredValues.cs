@@ -64,8 +64,14 @@ public sealed class StoredValues
     }
 
     /// <summary>
+    /// Opens one save for several reads and writes (a purchase: the price and the goods): after a
+    /// crash the file holds all of them or none. Commit it; disposing without a commit rolls back.
+    /// </summary>
+    public StoreChange Together() => store.Together();
+
+    /// <summary>
     /// Stores several numbers as one write: after a crash at any moment the file holds all of them
-    /// or none. The one way to move value between keys (a purchase, a reward, a cleared level).
+    /// or none (a cleared level's unlock and reward).
     /// </summary>
     public void SetTogether(params ReadOnlySpan<(StoredNumber Key, int Value)> values)
     {
@@ -110,7 +116,6 @@ public sealed class StoredValues
     /// <summary>Forgets every key of the store, progress and settings alike (a developer command).</summary>
     public void DeleteAll() => store.DeleteAll();
 
-    /// <summary>Logs a warning about a stored key, once per key for the session.</summary>
     internal void ReportOnce(StoredKey key, string warning)
     {
         if (reported.Add(key.Name)) log.Warning(warning);

@@ -40,8 +40,15 @@ public sealed class Canvas : Behaviour
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return 1f;
         float w = MathF.Log2(MathF.Max(screen.X, 1) / ReferenceSize.X);
         float h = MathF.Log2(MathF.Max(screen.Y, 1) / ReferenceSize.Y);
-        return MathF.Pow(2, w + (h - w) * MathUtil.Clamp01(MatchWidthOrHeight));
+        float fitted = MathF.Pow(2, w + (h - w) * MathUtil.Clamp01(MatchWidthOrHeight));
+        // The player's interface scale; larger only as far as the layout still fits the window.
+        float wanted = fitted * UiSystem.Of(Host).InterfaceScale;
+        float largest = MathF.Max(fitted, MathF.Min(screen.X / (ReferenceSize.X * FitShare), screen.Y / (ReferenceSize.Y * FitShare)));
+        return MathF.Min(wanted, largest);
     }
+
+    /// <summary>The share of the reference size the layout needs at least (its panels are made to fit it).</summary>
+    private const float FitShare = 0.86f;
 
     /// <summary>Lays every element out for a screen size and rebuilds the drawing list.</summary>
     public void Layout(Vector2 screen)

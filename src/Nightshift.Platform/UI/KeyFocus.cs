@@ -31,17 +31,27 @@ public sealed class KeyFocus
     /// <summary>Gives the focus to a control (a screen may pick what a panel opens on).</summary>
     public void Focus(UiSelectable? control) => Focused = control;
 
+    /// <summary>Leaves this frame's keys alone: a screen that took a key for itself (a key being bound) calls it.</summary>
+    public void PassOverThisFrame() => passOverFrame = frame + 1; // the focus runs after the updates
+
+    private long frame;
+    private long passOverFrame = -1;
+
     internal void Frame(InputState input)
     {
+        frame++;
         Visible = input.LastDevice != InputDevice.Pointer;
         Collect();
         int current = IndexOf(Focused);
         if (current < 0) Focused = null;
         if (!Visible) return;
 
+        if (passOverFrame == frame) return;
         var move = Direction(input);
         bool tab = input.WentDown(Key.Tab);
-        bool confirm = input.WentDown(Key.Enter) || input.WentDown(Key.PadA);
+        // Alt+Enter is the window's (full screen), not a press.
+        bool alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
+        bool confirm = (input.WentDown(Key.Enter) && !alt) || input.WentDown(Key.PadA);
         if (candidates.Count == 0) return;
 
         if (current < 0)
@@ -130,11 +140,16 @@ public sealed class KeyFocus
         return ((at + step) % candidates.Count + candidates.Count) % candidates.Count;
     }
 
+    /// <summary>Where the focus starts: the first button in reading order (a switch beside NEXT is not what Enter should flip), else the first control.</summary>
     private int First()
     {
-        int first = 0;
-        for (int i = 1; i < candidates.Count; i++)
-            if (ReadingOrder(candidates[i].Rect, candidates[first].Rect) < 0) first = i;
+        int first = -1;
+        for (int pass = 0; pass < 2 && first < 0; pass++)
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (pass == 0 && candidates[i].Control is not Button) continue;
+                if (first < 0 || ReadingOrder(candidates[i].Rect, candidates[first].Rect) < 0) first = i;
+            }
         return first;
     }
 

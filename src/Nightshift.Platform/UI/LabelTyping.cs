@@ -1,4 +1,6 @@
 using System.Collections;
+using Nightshift.Platform.Hosting;
+using Nightshift.Platform.Input;
 
 namespace Nightshift.Platform.UI;
 
@@ -7,6 +9,8 @@ namespace Nightshift.Platform.UI;
 /// the label from the one running there (which stops before its next character, or never starts
 /// if it was still waiting), so two typings never interleave. Every typing in the game goes
 /// through here: the HUD's mission and tutorial texts, dialogue, banners and the selection screen.
+/// A click, Space, Enter or a pad's A shows the whole text being typed at once, and so does the
+/// player's instant-text setting (<see cref="TypingSettings"/>).
 /// </summary>
 public static class LabelTyping
 {
@@ -26,9 +30,36 @@ public static class LabelTyping
         for (int i = 0; i < text.Length; i++)
         {
             if (!Owns(label, claim)) yield break;
-            label.Text += text[i];
+            if (Append(label, text, i)) yield break;
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Types the character at <paramref name="index"/>, or the whole rest of the text when the player
+    /// wants it at once; true when it typed the rest (the typing ends there, without its last frames).
+    /// </summary>
+    public static bool Append(TextLabel label, string text, int index)
+    {
+        if (index < text.Length - 1 && WantsWholeText(label.Host))
+        {
+            label.Text += text[index..];
+            return true;
+        }
+        label.Text += text[index];
+        return false;
+    }
+
+    /// <summary>Whether typed texts are to show whole now: the player's setting, or a click, Space, Enter or A this frame.</summary>
+    public static bool WantsWholeText(Host host)
+    {
+        if (TypingSettings.Of(host).Instant) return true;
+        var input = host.Input;
+        if (input.WentDown(Key.Space) || input.WentDown(Key.Enter) || input.WentDown(Key.PadA)) return true;
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase == TouchPhase.Began) return true;
+        return false;
     }
 
     /// <summary>Claims the label and types the text into it.</summary>

@@ -31,6 +31,15 @@ public sealed class UiSystem : IFrameSystem, IInterfaceHitTest
 
     public static UiSystem Of(Host host) => host.Services.GetOrAdd(static h => new UiSystem(h));
 
+    /// <summary>The player's interface size, a multiple of the fitted one (0.5 to 1.5).</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 1.5f) : 1f;
+    }
+
+    private float interfaceScale = 1f;
+
     /// <summary>The menu focus that keys and a pad move (see <see cref="KeyFocus"/>).</summary>
     public KeyFocus Focus { get; }
 

@@ -22,7 +22,7 @@ public class FullScreenAdBackKeyTests : IClassFixture<ShippedContent>
     {
         var data = new TheoryData<Ad, Key>();
         foreach (var ad in Enum.GetValues<Ad>())
-            foreach (var key in new[] { Key.Escape, Key.P })
+            foreach (var key in new[] { Key.Escape, Key.P, Key.PadB, Key.PadSelect, Key.PadStart })
                 data.Add(ad, key);
         return data;
     }
@@ -64,6 +64,7 @@ public class FullScreenAdBackKeyTests : IClassFixture<ShippedContent>
         Assert.True(beneath.ActiveInHierarchy);
         Assert.False(game.Hud?.PausePanel?.ActiveSelf == true);
         // Back closes the ad, as its close button does; the pause key does nothing to it.
-        Assert.Equal(key == Key.P, screen.Showing != null);
+        bool pauseKey = key is Key.P or Key.PadStart;
+        Assert.Equal(pauseKey, screen.Showing != null);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Cameras;
@@ -161,7 +162,7 @@ public sealed class BotEyes
         var toTarget = target - origin;
         float length = toTarget.Length();
         if (length < 1e-3f) return true;
-        return !host.Physics().Raycast(origin, toTarget / length, length, LevelLayers, out _);
+        return !PhysicsWorld.Of(host).Raycast(origin, toTarget / length, length, LevelLayers, out _);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Tests.Support;
 using System.Globalization;
 using System.Numerics;

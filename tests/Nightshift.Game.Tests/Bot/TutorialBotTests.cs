@@ -31,7 +31,7 @@ public class TutorialBotTests : IClassFixture<ShippedContent>
         bot.PushStick(new Vector2(0, 1), "walking up the stick along the arrow, into the bay");
         bot.WaitUntil(() => Line(bot).StartsWith("Step 2", StringComparison.Ordinal), "walking into the bay for the second step", 6);
         bot.ReleaseStick();
-        bot.WaitUntil(() => Line(bot).EndsWith("SHOOT.", StringComparison.Ordinal), "waiting for the second step to be typed", 3);
+        bot.WaitUntil(() => Line(bot).EndsWith("him).", StringComparison.Ordinal), "waiting for the second step to be typed", 3);
 
         var ending = bot.Play(BotWeapon.Gun);
         Assert.True(ending == LevelEnding.Cleared, $"the tutorial ended {ending}:{Environment.NewLine}{string.Join(Environment.NewLine, bot.Journal)}");
@@ -45,8 +45,8 @@ public class TutorialBotTests : IClassFixture<ShippedContent>
 
         // A quick shot may cut the third step's typing short; the closing line is typed whole.
         string[] steps =
-            ["Step 1 of 3: stick or WASD to move. Follow the arrow into the bay.",
-             "Step 2 of 3: tap the marked intruder, or press SHOOT.",
+            ["Step 1 of 3: WASD or the arrows to move. Follow the arrow into the bay.",
+             "Step 2 of 3: SHOOT (Space) at the marked intruder (or click him).",
              "Step 3 of 3: a second intruder came in. Stop him too.",
              "That is the job. Welcome to the night shift."];
         Assert.Equal(steps.Length, lines.Seen.Count);

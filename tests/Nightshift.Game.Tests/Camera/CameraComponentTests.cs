@@ -7,6 +7,7 @@ using Nightshift.Platform.Hosting;
 using Nightshift.Platform.Input;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.Services;
+using Nightshift.Platform.UI;
 using MeshCombiner = Nightshift.Game.Camera.MeshCombiner;
 
 namespace Nightshift.Game.Tests.Camera;
@@ -34,25 +35,36 @@ public class CameraComponentTests : IDisposable
         return cam;
     }
 
-    [Theory]
-    [InlineData(160f, 100f, 100f, false)]  // the top-left corner: the menu's buttons
-    [InlineData(160f, 500f, 100f, true)]
-    [InlineData(400f, 700f, 400f, false)]  // on a dense screen the corner is 760 x 500
-    [InlineData(400f, 800f, 400f, true)]
-    public void ADragTurnsTheCameraExceptInTheTopLeftCorner(float dpi, float x, float y, bool turns)
+    public static TheoryData<string, Vector2, Vector2?, bool> Presses => new()
     {
-        device.ScreenDpi = dpi;
+        // the press | where it goes down | where it slides to (null: stays) | whether the camera turns
+        { "on the menu's button", new(150, 110), null, false },
+        { "on the button, sliding onto the open screen", new(150, 110), new(640, 400), false }, // the interface's until it ends
+        { "on the open screen", new(640, 400), null, true },
+        { "on the open screen, sliding over the button", new(640, 400), new(150, 110), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void ADragTurnsTheCameraUnlessThePressBeganOnTheInterface(string press, Vector2 down, Vector2? slide, bool turns)
+    {
+        var canvas = Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var button = canvas.CreateChild("Menu Button");
+        button.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(50, 50), new Vector2(200, 120));
+        button.AddComponent<Image>();
         var cam = Holder(Vector3.Zero);
         var placedAt = cam.Transform.Position;
-        Script.PointerDown(new Vector2(x, y));
-        Script.Hold(Key.MouseLeft);
+        Script.PointerDown(down);
+        host.StepFrames(1);
+        if (slide is { } to) Script.MovePointer(to);
         Script.SetAxis(AxisNames.MouseX, 1);
         Script.SetAxis(AxisNames.MouseScrollWheel, 0.1f);
 
         host.StepFrames(1);
 
-        Assert.Equal(turns ? 5f : 0f, cam.x, 3);
-        // A zoom in the same frame is not placed either while the corner holds the pointer.
+        Assert.True(turns == (cam.x == 5f), $"{press}: heading {cam.x}");
+        // A zoom in the same frame is not placed either while the interface holds the pointer.
         Assert.Equal(turns, cam.Transform.Position != placedAt);
         Assert.Equal(turns, !host.App.CursorVisible);
     }
@@ -63,7 +75,6 @@ public class CameraComponentTests : IDisposable
         var cam = Holder(new Vector3(0, 1, 0));
         cam.y = 10;
         Script.PointerDown(new Vector2(640, 400));
-        Script.Hold(Key.MouseLeft);
         Script.SetAxis(AxisNames.MouseY, 1);
 
         host.StepFrames(1);
@@ -169,8 +180,7 @@ public class CameraComponentTests : IDisposable
         host.StepFrames(1);
         Assert.Same(lens, orbit.cam);
 
-        Script.Hold(Key.MouseLeft);
-        Script.MovePointer(new Vector2(510, 300)); // 10 px in a 0.02 s frame: 100 px² x 0.02 = 2 degrees
+        Script.PointerDown(new Vector2(510, 300)); // pressed 10 px on in a 0.02 s frame: 100 px² x 0.02 = 2 degrees
         host.StepFrames(1);
         Assert.Equal(2f, orbit.speed, 3);
         Assert.Equal(1f, orbit.direction);

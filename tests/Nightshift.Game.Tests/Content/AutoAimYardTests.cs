@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 

@@ -65,7 +65,10 @@ public class BystandersAndGunmenTests : IClassFixture<ShippedContent>
     [InlineData(false)] // a bullet of the held trigger
     public void TheGunHurtsACivilianInTheLineOfFire(bool hitRay)
     {
-        using var game = new ShippedGame(content.Library).StartLevel(2).PressStart();
+        using var game = new ShippedGame(content.Library).StartLevel(2);
+        // Only the line of fire is looked at here: nobody sees the player or hears the shot and steps out of it.
+        foreach (var awareness in game.Active<Nightshift.Game.Enemies.Awareness>()) awareness.Enabled = false;
+        game.PressStart();
         var civilian = Hold(game, game.Active<Civilian>()[0], 3f);
         var intruder = game.Game.enemyList.First(e => e.GetComponent<AiShooting>() == null);
         intruder.GetComponent<HumanoidNavigationController>()!.Stop();
@@ -85,7 +88,10 @@ public class BystandersAndGunmenTests : IClassFixture<ShippedContent>
     public void TheParkingDecksGunmanIsSentByTheAlarmAndShootsThePlayer()
     {
         // Marco's story comes first; the alarm goes off two seconds after it.
-        using var game = new ShippedGame(content.Library).StartLevel(2).PressStart().ReadTheStory();
+        using var game = new ShippedGame(content.Library).StartLevel(2);
+        // The gunman is sent by the alarm alone here: nobody sees the player and calls him first.
+        foreach (var awareness in game.Active<Nightshift.Game.Enemies.Awareness>()) awareness.Enabled = false;
+        game.PressStart().ReadTheStory();
         var gunman = Assert.Single(game.Active<AiShooting>());
         var health = game.Player.GetComponent<PlayerHealth>()!;
         // The others stay where they are, so every hit taken is the gunman's; the player steps out of

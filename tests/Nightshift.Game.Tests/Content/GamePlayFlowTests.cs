@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 
@@ -26,7 +27,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(0, game.Host.Time.TimeScale);
         Assert.Equal(game.Level.levelDescription, hud.LevelDetail!.Text);
         Assert.Equal("Back Office", hud.LevelTitle!.Text);
-        Assert.Equal("No gun tonight: PUNCH and KICK up close.", hud.TutorialText!.Text);
+        Assert.Equal("No gun tonight: PUNCH (Q) and KICK (E) up close.", hud.TutorialText!.Text);
         Assert.Equal("02:30", game.Host.Singletons.Get<Nightshift.Game.Levels.Timer>()!.TimerText!.Text);
 
         game.PressStart();
@@ -42,16 +43,16 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Equal(0, game.Host.Time.TimeScale);
     }
 
-    // The briefing's own typing is still running when START closes it; MISSION a second later starts a
-    // second typing on the same label, which takes it over: every frame shows a clean start of the text.
+    // The briefing the selection screen typed shows whole at the level's start; MISSION a second
+    // after START types it again on the same label: every frame shows a clean start of the text.
     [Fact]
     public void MissionReopenedOneSecondAfterStartTypesCleanText()
     {
         using var game = new ShippedGame(content.Library).StartLevel(1);
         var text = game.Level.levelDescription;
         var label = game.Hud.LevelDetail!;
-        game.Host.StepSeconds(1.5);
-        Assert.InRange(label.Text.Length, 1, text.Length - 1);
+        game.Host.StepSeconds(0.1);
+        Assert.Equal(text, label.Text);
         game.PressStart();
         game.Host.StepSeconds(1);
 
@@ -103,10 +104,9 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(3);
         Assert.All(brains, b => Assert.False(b.targetDetected));
 
+        // Those who see the player come at once; the alarm sends every one of them.
         game.PressStart();
-        game.Host.StepSeconds(1.8);
-        Assert.All(brains, b => Assert.False(b.targetDetected));
-        game.Host.StepSeconds(0.4);
+        game.Host.StepSeconds(2.2);
         Assert.All(brains, b => Assert.True(b.targetDetected));
         Assert.All(brains, b => Assert.Same(game.Player.Transform, b.GetComponent<Platform.Characters.HumanoidNavigationController>()!.target));
 
@@ -156,8 +156,8 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.All(far, g => Assert.True(g.hasTarget));
     }
 
-    // The back office's far end (its own alarm, 30 s into play) stays where it is while the first
-    // two burglars come, then comes too.
+    // The back office's far end (its own alarm, 30 s into play), out of sight and earshot of a player
+    // who fires no shot, stays where it is while the first two burglars come, then comes too.
     [Fact]
     public void TheFarEndHearsNothingUntilItsOwnAlarm()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
@@ -56,15 +57,15 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.Equal(level.LevelTime, clock.CurrentTime);
 
         // Every enemy in play, spawned or placed, is one the counter waits for (a spawned one may
-        // be kept out of sight until the level brings it in).
+        // be kept out of sight until the level brings it in), and so is every one of a wave to come.
         var enemies = game.Active<EnemyHealth>();
         Assert.NotEmpty(enemies);
         Assert.Equal(level.EnemySpawns.Length, level.enemies.Count);
-        Assert.Equal(enemies.Count + Hidden(level), game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
+        Assert.Equal(enemies.Count + Hidden(level) + WavesToCome(level), game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
         Assert.Equal(enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
 
         // The civilians' way points are open floor in every map: no part of the level within a body's reach.
-        var world = game.Host.Physics();
+        var world = PhysicsWorld.Of(game.Host);
         var near = new Collider[16];
         foreach (var point in game.Game.civilianPoints)
         {
@@ -134,6 +135,13 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         var all = new List<EnemyHealth>();
         level.SceneObject.GetComponentsInChildren(all, includeInactive: true);
         return all.Count(e => !e.SceneObject.ActiveInHierarchy);
+    }
+
+    private static int WavesToCome(Level level)
+    {
+        var spawners = new List<Nightshift.Game.Objectives.WaveSpawner>();
+        level.SceneObject.GetComponentsInChildren(spawners);
+        return spawners.Where(w => w.Running && w.waves > 0).Sum(w => (w.waves - w.Sent) * w.perWave);
     }
 
     private static bool IsBelow(Platform.Core.Transform t, Platform.Core.Transform ancestor)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Characters;
@@ -29,6 +30,17 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         game.StartLevel(SurvivalLevel).PressStart();
         game.Player.GetComponent<PlayerHealth>()!.Enabled = false;
         return game;
+    }
+
+    // The briefing as typed on the level's detail card before START.
+    private string TypedBriefing(int boughtTime)
+    {
+        using var game = new ShippedGame(content.Library);
+        game.Store.SetInt(ProgressKeys.UnlockedLevels, SurvivalLevel);
+        game.Store.SetInt(ProgressKeys.LevelExtraTime, boughtTime);
+        game.StartLevel(SurvivalLevel);
+        game.Host.StepSeconds(1.5 + (game.Level.levelDescription.Length + Level.BoughtTimeKeptNote.Length) / 20.0);
+        return game.Hud.LevelDetail!.Text;
     }
 
     private static void StepIntoTheYard(ShippedGame game)
@@ -71,6 +83,34 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
+    // The waves come from the level's content: downing the first five in the lane ends nothing,
+    // three more come over the fence, and the last of the eight clears the shift.
+    [Fact]
+    public void DowningTheFirstFiveLeavesTheWavesToComeAndTheLastKillOfAllClears()
+    {
+        using var game = StartSurvival();
+        game.Host.StepSeconds(0.5);
+        game.DownEveryEnemy();
+        game.Host.StepSeconds(1);
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
+        Assert.Equal(8, game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
+
+        int came = 0;
+        for (int wave = 0; wave < 3; wave++)
+        {
+            Assert.True(game.Host.StepUntil(() => game.Active<EnemyHealth>().Any(e => !e.isDead), maxFrames: 12 * 60), $"wave {wave + 1} never came");
+            Assert.Equal(LevelEnding.None, game.Game.Ending);
+            game.Host.StepSeconds(0.2);
+            Assert.True(game.Active<EnemyHealth>().Single(e => !e.isDead).GetComponent<Nightshift.Game.Enemies.MeeleAI>()!.targetDetected);
+            game.DownEveryEnemy();
+            came++;
+        }
+        game.Host.StepSeconds(0.2);
+
+        Assert.Equal(3, came);
+        Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
+    }
+
     [Fact]
     public void RunningOutOfTimeBeforeTheYardFailsTheLevel()
     {
@@ -84,17 +124,30 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         Assert.Equal(ProgressKeys.DefaultCoins, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
     }
 
-    [Fact]
-    public void TheBoughtExtraTimeIsKeptWhenTheSurvivalTimeStarts()
+    // Bought time was added to the survival clock, so buying time made the win come later
+    // ("unlimited" meant 2.8 hours). The level's own times hold; the purchase waits for the next level.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void BoughtExtraTimeIsKeptForTheNextLevelAndTheBriefingSaysSo(int boughtTime)
     {
-        using var game = StartSurvival(boughtTime: 1);
-        Assert.Equal(game.Level.LevelTime + 30, Clock(game).TotalTime);
+        using var game = StartSurvival(boughtTime);
+        Assert.Equal(game.Level.LevelTime, Clock(game).TotalTime);
+        Assert.Equal(game.Level.levelDescription + " " + Level.BoughtTimeKeptNote, TypedBriefing(boughtTime));
         StepIntoTheYard(game);
+        game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies = 99;
 
-        Assert.Equal(SurvivalSeconds + 30, Clock(game).TotalTime);
-        Assert.Equal(0, game.Store.GetInt(ProgressKeys.LevelExtraTime));
-        game.Host.StepSeconds(SurvivalSeconds + 1);
-        Assert.Equal(LevelEnding.None, game.Game.Ending);
+        Assert.Equal(SurvivalSeconds, Clock(game).TotalTime);
+        game.Host.StepSeconds(SurvivalSeconds + 2);
+        Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
+        Assert.Equal(boughtTime, game.Store.GetInt(ProgressKeys.LevelExtraTime));
+    }
+
+    [Fact]
+    public void WithoutBoughtTimeTheBriefingIsTheMissionAlone()
+    {
+        using var game = StartSurvival();
+        Assert.Equal(game.Level.levelDescription, TypedBriefing(0));
     }
 
     [Fact]

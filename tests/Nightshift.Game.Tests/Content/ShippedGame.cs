@@ -69,7 +69,7 @@ public sealed class ShippedGame : IDisposable
     {
         for (int round = 0; round < 10; round++)
         {
-            var standing = Active<Nightshift.Game.Player.EnemyHealth>().Where(e => !e.isDead).ToList();
+            var standing = Active<Nightshift.Game.Enemies.EnemyHealth>().Where(e => !e.isDead).ToList();
             if (standing.Count == 0) return;
             foreach (var enemy in standing) enemy.HealthDown(100);
             Host.Step();

@@ -105,7 +105,7 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
         Assert.DoesNotContain("punch", SoundCheck.Heard(game.Host));
 
         // An intruder in reach, with health to spare: the blow lands and sounds.
-        var enemy = game.Active<Nightshift.Game.Player.EnemyHealth>()[0];
+        var enemy = game.Active<Nightshift.Game.Enemies.EnemyHealth>()[0];
         enemy.SetHealth(50);
         var player = game.Player.Transform;
         enemy.Transform.Position = player.Position + player.Forward * 0.9f;

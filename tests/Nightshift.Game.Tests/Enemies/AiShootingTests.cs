@@ -73,12 +73,19 @@ public sealed class AiShootingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0f)] // paused right after the shot: the line and the hit go by real time
-    public void TheHitLandsWithTheLineAQuarterSecondAfterTheShotAndTheLineHidesAQuarterLater(float timeScale)
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 0f)] // paused right after the shot: the line and the hit go by real time
+    [InlineData(1f, 2f)] // after a pause the game's clock is behind the real one: the hit still waits its quarter second
+    public void TheHitLandsWithTheLineAQuarterSecondAfterTheShotAndTheLineHidesAQuarterLater(float timeScale, float pausedBefore)
     {
         var gunman = f.Gunman(new Vector3(0, 0, -5));
         f.Begin();
+        if (pausedBefore > 0)
+        {
+            f.Host.Time.TimeScale = 0;
+            f.Host.StepSeconds(pausedBefore);
+            f.Host.Time.TimeScale = 1;
+        }
         gunman.Fire(f.Player);
         f.Host.Time.TimeScale = timeScale;
         var line = gunman.line!.SceneObject;
@@ -170,11 +177,10 @@ public sealed class AiShootingTests : IDisposable
         Assert.Equal(0, f.Counter.CurrentEnemies); // silenced is not dead
     }
 
-    public enum DeathWiring { OwnDieOnly, RelayThenDie, ControllerThenDie, DieTwice, DieCalledAgainLater }
+    public enum DeathWiring { OwnDieOnly, ControllerThenDie, DieTwice, DieCalledAgainLater }
 
     [Theory]
     [InlineData(DeathWiring.OwnDieOnly)]
-    [InlineData(DeathWiring.RelayThenDie)]
     [InlineData(DeathWiring.ControllerThenDie)]
     [InlineData(DeathWiring.DieTwice)]
     [InlineData(DeathWiring.DieCalledAgainLater)]
@@ -183,10 +189,8 @@ public sealed class AiShootingTests : IDisposable
         var gunman = f.Gunman(new Vector3(0, 0, -6));
         var health = gunman.GetComponent<EnemyHealth>()!;
         var list = new EventList();
-        var relay = gunman.SceneObject.AddComponent<EnemyDeathRelay>();
         switch (wiring)
         {
-            case DeathWiring.RelayThenDie: list.Add(relay.EnemyDied); break;
             case DeathWiring.ControllerThenDie: list.Add(f.Game.EnemyDied); break;
             case DeathWiring.DieTwice: list.Add(gunman.Die); break;
         }

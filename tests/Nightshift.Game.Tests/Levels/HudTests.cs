@@ -30,6 +30,10 @@ public class HudTests
     {
         using var game = new GameplayFixture().Start();
         game.Play();
+        // The first opening, at the level's start, shows the briefing whole: the selection screen typed it.
+        game.Hud.OnLevelDetail();
+        Assert.Equal("Clear the floor.", game.Hud.LevelDetail!.Text);
+        game.Play();
         game.Hud.OnLevelDetail();
         Assert.Equal(0, game.Host.Time.TimeScale);
         Assert.True(game.Hud.LevelDetailPanel!.ActiveSelf);

@@ -77,13 +77,13 @@ public class EnergyBarTests : IClassFixture<ShippedContent>
         game.Open("Selections");
         var count = game.Get<TextLabel>("Selection Canvas/Energy/Count");
         var next = game.Get<TextLabel>("Selection Canvas/Energy/Next Bar");
-        Assert.Equal("+18", count.Text);
+        Assert.Equal("18 / 20", count.Text);
         Assert.Equal("Next bar in 3:00", next.Text);
 
         game.Live(180.1);
         Assert.Equal(19, game.Int(ProgressKeys.EnergyBars));
         Assert.Equal(new DateAndTime(MenuGame.Start.AddMinutes(3)).ToString(), game.Store.GetString(ProgressKeys.LastTimeDate));
-        Assert.Equal("+19", count.Text);
+        Assert.Equal("19 / 20", count.Text);
 
         game.Live(300);
         Assert.Equal(20, game.Int(ProgressKeys.EnergyBars));
@@ -154,10 +154,10 @@ public class EnergyBarTests : IClassFixture<ShippedContent>
     }
 
     [Theory]
-    [InlineData(20, "+20", 20f)]
-    [InlineData(25, "+5", 20f)]
-    [InlineData(7, "+7", 7f)]
-    public void TheBarShowsTheCountAndTheLabelOnlyTheExcessOverTwenty(int bars, string label, float slider)
+    [InlineData(20, "20 / 20", 20f)]
+    [InlineData(25, "20 / 20 +5", 20f)]
+    [InlineData(7, "7 / 20", 7f)]
+    public void TheBarShowsTheCountOutOfTwentyAndAnyExcess(int bars, string label, float slider)
     {
         using var game = new MenuGame(content.Library);
         game.Store.SetInt(ProgressKeys.EnergyBars, bars);

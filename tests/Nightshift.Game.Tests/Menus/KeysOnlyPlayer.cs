@@ -113,6 +113,12 @@ internal sealed class KeysOnlyPlayer(Host host, bool pad)
         // Mostly along the longer way; now and then the other, in case the longer way is blocked.
         bool horizontal = MathF.Abs(d.X) > MathF.Abs(d.Y);
         if (tries % 5 == 4 && MathF.Abs(d.X) > 4 && MathF.Abs(d.Y) > 4) horizontal = !horizontal;
+        // Left and right move a focused slider's value: off a slider the way is up or down (or Tab).
+        if (from is Slider && horizontal)
+        {
+            if (MathF.Abs(d.Y) > 4) horizontal = false;
+            else if (!pad) return Key.Tab;
+        }
         if (horizontal) return d.X > 0 ? (pad ? Key.PadRight : Key.Right) : (pad ? Key.PadLeft : Key.Left);
         return d.Y > 0 ? (pad ? Key.PadDown : Key.Down) : (pad ? Key.PadUp : Key.Up);
     }

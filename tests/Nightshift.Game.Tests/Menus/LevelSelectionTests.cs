@@ -187,7 +187,8 @@ public class LevelSelectionTests : IClassFixture<ShippedContent>
         game.Click(Next);
         game.Host.StepSeconds(2);
 
-        Assert.Equal(LevelSelection.NoEnergyText, game.PopUp);
+        // It says when the next bar comes (a full five minutes less the seconds spent here).
+        Assert.Matches(@"^" + System.Text.RegularExpressions.Regex.Escape(LevelSelection.NoEnergyText) + @" The next bar comes in 4:[0-5]\d\.$", game.PopUp);
         Assert.Equal("LevelSelection", game.Scene.Name);
         Assert.Equal(0, game.Int(ProgressKeys.EnergyBars));
         Assert.False(game.Selection.IsStarting);

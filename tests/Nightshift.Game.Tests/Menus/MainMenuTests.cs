@@ -126,3 +126,30 @@ public class MainMenuTests : IClassFixture<ShippedContent>
         Assert.Equal(2, game.Store.GetInt(Nightshift.Game.Levels.ProgressKeys.SoundState));
     }
 }
+
+/// <summary>READ THE TERMS where nothing on the machine opens a web page.</summary>
+public class TermsWithoutABrowserTests : IClassFixture<ShippedContent>
+{
+    private readonly ShippedContent content;
+
+    public TermsWithoutABrowserTests(ShippedContent content) => this.content = content;
+
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool Open(string url) => false;
+    }
+
+    [Fact]
+    public void TheAddressIsShownAndCopied()
+    {
+        using var game = new MenuGame(content.Library, consented: false, urls: new NoBrowser());
+        game.Open("MainMenu");
+        game.Click("Menu Canvas/Consent Panel/Card/Terms Button");
+        Assert.Equal(1, game.Get<Nightshift.Platform.UI.Button>("Menu Canvas/Consent Panel/Card/Terms Button").ClickCount);
+
+        Assert.Equal("https://nightshift.example.com/privacy", game.Host.Clipboard.Text);
+        Assert.Equal(Nightshift.Game.Menus.LinkOpener.CopiedNotice("https://nightshift.example.com/privacy"), game.PopUp);
+        // The pop-up sits over the consent panel, which waits beneath.
+        Assert.True(game.Get("Menu Canvas/Consent Panel").ActiveSelf);
+    }
+}

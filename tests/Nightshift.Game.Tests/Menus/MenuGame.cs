@@ -20,11 +20,11 @@ public sealed class MenuGame : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 10, 9, 30, 0, DateTimeKind.Local);
 
-    public MenuGame(ContentLibrary library, DateTime? now = null, IWebClient? web = null, bool consented = true)
+    public MenuGame(ContentLibrary library, DateTime? now = null, IWebClient? web = null, bool consented = true, IKeyValueStore? store = null, IUrlOpener? urls = null)
     {
-        Store = new InMemoryKeyValueStore();
+        Store = store ?? new InMemoryKeyValueStore();
         Clock = new ScriptedClock(now ?? Start);
-        Host = GameTestHost.Create(new GameHostOptions { Content = library, Store = Store, Clock = Clock, Web = web });
+        Host = GameTestHost.Create(new GameHostOptions { Content = library, Store = Store, Clock = Clock, Web = web, Urls = urls });
         if (consented) Store.SetString(ProgressKeys.Policy, "Y");
     }
 

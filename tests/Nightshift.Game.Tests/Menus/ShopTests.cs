@@ -95,6 +95,27 @@ public class ShopTests : IClassFixture<ShippedContent>
         Assert.Equal(said[i - 1], game.PopUp);
     }
 
+    [Theory]
+    // Another strength replaces the one held, and says so; the same one again is refused and costs nothing.
+    [InlineData(1, 2, 1000, "Extra 60 seconds added for this level only. It replaces the +30 seconds you held.")]
+    [InlineData(2, 2, 0, "You already hold +60 seconds for the next shift.")]
+    public void ABoostOfAKindAlreadyHeldReplacesItOrIsRefused(int held, int bought, int cost, string said)
+    {
+        using var game = new MenuGame(content.Library);
+        game.Store.SetInt(ProgressKeys.Coins, 5000);
+        game.Store.SetInt(ProgressKeys.LevelExtraTime, held);
+        game.Open("LevelSelection");
+        var heading = game.Get<Nightshift.Platform.UI.TextLabel>("Selection Canvas/Shop Panel/Card/Boosts");
+        Assert.EndsWith("held: " + ShopManager.BoostName(ProgressKeys.LevelExtraTime, held), heading.Text);
+
+        game.Shop.GetMoreTime(bought);
+        game.Host.Step();
+
+        Assert.Equal(said, game.PopUp);
+        Assert.Equal((5000 - cost, bought), (game.Int(ProgressKeys.Coins), game.Int(ProgressKeys.LevelExtraTime)));
+        Assert.EndsWith("held: +60 seconds", heading.Text);
+    }
+
     [Fact]
     public void StrengthZeroCostsNothingAndClearsABoughtExtra()
     {

@@ -1,3 +1,4 @@
+using Nightshift.Game.Enemies;
 using Nightshift.Platform.Hosting;
 using System.Numerics;
 using Nightshift.Game.Player;

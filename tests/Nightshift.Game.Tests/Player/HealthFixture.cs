@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
 using Nightshift.Game.Tests.Support;

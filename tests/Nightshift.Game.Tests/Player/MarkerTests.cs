@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Game.Tests.Support;
 using Nightshift.Platform.Animation;

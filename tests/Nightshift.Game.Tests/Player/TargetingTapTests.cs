@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;

@@ -123,13 +123,13 @@ public class DeviceInputMapperTests
     }
 
     [Theory]
-    [InlineData(0.1f, false, 1f, 1f)]
-    [InlineData(0.2f, false, 2f, 2f)]
-    [InlineData(0.1f, true, 1f, -1f)]
+    [InlineData(1f, false, 1f, 1f)]
+    [InlineData(2f, false, 2f, 2f)]
+    [InlineData(1f, true, 1f, -1f)]
     public void TheLookFollowsTheSensitivityAndTheInvertedLook(float sensitivity, bool invert, float expectX, float expectY)
     {
-        mapper.LookSensitivity = sensitivity;
-        mapper.InvertLook = invert;
+        input.LookSensitivity = sensitivity;
+        input.InvertLook = invert;
         raw.MouseRight = true;
         raw.MousePosition = new Vector2(100, 100);
         mapper.Apply(raw, input);

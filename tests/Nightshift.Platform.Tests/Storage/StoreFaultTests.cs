@@ -144,6 +144,31 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(100_000, reopened.GetString("big").Length);
     }
 
+    // The memory copy used to leave out a number beyond 32 bits, and writing the copy back then
+    // deleted the key from the file.
+    [Fact]
+    public void ANumberBeyondThirtyTwoBitsSurvivesASessionKeptInMemory()
+    {
+        using (var store = new SqliteKeyValueStore(FilePath, log))
+        {
+            using (var command = store.Connection.CreateCommand())
+            {
+                command.CommandText = "INSERT INTO progress (key, value) VALUES ('Coins', 5000000000)";
+                command.ExecuteNonQuery();
+            }
+            SetPageLimit(store, 1);
+            store.SetString("big", new string('x', 100_000));
+            Assert.False(store.IsPersistent);
+            Assert.Equal(int.MaxValue, store.GetInt("Coins"));
+            SetPageLimit(store, 1_000_000);
+            store.Checkpoint();
+            Assert.True(store.IsPersistent);
+        }
+
+        using var reopened = new SqliteKeyValueStore(FilePath);
+        Assert.Equal(int.MaxValue, reopened.GetInt("Coins"));
+    }
+
     [Fact]
     public void ValuesStoredTogetherAreAllThere()
     {

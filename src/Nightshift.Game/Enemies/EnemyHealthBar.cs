@@ -1,7 +1,7 @@
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Rendering;
 
-namespace Nightshift.Game.Player;
+namespace Nightshift.Game.Enemies;
 
 /// <summary>
 /// The bar over an enemy's head: the enemy's health as a fraction, shown once it has been hurt and

@@ -1,8 +1,9 @@
+using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Game.Tests.Support;
 using Nightshift.Platform.Rendering;
 
-namespace Nightshift.Game.Tests.Player;
+namespace Nightshift.Game.Tests.Enemies;
 
 public class EnemyHealthBarTests
 {

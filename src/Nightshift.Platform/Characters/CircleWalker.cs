@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightshift.Platform.Core;
 
-namespace Nightshift.Game.Bench;
+namespace Nightshift.Platform.Characters;
 
 /// <summary>Walks a box character of the benchmark arena round a circle, swinging its legs and arms in step.</summary>
 public sealed class CircleWalker : Behaviour

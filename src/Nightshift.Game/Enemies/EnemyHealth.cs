@@ -1,16 +1,18 @@
 using System.Numerics;
 using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Audio;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Physics;
 using Nightshift.Platform.Rendering;
 using Nightshift.Platform.UI;
 using Nightshift.Game.Characters;
 
-namespace Nightshift.Game.Player;
+namespace Nightshift.Game.Enemies;
 
 /// <summary>
 /// An enemy's health: a health bar that shows from the first hit with an amount, an alert to the
-/// enemy's surroundings on such hits, a coin dropped at death, and what the auto-aim reads (the
+/// enemy's surroundings on such hits, a sound for every hit that lands, a coin dropped at death, and what the auto-aim reads (the
 /// distance to the player and the point to aim at). An enemy dies once.
 /// </summary>
 public class EnemyHealth : Health
@@ -36,6 +38,9 @@ public class EnemyHealth : Health
     /// <summary>The point hit rays aim at (the "HitPosition" child).</summary>
     public SceneObject? hitPosition;
 
+    /// <summary>Played by every hit that lands on the living enemy, the killing one too (optional).</summary>
+    public AudioSource? hitSound;
+
     /// <summary>Straight-line distance from this enemy to the player, kept every frame.</summary>
     public float distanceFromPlayer;
 
@@ -50,11 +55,13 @@ public class EnemyHealth : Health
     public void GotHit(RaycastHit hit)
     {
         PlaceAndPlay(bloodParticle, hit.Point, hit.Normal);
+        SoundTheHit();
         HealthDown();
     }
 
     public override void HealthDown(int damage)
     {
+        SoundTheHit();
         base.HealthDown(damage);
         // With no bar there is no alert either.
         var bar = slider;
@@ -70,9 +77,17 @@ public class EnemyHealth : Health
         if (AlertOnHit) triggerEvents?.TriggerEnterEvents?.Invoke();
     }
 
+    // A body already down takes no more hits worth hearing.
+    private void SoundTheHit()
+    {
+        if (!isDead && hitSound.IsAlive()) hitSound!.Play();
+    }
+
     public override void Dead()
     {
         if (isDead) return;
+        var game = Host.Singletons.Get<GameManager>();
+        int reportsBefore = game?.DeathsReported ?? 0;
         base.Dead();
 
         if (coin.IsAlive())
@@ -85,7 +100,11 @@ public class EnemyHealth : Health
         if (particle.IsAlive()) particle!.SetParent(null, keepWorldPlacement: true);
         else Host.Log.Warning($"Enemy '{SceneObject.Name}' died without its effect object.");
 
-        Host.Singletons.Get<GameManager>()?.enemyList.Remove(SceneObject);
+        game?.enemyList.Remove(SceneObject);
+
+        // The one way a death reaches the level's count: the enemy's own health reports it, once.
+        // A level that wires the death list to the game controller itself has reported it already.
+        if (game.IsAlive() && game!.DeathsReported == reportsBefore) game.EnemyDied();
     }
 
     protected override void Start()

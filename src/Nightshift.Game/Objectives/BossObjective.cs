@@ -1,0 +1,89 @@
+using System.Globalization;
+using Nightshift.Game.Enemies;
+using Nightshift.Game.Player;
+using Nightshift.Platform.Core;
+using Nightshift.Platform.Rendering;
+
+namespace Nightshift.Game.Objectives;
+
+/// <summary>
+/// Down the boss: an intruder with far more health and a bar of its own on the HUD. As its health
+/// falls past each of <see cref="phaseAt"/> (shares of its total, highest first) it enters a new phase
+/// and calls its <see cref="reinforcements"/>; from the first phase on it slams the ground every
+/// <see cref="slamEvery"/> seconds: a warning over its head for <see cref="slamWindUp"/> seconds, then
+/// a blow to a player within <see cref="slamRadius"/>, whatever stands in between. Met when it falls.
+/// </summary>
+public sealed class BossObjective : Objective
+{
+    public const string SlamWarning = "!!";
+
+    public EnemyHealth? boss;
+
+    /// <summary>The name on its bar.</summary>
+    public string bossName = "Boss";
+
+    public float[] phaseAt = [0.66f, 0.33f];
+    public WaveSpawner? reinforcements;
+
+    public float slamEvery = 6f;
+    public float slamWindUp = 1f;
+    public float slamRadius = 3.5f;
+    public int slamDamage = 2;
+
+    /// <summary>The phase it is in: 0 at full strength, one more at each threshold passed.</summary>
+    public int Phase { get; private set; }
+
+    /// <summary>Slams that have gone off (hit or not).</summary>
+    public int Slams { get; private set; }
+
+    private float slamClock;
+    private bool windingUp;
+    private WorldMarker? warning;
+
+    public override string HudLine => IsMet ? briefing + " - down" : briefing;
+
+    protected override void Start()
+    {
+        if (!boss.IsAlive()) return;
+        warning = boss!.SceneObject.CreateChild("Slam Warning").AddComponent<WorldMarker>();
+        warning.Offset = new System.Numerics.Vector3(0, 2.9f, 0);
+        warning.Color = new Rgba(255, 120, 40);
+        warning.Label = SlamWarning;
+        warning.Enabled = false;
+        Host.Singletons.Get<BossBar>()?.Show(bossName, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (IsMet) return;
+        var bar = Host.Singletons.Get<BossBar>();
+        if (!boss.IsAlive() || boss!.isDead)
+        {
+            bar?.Hide();
+            if (warning.IsAlive()) warning!.Enabled = false;
+            Complete();
+            return;
+        }
+        float share = boss.TotalHealth > 0 ? (float)boss.CurrentHealth / boss.TotalHealth : 0;
+        bar?.Show(bossName, share);
+        while (Phase < phaseAt.Length && share <= phaseAt[Phase])
+        {
+            Phase++;
+            reinforcements?.SendWave();
+        }
+        if (!Playing || Phase == 0) return;
+        slamClock += Host.Time.DeltaTime;
+        if (!windingUp && slamClock >= slamEvery - slamWindUp)
+        {
+            windingUp = true;
+            if (warning.IsAlive()) warning!.Enabled = true;
+        }
+        if (slamClock < slamEvery) return;
+        slamClock = 0;
+        windingUp = false;
+        if (warning.IsAlive()) warning!.Enabled = false;
+        Slams++;
+        if (!Within(boss.Transform.Position, Game?.Player?.Transform.Position ?? new System.Numerics.Vector3(float.MaxValue), slamRadius)) return;
+        Game!.Player!.GetComponent<PlayerHealth>()?.HealthDown(slamDamage);
+    }
+}
