@@ -35,7 +35,7 @@ public class NavigationBenchmarks
         }
 
         host = new Host();
-        system = NavigationSystem.For(host);
+        system = NavigationSystem.Of(host);
         system.BuildGrid(0, 0, 100, 100, settings, Scattered());
         for (int i = 0; i < 50; i++)
         {

@@ -29,7 +29,7 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         host = new Host(new HostOptions { Seed = 7 });
-        world = host.Physics();
+        world = PhysicsWorld.Of(host);
         world.AllowSleeping = false; // the worst case: every body awake every step
         var random = host.Random;
         var scene = host.Scenes.Active;

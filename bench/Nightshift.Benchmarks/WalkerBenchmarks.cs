@@ -65,8 +65,8 @@ public class WalkerBenchmarks
 
         // Settle, plan, and let every buffer grow to its working size.
         for (int i = 0; i < 600; i++) Frame();
-        var nav = NavigationSystem.For(host);
-        Console.WriteLine($"// {StaticColliderGrid.For(host).ObstacleCount} obstacle boxes, grid {nav.Grid!.Width} x {nav.Grid.Height}, {CountWalking()} of {People} walking");
+        var nav = NavigationSystem.Of(host);
+        Console.WriteLine($"// {StaticColliderGrid.Of(host).ObstacleCount} obstacle boxes, grid {nav.Grid!.Width} x {nav.Grid.Height}, {CountWalking()} of {People} walking");
     }
 
     [GlobalCleanup]

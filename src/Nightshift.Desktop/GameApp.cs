@@ -65,19 +65,22 @@ public static class GameApp
         return ExitOk;
     }
 
-    /// <summary>Writes the best run of the asked level from the player's progress to a file a report can carry.</summary>
+    /// <summary>Writes the best run of the asked level, or the last run played, from the player's progress to a file a report can carry.</summary>
     private static int ExportReplay(GameOptions options, TextWriter output, TextWriter errors)
     {
-        int level = options.Level!.Value;
         var log = new DebugLog(line => { if (line.Level >= LogLevel.Warning) errors.WriteLine(line.ToString()); });
         var location = StoreLocation.Resolve(options.DataFolder);
         RecordedRun? run;
         string? error;
         using (var store = StoreOpener.Open(location.Folder, log))
-            run = LevelRecords.ReadReplay(new StoredValues(store, log), level, out error);
+        {
+            var stored = new StoredValues(store, log);
+            run = options.Level is { } asked ? LevelRecords.ReadReplay(stored, asked, out error) : LevelRecords.ReadLastRun(stored, out error);
+        }
+        var which = options.Level is { } index ? $"Level {index + 1}'s best run" : "The last run";
         if (run == null)
         {
-            errors.WriteLine($"Level {level + 1} ({location.FilePath}): {error}");
+            errors.WriteLine($"{which} ({location.FilePath}): {error}");
             return ExitReplayRefused;
         }
         var bytes = run.ToBytes();
@@ -91,7 +94,7 @@ public static class GameApp
             return ExitReplayRefused;
         }
         output.WriteLine(FormattableString.Invariant(
-            $"Level {level + 1}'s best run (cleared in {RunTime.Text(run.ResultValue(LevelRunRecording.ClearMillisecondsResult))}, {run.FrameCount} frames) written to {options.ExportReplay}: {bytes.Length} bytes."));
+            $"{which} (level {LevelRecords.RunLevel(run) + 1}, {LevelRunRecording.EndingText(LevelRunRecording.EndingOf(run), run.ResultValue(LevelRunRecording.ClearMillisecondsResult))}, {run.FrameCount} frames) written to {options.ExportReplay}: {bytes.Length} bytes."));
         return ExitOk;
     }
 

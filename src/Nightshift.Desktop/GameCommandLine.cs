@@ -41,7 +41,7 @@ public static class GameCommandLine
         var hideInterface = new Option<bool>("--hide-interface") { Description = "Draw the 3D scene only (the interface still runs), to time the window against its peer's replay." };
         var inputScript = PathOption.Create("--input-script", "Play this file of timed input lines into the window (\"1.5 tap 640 520\", \"2.0 axis Vertical 1\", \"4.0 key Space\"); frames then last 1/60 s each.", PathOption.Use.FileToRead);
         var replay = PathOption.Create("--replay", "Play this recorded run (a level's best run, written by --export-replay) in the window from the selection screen, print how it ended, and exit (0 when it ended as recorded).", PathOption.Use.FileToRead);
-        var exportReplay = PathOption.Create("--export-replay", "Write the recorded best run of --level from the player's progress to this file, and exit.", PathOption.Use.FileToWrite);
+        var exportReplay = PathOption.Create("--export-replay", "Write the recorded best run of --level from the player's progress to this file, or without --level the last run played to its end (cleared or lost), and exit.", PathOption.Use.FileToWrite);
         var screenshotAt = new Option<double[]>("--screenshot-at")
         {
             Description = "Smoke mode: also save the frame at this second (repeatable), beside --screenshot as NAME-at-SECONDSs.png.",
@@ -66,7 +66,6 @@ public static class GameCommandLine
         if (parsed.GetValue(screenshotAt) is { Length: > 0 } && parsed.GetValue(screenshot) == null)
             return Usage(errors, "--screenshot-at names its files after --screenshot; give --screenshot (and --frames) too.");
         if (parsed.GetValue(loop) != null && parsed.GetValue(frames) == null) return Usage(errors, "--loop is for smoke mode; give --frames too.");
-        if (parsed.GetValue(exportReplay) != null && parsed.GetValue(level) == null) return Usage(errors, "--export-replay writes the best run of a level; give --level too.");
         if (parsed.GetValue(replay) != null && (parsed.GetValue(inputScript) != null || parsed.GetValue(frames) != null))
             return Usage(errors, "--replay plays the run's own input and frames; leave out --input-script and --frames.");
 

@@ -42,7 +42,7 @@ public sealed record GameOptions
     /// <summary>A recorded run to play in the window (see <c>--export-replay</c>); the program prints how it ended and exits. Null: none.</summary>
     public string? Replay { get; init; }
 
-    /// <summary>Write the best run of <see cref="Level"/> from the player's progress to this file and exit. Null: none.</summary>
+    /// <summary>Write the best run of <see cref="Level"/> (without a level, the last run played to its end) from the player's progress to this file and exit. Null: none.</summary>
     public string? ExportReplay { get; init; }
 
     public int Width { get; init; } = 1280;

@@ -17,7 +17,6 @@ public class CommandLineTests
     [InlineData("--frames 5 --loop 0", "--loop takes a number of seconds above 0, found '0'.")]
     [InlineData("--loop 16", "--loop is for smoke mode; give --frames too.")]
     [InlineData("--fullscreen --windowed", "Choose --fullscreen or --windowed, not both.")]
-    [InlineData("--export-replay run.nsrun", "--export-replay writes the best run of a level; give --level too.")]
     [InlineData("--replay Nightshift.Desktop.Tests.dll --frames 5", "--replay plays the run's own input and frames; leave out --input-script and --frames.")]
     [InlineData("--bogus", "'--bogus'")]
     public void AWrongOptionIsOneLineAndExitTwo(string args, string message)

@@ -19,8 +19,8 @@ public sealed class MenuLoopTests : IDisposable
         0.50 tap 790 508    # ACCEPT on the consent panel
         1.00 tap 640 300    # PLAY
         3.50 tap 380 320    # FIRST SHIFT
-        4.20 tap 115 231    # level 1
-        8.50 tap 1090 643   # START SHIFT, once the mission is typed
+        4.20 tap 195 231    # level 1
+        8.50 tap 1090 607   # START SHIFT
         """;
 
     private readonly string folder = Directory.CreateTempSubdirectory("nightshift-loop").FullName;
@@ -60,7 +60,7 @@ public sealed class MenuLoopTests : IDisposable
         }
         double next = (levelStart + 12 * 60) * (double)InputScript.FrameTime; // the win panel is up and counted by then
         script.Add(next.ToString("0.000", CultureInfo.InvariantCulture) + " tap 640 485   # NEXT SHIFT");
-        script.Add((next + 1.5).ToString("0.000", CultureInfo.InvariantCulture) + " tap 190 231   # level 2 (the list scrolled toward the highest unlocked)");
+        script.Add((next + 1.5).ToString("0.000", CultureInfo.InvariantCulture) + " tap 270 231   # level 2 (the list scrolled toward the highest unlocked)");
 
         using var session = GameSession.Open(Options(), TextWriter.Null, out var again, InputScript.Parse(string.Join('\n', script), "loop"))!;
         Assert.Null(again);

@@ -24,6 +24,10 @@ public sealed class ReplayCommandTests : IDisposable
         int exported = GameApp.Run(new GameOptions { ContentFolder = Content, DataFolder = Profile, Level = 0, ExportReplay = file }, output, errors);
         Assert.True(exported == GameApp.ExitOk, errors.ToString());
         Assert.Contains($"written to {file}", output.ToString());
+        // Without a level, the last run played: the same clear, for a report.
+        var last = Path.Combine(folder, "last.nsrun");
+        Assert.Equal(GameApp.ExitOk, GameApp.Run(new GameOptions { ContentFolder = Content, DataFolder = Profile, ExportReplay = last }, output, errors));
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(last));
 
         output.GetStringBuilder().Clear();
         int replayed = GameApp.Run(new GameOptions { ContentFolder = Content, DataFolder = Path.Combine(folder, "other"), Scene = "LevelSelection", Replay = file, Mute = true }, output, errors);
@@ -57,7 +61,7 @@ public sealed class ReplayCommandTests : IDisposable
         int code = GameApp.Run(new GameOptions { ContentFolder = Content, DataFolder = Profile, Level = 4, ExportReplay = Path.Combine(folder, "x.nsrun") }, TextWriter.Null, errors);
 
         Assert.Equal(GameApp.ExitReplayRefused, code);
-        Assert.Contains("Level 5", errors.ToString());
+        Assert.Contains("Level 5's best run", errors.ToString());
         Assert.Contains("There is no recorded run of this level yet", errors.ToString());
         Assert.False(File.Exists(Path.Combine(folder, "x.nsrun")));
     }

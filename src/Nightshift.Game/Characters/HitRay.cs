@@ -23,6 +23,6 @@ public static class HitRay
             hit = default;
             return false;
         }
-        return host.Physics().Raycast(origin, toTarget / length, reach, mask, out hit);
+        return PhysicsWorld.Of(host).Raycast(origin, toTarget / length, reach, mask, out hit);
     }
 }

@@ -21,7 +21,7 @@ public sealed class AiManager : Behaviour, IPointerReactions
 
     public void OnPointerExit() { }
 
-    protected override void OnEnable() => PointerOnColliders.For(Host);
+    protected override void OnEnable() => PointerOnColliders.Of(Host);
 
     protected override void Start()
     {

@@ -204,6 +204,11 @@ public sealed class Awareness : Behaviour
         var network = AwarenessNetwork.Of(Host);
         var player = network.Player;
 
+        // A walker the level pointed at the player (a scripted step) keeps going there: this one
+        // never searches or goes back to its post, whatever it sees.
+        if (!alertedByLevel && State == AwarenessState.Unaware && player != null && walker.IsAlive() && walker!.target == player.Transform)
+            alertedByLevel = true;
+
         // A hit is noticed, whoever dealt it and however.
         int now = health?.CurrentHealth ?? 0;
         if (now < lastHealth && player != null) Notice(player.Transform.Position);

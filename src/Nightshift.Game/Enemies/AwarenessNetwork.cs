@@ -152,7 +152,7 @@ public sealed class AwarenessNetwork : IFrameSystem
         var to = point - eye;
         float distance = to.Length();
         if (distance < 1e-4f) return true;
-        var physics = host.Physics();
+        var physics = PhysicsWorld.Of(host);
         if (!physics.Raycast(eye, to / distance, distance, SightMask, out var hit)) return true;
         return IsPlayerPart(hit.Collider?.SceneObject);
     }

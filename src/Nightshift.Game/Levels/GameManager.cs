@@ -79,6 +79,9 @@ public sealed class GameManager : Behaviour
     /// <summary>How the level ended so far (None while it is being played).</summary>
     public LevelEnding Ending => ending;
 
+    /// <summary>Where the player stood and the health left as the level ended, folded into one number (see <see cref="LevelRunRecording.Fingerprint"/>).</summary>
+    public int EndFingerprint { get; private set; }
+
     /// <summary>What ended a failed shift, in the player's words ("" while playing or after a clear).</summary>
     public string EndCause => endCause;
     /// <summary>The clear's time, stars and record once the level is cleared; null before.</summary>
@@ -177,14 +180,14 @@ public sealed class GameManager : Behaviour
         Host.Analytics.LogEvent("LevelFailed" + LevelNumberText());
         Host.Singletons.Get<AdsController>()?.LevelPauseCompletePanel();
         Host.Stored.Checkpoint();
-        StopRecording();
+        KeepLastRun(null);
     }
 
     public void LevelTimeOut()
     {
         if (!TryEnd(LevelEnding.TimedOut)) return;
         endCause = TimeOutCause;
-        StopRecording();
+        KeepLastRun(null);
         SetPlayerHealthEnabled(false);
         EventList.Raise(CurrentLevel?.FailEvents);
         StopClock();
@@ -255,15 +258,23 @@ public sealed class GameManager : Behaviour
         var score = LevelScore.Of(CurrentLevel, seconds, health?.CurrentHealth ?? 0, health?.TotalHealth ?? 0);
         int level = StoredLevel;
         var old = LevelRecords.Read(Host.Stored, level);
-        int fingerprint = LevelRunRecording.Fingerprint(Player.IsAlive() ? Player!.Transform.Position : default, health?.CurrentHealth ?? 0);
-        var clear = new LevelClearRecord(score, milliseconds, false, old, CurrentLevel, fingerprint);
+        var clear = new LevelClearRecord(score, milliseconds, false, old, CurrentLevel, EndFingerprint);
         if (WatchedRun.Of(Host) == null)
         {
-            var run = recording != null ? LevelRunRecording.Finish(Host, recording, clear) : null;
-            recording = null;
+            var run = KeepLastRun(clear);
             clear = clear with { NewBest = LevelRecords.StoreClear(Host.Stored, level, score.Stars, milliseconds, run) };
         }
         ClearRecord = clear;
+    }
+
+    /// <summary>Ends the recording with the level's ending and keeps the run as the last one played; returns it (null when none was recorded).</summary>
+    private RecordedRun? KeepLastRun(LevelClearRecord? clear)
+    {
+        if (recording == null) return null;
+        var run = LevelRunRecording.Finish(Host, recording, ending, EndFingerprint, clear);
+        recording = null;
+        if (run != null) LevelRecords.StoreLastRun(Host.Stored, run);
+        return run;
     }
 
     private void StopRecording()
@@ -413,6 +424,8 @@ public sealed class GameManager : Behaviour
         if (ending == LevelEnding.None)
         {
             ending = how;
+            var health = Player.IsAlive() ? Player!.GetComponent<PlayerHealth>() : null;
+            EndFingerprint = LevelRunRecording.Fingerprint(Player.IsAlive() ? Player!.Transform.Position : default, health?.CurrentHealth ?? 0);
             return true;
         }
         if (!repeatedEndingLogged)

@@ -46,6 +46,9 @@ public static class ProgressKeys
     public static readonly StoredNumber LastReward = new("LastReward", 0, 0);
     public static readonly StoredText LastRewardTime = new("LastRewardTime");
 
+    /// <summary>The last level run played to its end (cleared, failed or out of time), for a fault report.</summary>
+    public static readonly StoredText LastRun = new("LastRun");
+
     // A level's record, one key each per level, by the zero-based index "CurrentLevel" uses:
     // the most stars of one clear, the fastest clear in milliseconds, and that clear's recorded run.
     public const string LevelStarsPrefix = "LevelStars";
@@ -67,7 +70,7 @@ public static class ProgressKeys
     public static IReadOnlyList<StoredKey> All { get; } =
     [
         Coins, Cash, AutoDialogue, UnlockedLevels, CurrentLevel, EnergyBars, LastTimeDate, LoadLevelSelection,
-        LevelExtraTime, LevelExtraHealth, WatchAdForCoins, SoundState, SoundVolume, Policy, LastReward, LastRewardTime,
+        LevelExtraTime, LevelExtraHealth, WatchAdForCoins, SoundState, SoundVolume, Policy, LastReward, LastRewardTime, LastRun,
         .. levelStars, .. levelBestTime, .. levelReplay,
     ];
 }

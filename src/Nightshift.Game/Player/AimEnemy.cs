@@ -14,7 +14,7 @@ public sealed class AimEnemy : Behaviour, IPointerReactions
     /// <summary>Kept for the scene; not consulted.</summary>
     public int layers;
 
-    protected override void OnEnable() => PointerOnColliders.For(Host);
+    protected override void OnEnable() => PointerOnColliders.Of(Host);
 
     public void OnPointerEnter()
     {

@@ -37,6 +37,18 @@ public static class LevelRecords
 
     public static bool HasReplay(StoredValues stored, int level) => stored.Has(ProgressKeys.LevelReplay(level));
 
+    /// <summary>Keeps the last run played to its end, whatever the ending, for a fault report.</summary>
+    public static void StoreLastRun(StoredValues stored, RecordedRun run) => stored.Set(ProgressKeys.LastRun, Convert.ToBase64String(run.ToBytes()));
+
+    /// <summary>The last run played to its end; null with the reason when there is none or it cannot be played.</summary>
+    public static RecordedRun? ReadLastRun(StoredValues stored, out string? error)
+    {
+        var text = stored.Get(ProgressKeys.LastRun);
+        if (text.Length != 0) return Decode(text, out error);
+        error = "No level has been played to its end yet.";
+        return null;
+    }
+
     /// <summary>The level's recorded best run; null with the reason for the player when there is none or it cannot be played.</summary>
     public static RecordedRun? ReadReplay(StoredValues stored, int level, out string? error)
     {
@@ -46,6 +58,17 @@ public static class LevelRecords
             error = "There is no recorded run of this level yet: clear it to record one.";
             return null;
         }
+        var run = Decode(text, out error);
+        if (run != null && RunLevel(run) != level)
+        {
+            error = $"This recorded run cannot be played: it is a run of level {RunLevel(run) + 1}, not of level {level + 1}.";
+            return null;
+        }
+        return run;
+    }
+
+    private static RecordedRun? Decode(string text, out string? error)
+    {
         byte[] bytes;
         try
         {
@@ -56,13 +79,7 @@ public static class LevelRecords
             error = "This recorded run cannot be played: it is damaged (it is not the text the game writes).";
             return null;
         }
-        var run = RecordedRun.FromBytes(bytes, out error);
-        if (run != null && RunLevel(run) != level)
-        {
-            error = $"This recorded run cannot be played: it is a run of level {RunLevel(run) + 1}, not of level {level + 1}.";
-            return null;
-        }
-        return run;
+        return RecordedRun.FromBytes(bytes, out error);
     }
 
     /// <summary>The zero-based level a run plays.</summary>

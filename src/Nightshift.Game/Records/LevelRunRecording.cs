@@ -15,7 +15,8 @@ namespace Nightshift.Game.Records;
 public static class LevelRunRecording
 {
     public const string ClearMillisecondsResult = "ClearMilliseconds";
-    public const string ClearFrameResult = "ClearFrame";
+    public const string EndFrameResult = "EndFrame";
+    public const string EndingResult = "Ending";
     public const string StarsResult = "Stars";
     public const string FingerprintResult = "Fingerprint";
 
@@ -67,21 +68,39 @@ public static class LevelRunRecording
     }
 
     /// <summary>
-    /// Stops recording; the frames so far are the run, which ends in this clear. A run longer than
-    /// a recording keeps (an hour) lost its end, so it is no run: null.
+    /// Stops recording; the frames so far are the run, which ends as the level did (with the clear's
+    /// time and stars when it was cleared). A run longer than a recording keeps (an hour) lost its
+    /// end, so it is no run: null.
     /// </summary>
-    public static RecordedRun? Finish(Host host, InputRecorder recorder, LevelClearRecord clear)
+    public static RecordedRun? Finish(Host host, InputRecorder recorder, LevelEnding ending, int fingerprint, LevelClearRecord? clear)
     {
         Stop(host, recorder);
         if (recorder.IsFull) return null;
-        return recorder.Finish(new Dictionary<string, int>(StringComparer.Ordinal)
+        var result = new Dictionary<string, int>(StringComparer.Ordinal)
         {
-            [ClearMillisecondsResult] = clear.Milliseconds,
-            [ClearFrameResult] = recorder.FrameCount,
-            [StarsResult] = clear.Score.Stars,
-            [FingerprintResult] = clear.Fingerprint,
-        });
+            [EndingResult] = (int)ending,
+            [EndFrameResult] = recorder.FrameCount,
+            [FingerprintResult] = fingerprint,
+        };
+        if (clear != null)
+        {
+            result[ClearMillisecondsResult] = clear.Milliseconds;
+            result[StarsResult] = clear.Score.Stars;
+        }
+        return recorder.Finish(result);
     }
+
+    /// <summary>How a run ended (runs recorded before endings were kept were all clears).</summary>
+    public static LevelEnding EndingOf(RecordedRun run) => (LevelEnding)run.ResultValue(EndingResult, (int)LevelEnding.Cleared);
+
+    /// <summary>An ending as a line says it: "cleared in 00:42.35", "failed", "ran out of time".</summary>
+    public static string EndingText(LevelEnding ending, int clearMilliseconds) => ending switch
+    {
+        LevelEnding.Cleared => "cleared in " + RunTime.Text(clearMilliseconds),
+        LevelEnding.Failed => "failed",
+        LevelEnding.TimedOut => "ran out of time",
+        _ => "did not end",
+    };
 
     /// <summary>
     /// The player's position and health folded into one number, the same in every process (the

@@ -18,7 +18,7 @@ public sealed class ReplayWatch : IDisposable
     public const float EndHoldSeconds = 3f;
 
     private readonly ReplayBackend backend;
-    private int clearedAtFrame = -1;
+    private int endedAtFrame = -1;
     private double heldSeconds;
     private bool left;
 
@@ -34,8 +34,8 @@ public sealed class ReplayWatch : IDisposable
     /// <summary>The host the replay runs in (not the player's).</summary>
     public Host Host { get; }
 
-    /// <summary>The frame after which the replay's level was cleared (0 before it is).</summary>
-    public int ClearedAtFrame => Math.Max(0, clearedAtFrame);
+    /// <summary>The frame after which the replay's level ended (0 before it does).</summary>
+    public int EndedAtFrame => Math.Max(0, endedAtFrame);
 
     /// <summary>The watch is over: the run was played and held, or the player left.</summary>
     public bool IsOver => left || (backend.IsFinished && heldSeconds >= EndHoldSeconds);
@@ -84,7 +84,7 @@ public sealed class ReplayWatch : IDisposable
         if (IsOver) return;
         bool finishedBefore = backend.IsFinished;
         Host.Step();
-        if (clearedAtFrame < 0 && Clear() != null) clearedAtFrame = backend.FramesPlayed;
+        if (endedAtFrame < 0 && Game()?.Ending is { } ending && ending != LevelEnding.None) endedAtFrame = backend.FramesPlayed;
         if (finishedBefore) heldSeconds += Host.Time.UnscaledDeltaTime;
     }
 
@@ -99,30 +99,31 @@ public sealed class ReplayWatch : IDisposable
     /// <summary>The player left before the run's last frame.</summary>
     public bool LeftEarly => left && !backend.IsFinished;
 
-    /// <summary>Whether the replay cleared the level on the run's last frame, in the run's time.</summary>
+    /// <summary>Whether the replay's level ended as the run did, on its last frame, with the player where they stood (and a clear in the run's time).</summary>
     public bool EndedAsRecorded =>
-        clearedAtFrame == Run.ResultValue(LevelRunRecording.ClearFrameResult, -1)
-        && Clear() is { } clear
-        && clear.Milliseconds == Run.ResultValue(LevelRunRecording.ClearMillisecondsResult, -1)
-        && clear.Fingerprint == Run.ResultValue(LevelRunRecording.FingerprintResult);
+        Game() is { } game
+        && endedAtFrame == Run.ResultValue(LevelRunRecording.EndFrameResult, -1)
+        && game.Ending == LevelRunRecording.EndingOf(Run)
+        && game.EndFingerprint == Run.ResultValue(LevelRunRecording.FingerprintResult)
+        && (game.Ending != LevelEnding.Cleared || game.ClearRecord?.Milliseconds == Run.ResultValue(LevelRunRecording.ClearMillisecondsResult, -1));
 
     /// <summary>What the replay showed, in a line for the player or the terminal.</summary>
     public string Verdict()
     {
         int level = LevelRecords.RunLevel(Run) + 1;
-        int ms = Run.ResultValue(LevelRunRecording.ClearMillisecondsResult);
+        var recorded = LevelRunRecording.EndingText(LevelRunRecording.EndingOf(Run), Run.ResultValue(LevelRunRecording.ClearMillisecondsResult));
         if (EndedAsRecorded)
-            return $"Replay of level {level}: cleared in {RunTime.Text(ms)} on frame {clearedAtFrame}, as recorded.";
+            return $"Replay of level {level}: {recorded} on frame {endedAtFrame}, as recorded.";
         if (!backend.IsFinished)
             return $"Replay of level {level} left after {backend.FramesPlayed} of {Run.FrameCount} frames.";
-        var clear = Clear();
-        var seen = clear == null ? "not cleared"
-            : clear.Fingerprint != Run.ResultValue(LevelRunRecording.FingerprintResult) && clearedAtFrame == Run.FrameCount ? "cleared on time, with the player elsewhere"
-            : $"cleared in {RunTime.Text(clear.Milliseconds)} on frame {clearedAtFrame}";
-        return $"Replay of level {level} did not end as recorded ({seen}; recorded: cleared in {RunTime.Text(ms)} on frame {Run.FrameCount}). The game has changed since the run was recorded.";
+        var game = Game();
+        string seen = game == null || game.Ending == LevelEnding.None ? "it did not end"
+            : endedAtFrame == Run.FrameCount && game.Ending == LevelRunRecording.EndingOf(Run) ? "it ended on time, with the player elsewhere"
+            : $"{LevelRunRecording.EndingText(game.Ending, game.ClearRecord?.Milliseconds ?? 0)} on frame {endedAtFrame}";
+        return $"Replay of level {level} did not end as recorded ({seen}; recorded: {recorded} on frame {Run.FrameCount}). The game has changed since the run was recorded.";
     }
 
-    private LevelClearRecord? Clear() => Host.Singletons.Get<GameManager>()?.ClearRecord;
+    private GameManager? Game() => Host.Singletons.Get<GameManager>();
 
     public void Dispose()
     {

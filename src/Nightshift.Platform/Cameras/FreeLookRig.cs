@@ -133,7 +133,7 @@ public sealed class FreeLookRig : VirtualCamera
         var direction = arm / full;
 
         float allowed = full;
-        var physics = Host.Physics();
+        var physics = PhysicsWorld.Of(Host);
         // Only the level's own geometry counts: a passer-by crossing the arm does not yank the camera.
         // The sweep ignores what the sphere starts in (a wall hugged); a thin ray backs it up, so a
         // wall right beside the target still stops the arm.

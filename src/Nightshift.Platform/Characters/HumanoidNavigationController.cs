@@ -147,7 +147,7 @@ public sealed class HumanoidNavigationController : Behaviour
     protected override void Start()
     {
         Animator ??= SceneObject.GetComponentInChildren<Animator>();
-        if (UseLevelGrid) StaticColliderGrid.For(Host);
+        if (UseLevelGrid) StaticColliderGrid.Of(Host);
     }
 
     protected override void OnDisable()

@@ -185,13 +185,13 @@ public sealed class NavigationAgent : Behaviour
         return true;
     }
 
-    protected override void Awake() => system = NavigationSystem.For(Host);
+    protected override void Awake() => system = NavigationSystem.Of(Host);
 
     protected override void OnEnable() => NavSystem.Register(this);
 
     protected override void OnDisable() => NavSystem.Unregister(this);
 
-    private NavigationSystem NavSystem => system ??= NavigationSystem.For(Host);
+    private NavigationSystem NavSystem => system ??= NavigationSystem.Of(Host);
 
     internal float RemainingFrom(Vector3 position)
     {

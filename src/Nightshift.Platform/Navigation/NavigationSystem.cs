@@ -39,7 +39,7 @@ public sealed class NavigationSystem : IFixedStepSystem
     }
 
     /// <summary>The navigation of a host, made the first time it is asked for.</summary>
-    public static NavigationSystem For(Host host)
+    public static NavigationSystem Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
         return host.Services.GetOrAdd(static h => new NavigationSystem(h));

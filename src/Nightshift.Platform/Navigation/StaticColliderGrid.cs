@@ -37,8 +37,8 @@ public sealed class StaticColliderGrid
     private StaticColliderGrid(Host host)
     {
         this.host = host;
-        world = host.Physics();
-        navigation = NavigationSystem.For(host);
+        world = PhysicsWorld.Of(host);
+        navigation = NavigationSystem.Of(host);
         navigation.LevelGrid = this;
     }
 
@@ -47,7 +47,7 @@ public sealed class StaticColliderGrid
     /// navigation system keeps it up to date; a grid set on the system by hand is replaced at the
     /// next change of the level.
     /// </summary>
-    public static StaticColliderGrid For(Host host)
+    public static StaticColliderGrid Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
         return host.Services.GetOrAdd(static h => new StaticColliderGrid(h));

@@ -121,7 +121,7 @@ public sealed class CharacterMover : Behaviour
         if (GetComponent<CapsuleCollider>() == null) SceneObject.AddComponent<CapsuleCollider>();
     }
 
-    protected override void OnEnable() => Host.Physics().Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
 
     protected override void OnDisable() => world?.Unregister(this);
 

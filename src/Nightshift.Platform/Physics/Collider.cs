@@ -105,7 +105,7 @@ public abstract class Collider : Behaviour
         return true;
     }
 
-    protected sealed override void OnEnable() => Host.Physics().Register(this);
+    protected sealed override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
 
     protected sealed override void OnDisable() => world?.Unregister(this);
 

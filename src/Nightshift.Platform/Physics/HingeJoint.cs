@@ -101,7 +101,7 @@ public sealed class HingeJoint : Component
         }
     }
 
-    protected override void OnEnable() => Host.Physics().Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
 
     protected override void OnDisable() => world?.Unregister(this);
 

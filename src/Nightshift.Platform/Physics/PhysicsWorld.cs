@@ -7,7 +7,7 @@ namespace Nightshift.Platform.Physics;
 /// <summary>
 /// The physics of one host: its colliders, bodies, character movers and joints, the queries
 /// (raycasts, overlaps), and the fixed step that moves them and reports trigger and collision
-/// enters and exits. Reach it through <c>host.Physics()</c>.
+/// enters and exits. Reach it through <c>PhysicsWorld.Of(host)</c>.
 /// <para>
 /// Everything runs on the host's thread in a fixed order (registration order, then grid order),
 /// with no hashing of references and no parallel work, so the same inputs give bit-identical
@@ -17,6 +17,12 @@ namespace Nightshift.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem
 {
+    /// <summary>
+    /// The host's physics world, made and added to the host's fixed steps the first time it is
+    /// asked for (a collider, body or mover asks when it is enabled).
+    /// </summary>
+    public static PhysicsWorld Of(Host host) => host.Services.GetOrAdd(static h => new PhysicsWorld(h));
+
     private readonly Host host;
     private readonly List<Collider> colliders = new();
     private List<Collider> staticColliders = new();

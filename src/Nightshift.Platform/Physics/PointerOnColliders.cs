@@ -24,7 +24,7 @@ public sealed class PointerOnColliders : IFrameSystem
     /// <summary>Layers the pointer can touch.</summary>
     public int LayerMask { get; set; } = Physics.LayerMask.All;
 
-    public static PointerOnColliders For(Host host) => host.Services.GetOrAdd(static h =>
+    public static PointerOnColliders Of(Host host) => host.Services.GetOrAdd(static h =>
     {
         var system = new PointerOnColliders(h);
         h.AddFrameSystem(system, FrameOrder.PointerOnColliders);
@@ -39,7 +39,7 @@ public sealed class PointerOnColliders : IFrameSystem
         if (pointer.TryGetTouch(out var touch) && touch.Phase != TouchPhase.Ended)
         {
             var (origin, direction) = pointer.RayThrough(touch.Position);
-            if (host.Physics().Raycast(origin, direction, MaxDistance, LayerMask, out var hit)) now = hit.Collider;
+            if (PhysicsWorld.Of(host).Raycast(origin, direction, MaxDistance, LayerMask, out var hit)) now = hit.Collider;
             pressed = touch.Phase == TouchPhase.Began;
         }
 

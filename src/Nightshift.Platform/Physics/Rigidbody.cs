@@ -225,7 +225,7 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
-    protected override void OnEnable() => Host.Physics().Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
 
     protected override void OnDisable() => world?.Unregister(this);
 

@@ -47,7 +47,7 @@ public sealed class WorldPointer
     /// <summary>What a world tap this frame strikes, within reach, on the layers of the mask.</summary>
     public bool TryGetTapHit(float reach, int layerMask, out RaycastHit hit)
     {
-        if (TryGetTapRay(out var origin, out var direction)) return host.Physics().Raycast(origin, direction, reach, layerMask, out hit);
+        if (TryGetTapRay(out var origin, out var direction)) return PhysicsWorld.Of(host).Raycast(origin, direction, reach, layerMask, out hit);
         hit = default;
         return false;
     }

@@ -162,7 +162,7 @@ public sealed class BotEyes
         var toTarget = target - origin;
         float length = toTarget.Length();
         if (length < 1e-3f) return true;
-        return !host.Physics().Raycast(origin, toTarget / length, length, LevelLayers, out _);
+        return !PhysicsWorld.Of(host).Raycast(origin, toTarget / length, length, LevelLayers, out _);
     }
 
     /// <summary>

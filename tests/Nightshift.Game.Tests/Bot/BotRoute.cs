@@ -28,7 +28,7 @@ public sealed class BotRoute
     /// <summary>Plans from the player's feet to a place; false (with <see cref="Problem"/>) when there is no way.</summary>
     public bool Plan(Vector3 from, Vector3 to)
     {
-        var grid = NavigationSystem.For(host).Grid;
+        var grid = NavigationSystem.Of(host).Grid;
         if (grid == null)
         {
             // The grid is cut in the first step of play; until then the way is straight ahead.

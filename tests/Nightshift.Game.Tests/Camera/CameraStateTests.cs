@@ -137,8 +137,8 @@ public class CameraStateTests : IClassFixture<ShippedContent>
         var view = CameraBrain.Main(game.Host)!.State;
         var head = game.Player.Transform.Position + new Vector3(0, 1.6f, 0);
         var toHead = head - view.Position;
-        Assert.False(game.Host.Physics().CheckSphere(view.Position, 0.1f, 1), $"the camera is inside a wall at {view.Position}");
-        Assert.False(game.Host.Physics().Raycast(view.Position, toHead, toHead.Length() - 0.35f, 1, out var blocker),
+        Assert.False(PhysicsWorld.Of(game.Host).CheckSphere(view.Position, 0.1f, 1), $"the camera is inside a wall at {view.Position}");
+        Assert.False(PhysicsWorld.Of(game.Host).Raycast(view.Position, toHead, toHead.Length() - 0.35f, 1, out var blocker),
             $"the view of the player is blocked by {blocker.Collider?.SceneObject.Name}");
     }
 

@@ -65,7 +65,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.Equal(enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
 
         // The civilians' way points are open floor in every map: no part of the level within a body's reach.
-        var world = game.Host.Physics();
+        var world = PhysicsWorld.Of(game.Host);
         var near = new Collider[16];
         foreach (var point in game.Game.civilianPoints)
         {

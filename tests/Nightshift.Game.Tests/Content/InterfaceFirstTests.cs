@@ -138,8 +138,8 @@ public sealed class InterfaceFirstTests : IClassFixture<ShippedContent>
         foreach (var distance in new[] { 4f, 5f, 6f, 3f, 7f, 8f })
         {
             enemy.Transform.Position = origin + direction * distance - toChest;
-            game.Host.Physics().SyncTransforms();
-            if (game.Host.Physics().Raycast(origin, direction, AimEnemy2.TapReach, aim.mask, out var hit) && IsWithin(hit.Transform.SceneObject, enemy.SceneObject))
+            PhysicsWorld.Of(game.Host).SyncTransforms();
+            if (PhysicsWorld.Of(game.Host).Raycast(origin, direction, AimEnemy2.TapReach, aim.mask, out var hit) && IsWithin(hit.Transform.SceneObject, enemy.SceneObject))
                 return (enemy, enemy.CurrentHealth);
         }
         throw new Xunit.Sdk.XunitException($"no place behind {screenPoint} where the tap aim strikes the intruder");

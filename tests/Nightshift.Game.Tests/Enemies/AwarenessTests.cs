@@ -160,6 +160,24 @@ public sealed class AwarenessTests : IDisposable
     }
 
     [Fact]
+    public void AWalkerTheLevelPointedAtThePlayerNeverTurnsBackToSearch()
+    {
+        var senses = Intruder(new Vector3(0, 0, -8));
+        senses.loseSightAfter = 0.5f;
+        f.Begin();
+        senses.GetComponent<HumanoidNavigationController>()!.target = f.Player; // a scripted step
+        f.Seconds(0.5f);
+        Assert.Equal(AwarenessState.Alerted, senses.State);
+
+        f.MovePlayer(new Vector3(0, 0, 10));
+        Wall(new Vector3(0, 1.5f, 6), new Vector3(30, 3, 0.3f));
+        f.Seconds(2);
+
+        Assert.Equal(AwarenessState.Alerted, senses.State);
+        Assert.Same(f.Player, senses.GetComponent<HumanoidNavigationController>()!.target);
+    }
+
+    [Fact]
     public void APatrolWalksItsPointsInTurnUntilItNoticesThePlayer()
     {
         var a = f.Scene.CreateObject("A").Transform;

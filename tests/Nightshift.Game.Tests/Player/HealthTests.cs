@@ -101,7 +101,7 @@ public class HealthTests
     {
         using var f = new HealthFixture().Start();
         var enemy = f.Enemy;
-        var world = f.Host.Physics();
+        var world = PhysicsWorld.Of(f.Host);
         var from = enemy.Health.Transform.Position + new Vector3(0, 1, -3);
         Assert.True(world.Raycast(from, Vector3.UnitZ, 10, out var before));
         Assert.Same(enemy.Health.SceneObject, before.SceneObject);

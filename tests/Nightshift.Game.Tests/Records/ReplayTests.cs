@@ -70,8 +70,36 @@ public class ReplayTests : IClassFixture<ShippedContent>
 
         Assert.True(watch.EndedAsRecorded, watch.Verdict());
         Assert.Equal(clear.Milliseconds, watch.Host.Singletons.Get<GameManager>()!.ClearRecord!.Milliseconds);
-        Assert.Equal(run.FrameCount, watch.ClearedAtFrame);
+        Assert.Equal(run.FrameCount, watch.EndedAtFrame);
         // Where the player stood at the clear, to the last bit.
         Assert.Equal(clear.Fingerprint, watch.Host.Singletons.Get<GameManager>()!.ClearRecord!.Fingerprint);
+        // The first clear is the best run and the last run alike.
+        Assert.Equal(bot.Host.Stored.Get(ProgressKeys.LevelReplay(level)), bot.Host.Stored.Get(ProgressKeys.LastRun));
+    }
+
+    /// <summary>A run that is lost is no record, but it is kept as the last run, for a report, and replays to the same loss.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void ALostRunIsKeptAsTheLastRunAndReplaysToTheSameEnding(int level)
+    {
+        using var bot = new PlayBot(content.Library, level, budgetSeconds: 300);
+        bot.PressStart();
+        // The player stands still until the intruders or the clock end the shift.
+        var game = bot.Host.Singletons.Get<GameManager>()!;
+        Assert.True(bot.Host.StepUntil(() => game.Ending != LevelEnding.None, 60 * 250));
+        Assert.NotEqual(LevelEnding.Cleared, game.Ending);
+        Assert.False(LevelRecords.HasReplay(bot.Host.Stored, level));
+
+        var run = LevelRecords.ReadLastRun(bot.Host.Stored, out var error);
+        Assert.True(run != null, error);
+        Assert.Equal(level, LevelRecords.RunLevel(run));
+        using var watch = ReplayWatch.Open(run, bot.Host, window: null, out error, rethrowErrors: true);
+        Assert.True(watch != null, error);
+        watch.PlayToEnd();
+
+        Assert.True(watch.EndedAsRecorded, watch.Verdict());
+        Assert.Equal(game.Ending, watch.Host.Singletons.Get<GameManager>()!.Ending);
+        Assert.Equal(run.FrameCount, watch.EndedAtFrame);
     }
 }

@@ -153,7 +153,7 @@ public class FreeLookRigTests
         // In front of the wall's near face (z = -2.8), with room for the camera's own size.
         Assert.True(orbit.State.Position.Z > -2.8f + orbit.ObstacleRadius - 0.01f, $"camera at {orbit.State.Position}");
         var aim = target.Transform.Position;
-        Assert.False(host.Physics().Raycast(orbit.State.Position, aim - orbit.State.Position, Vector3.Distance(aim, orbit.State.Position), 1, out _));
+        Assert.False(PhysicsWorld.Of(host).Raycast(orbit.State.Position, aim - orbit.State.Position, Vector3.Distance(aim, orbit.State.Position), 1, out _));
 
         wall.SetActive(false);
         host.StepFrames(1);

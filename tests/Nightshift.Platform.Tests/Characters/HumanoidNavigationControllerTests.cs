@@ -151,7 +151,7 @@ public sealed class HumanoidNavigationControllerTests : IDisposable
         enemy.target = goal;
         f.Seconds(0.1f);
 
-        var grid = NavigationSystem.For(f.Host).Grid!;
+        var grid = NavigationSystem.Of(f.Host).Grid!;
         Assert.True(grid.IsWalkable(new Vector3(0, 0, 0)), "the doorway is walkable");
         Assert.False(grid.IsWalkable(new Vector3(3, 0, 0)), "the wall is not");
         Assert.Equal(PathStatus.Complete, enemy.Agent!.PathStatus);

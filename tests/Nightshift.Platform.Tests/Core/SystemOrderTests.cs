@@ -15,11 +15,11 @@ public sealed class SystemOrderTests
         using var host = TestHost.Create();
         var journal = new List<string>();
         host.AddFrameSystem(new Recorder("late tool", journal), FrameOrder.AfterEngine);
-        PointerOnColliders.For(host);
-        NavigationSystem.For(host);
+        PointerOnColliders.Of(host);
+        NavigationSystem.Of(host);
         host.AddFixedStepSystem(new Recorder("fixed tool", journal), FixedStepOrder.AfterEngine);
         UiSystem.Of(host);
-        host.Physics();
+        PhysicsWorld.Of(host);
 
         Assert.Equal([typeof(PhysicsWorld), typeof(NavigationSystem), typeof(Recorder)], host.FixedStepSystems.Select(s => s.GetType()));
         Assert.Equal([typeof(UiSystem), typeof(PointerOnColliders), typeof(Recorder)], host.FrameSystems.Select(s => s.GetType()));

@@ -13,7 +13,7 @@ public class NavigationAgentTests
     private static (Host Host, NavigationSystem Nav) Yard()
     {
         var host = new Host(new HostOptions { RethrowComponentErrors = true });
-        var nav = NavigationSystem.For(host);
+        var nav = NavigationSystem.Of(host);
         var boxes = new List<ObstacleBox> { new(new Vector3(0, 0, 9), new Vector3(17, 2, 10)) };
         boxes.AddRange(new[]
         {
@@ -352,7 +352,7 @@ public class NavigationAgentTests
         host.StepSeconds(0.5);
         Assert.True(agent.PathPending);
 
-        NavigationSystem.For(host).BuildGrid(0, 0, 10, 10, Settings, ReadOnlySpan<ObstacleBox>.Empty);
+        NavigationSystem.Of(host).BuildGrid(0, 0, 10, 10, Settings, ReadOnlySpan<ObstacleBox>.Empty);
         host.StepSeconds(3);
         Assert.Equal(PathStatus.Complete, agent.PathStatus);
         Assert.True(FlatDistance(agent.Transform.Position, new Vector3(8, 0, 2)) < 0.05f);
@@ -363,9 +363,9 @@ public class NavigationAgentTests
     {
         var (a, navA) = Yard();
         var b = new Host();
-        Assert.Same(navA, NavigationSystem.For(a));
-        Assert.NotSame(navA, NavigationSystem.For(b));
-        Assert.Null(NavigationSystem.For(b).Grid);
+        Assert.Same(navA, NavigationSystem.Of(a));
+        Assert.NotSame(navA, NavigationSystem.Of(b));
+        Assert.Null(NavigationSystem.Of(b).Grid);
     }
 
     [Fact]

@@ -56,15 +56,15 @@ public sealed class StaticColliderGridTests : IDisposable
             default:
                 var ignored = Box(what, at + new Vector3(0, 1, 0), new Vector3(4, 2, 0.3f));
                 ignored.SceneObject.Layer = 9;
-                StaticColliderGrid.For(host).ObstacleLayers = LayerMask.AllExcept(9);
+                StaticColliderGrid.Of(host).ObstacleLayers = LayerMask.AllExcept(9);
                 break;
         }
 
-        var level = StaticColliderGrid.For(host);
+        var level = StaticColliderGrid.Of(host);
         host.StepFrames(2);
         var grid = level.Grid!;
         Assert.NotNull(grid);
-        Assert.Same(grid, NavigationSystem.For(host).Grid);
+        Assert.Same(grid, NavigationSystem.Of(host).Grid);
         Assert.Equal(walkable, grid.IsWalkable(at));
         Assert.True(grid.IsWalkable(new Vector3(-5, 0, -5)), "the open floor is walkable");
     }
@@ -74,7 +74,7 @@ public sealed class StaticColliderGridTests : IDisposable
     [Fact]
     public void ALevelWithNothingToWalkOnIsAnErrorOnlyOnceSomeoneWalks()
     {
-        StaticColliderGrid.For(host);
+        StaticColliderGrid.Of(host);
         host.StepFrames(3);
         Assert.Equal(0, host.Log.ErrorCount);
 
@@ -88,7 +88,7 @@ public sealed class StaticColliderGridTests : IDisposable
     public void GridIsCutAgainOnlyWhenTheStaticLevelChanges()
     {
         Floor();
-        var level = StaticColliderGrid.For(host);
+        var level = StaticColliderGrid.Of(host);
         host.StepFrames(3);
         Assert.Equal(1, level.BuildCount);
         var spot = new Vector3(4, 0, 4);
@@ -124,7 +124,7 @@ public sealed class StaticColliderGridTests : IDisposable
     {
         Floor();
         Box("Far wall", new Vector3(15, 1, 0), new Vector3(0.5f, 2, 6));
-        var level = StaticColliderGrid.For(host);
+        var level = StaticColliderGrid.Of(host);
         host.StepFrames(1);
         var grid = level.Grid!;
         Assert.Equal(-10f, grid.MinX, 3);
@@ -145,7 +145,7 @@ public sealed class StaticColliderGridTests : IDisposable
     [InlineData("too many cells")]
     public void ALevelThatCannotBeCutLeavesNoGridAndOneMessage(string what)
     {
-        var level = StaticColliderGrid.For(host);
+        var level = StaticColliderGrid.Of(host);
         host.Scenes.Active.CreateObject("Guard").AddComponent<NavigationAgent>(); // someone who needs the grid
         if (what == "too many cells")
         {
@@ -154,7 +154,7 @@ public sealed class StaticColliderGridTests : IDisposable
         }
         host.StepFrames(5);
         Assert.Null(level.Grid);
-        Assert.Null(NavigationSystem.For(host).Grid);
+        Assert.Null(NavigationSystem.Of(host).Grid);
         Assert.Equal(1, host.Log.ErrorCount);
         Assert.True(host.Log.Contains("Navigation grid from the level"));
 

@@ -11,7 +11,7 @@ internal sealed class PhysicsFixture : IDisposable
     public PhysicsFixture(bool rethrow = true)
     {
         Host = new Host(new HostOptions { RethrowComponentErrors = rethrow, Backend = new HeadlessBackend(EngineTimeStep) });
-        World = Host.Physics();
+        World = PhysicsWorld.Of(Host);
     }
 
     /// <summary>One frame per fixed step keeps step counts exact.</summary>

@@ -12,7 +12,7 @@ public sealed class PhysicsWorldTests
     {
         using var a = new PhysicsFixture();
         using var b = new PhysicsFixture();
-        Assert.Same(a.World, a.Host.Physics());
+        Assert.Same(a.World, PhysicsWorld.Of(a.Host));
         Assert.NotSame(a.World, b.World);
 
         var ball = a.Sphere("Ball", new Vector3(0, 10, 0), 0.5f);

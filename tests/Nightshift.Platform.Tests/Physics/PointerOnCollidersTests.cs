@@ -15,7 +15,7 @@ public class PointerOnCollidersTests
         public void OnPointerDown() => Heard.Add("down");
         public void OnPointerEnter() => Heard.Add("enter");
         public void OnPointerExit() => Heard.Add("exit");
-        protected override void OnEnable() => PointerOnColliders.For(Host);
+        protected override void OnEnable() => PointerOnColliders.Of(Host);
     }
 
     private static (Host Host, HeadlessBackend Backend, Tappable Box, Vector2 OnScreen) Scene()
