@@ -73,6 +73,13 @@ public sealed class GameSession : IDisposable
             failure = "No display to open the window on: set DISPLAY, or run under xvfb-run for a virtual one.";
             return null;
         }
+        // Held until the window has its own connection (see DisplayHold).
+        using var displayHold = DisplayHold.Wait();
+        if (displayHold == null)
+        {
+            failure = $"No window could be opened: the display {Environment.GetEnvironmentVariable("DISPLAY")} takes no connection.";
+            return null;
+        }
         var debugLog = new DebugLog(line =>
         {
             if (TerminalLog.Shows(line, options)) log.WriteLine(line.ToString());
