@@ -64,6 +64,9 @@ public sealed class ReleasePackager(string repository, string outFolder, TextWri
         [
             "publish", Path.Combine(repository, "src", "Nightshift.Desktop", "Nightshift.Desktop.csproj"),
             "-c", "Release", "-r", target.RuntimeId, "--self-contained",
+            // Built apart from the clone's own bin/ and obj/, so a Release build or a test run going on
+            // there at the same time neither feeds the archive nor is overwritten by it.
+            "--artifacts-path", Path.Combine(folder, "..", "build"),
             "-p:PublishReadyToRun=true",
             // The Release build's own ahead-of-time step is for the play command; publishing is that step here.
             "-p:CompilingAhead=true",

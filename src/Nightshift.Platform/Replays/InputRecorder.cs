@@ -39,6 +39,8 @@ public sealed class InputRecorder
 
     public int FrameCount { get; private set; }
 
+    private readonly RawDeviceState noDevices = new();
+
     /// <summary>The run grew past <see cref="RecordedRun.MaxFrames"/>; it stopped recording and keeps nothing more.</summary>
     public bool IsFull => FrameCount >= RecordedRun.MaxFrames;
 
@@ -60,7 +62,9 @@ public sealed class InputRecorder
         // A backend that did not read devices this frame gave the game none.
         if (!captured)
         {
-            current.Devices.CopyFrom(new RawDeviceState { ScreenSize = previous.Devices.ScreenSize });
+            // One blank state kept for it, so a frame without devices makes no garbage.
+            noDevices.ScreenSize = previous.Devices.ScreenSize;
+            current.Devices.CopyFrom(noDevices);
             current.Axes.Clear();
         }
         current.Time = realSeconds;
