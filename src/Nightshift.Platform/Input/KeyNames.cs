@@ -7,8 +7,13 @@ public static class KeyNames
 
     public static bool IsMouseButton(Key key) => key is Key.MouseLeft or Key.MouseRight;
 
+    // Each name is made once: the key caps ask every frame, and an enum's own name boxes the key.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Key, string> made = new();
+
     /// <summary>A short name for a key cap: "Space", "Q", "1", "RB".</summary>
-    public static string Of(Key key) => key switch
+    public static string Of(Key key) => made.GetOrAdd(key, static k => Describe(k));
+
+    private static string Describe(Key key) => key switch
     {
         Key.None => "-",
         >= Key.Alpha1 and <= Key.Alpha6 => ((int)(key - Key.Alpha1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -27,13 +27,15 @@ public class TimerAndCounterTests
         timer.SetAndStart(20);
         host.StepSeconds(2);
         timer.AddMoreTime(30);
-        host.StepSeconds(1);
+        // Ten seconds of running first, so what the host makes once (on first use) is behind us and
+        // only the clock's steady run is counted.
+        host.StepSeconds(11);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.StepSeconds(10);
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal("00:37", timer.TimerText.Text);
+        Assert.Equal("00:27", timer.TimerText.Text);
         Assert.Equal(0, made);
     }
 
