@@ -72,7 +72,7 @@ internal sealed unsafe class ShadowPass : IDisposable, IMeshDrawer
     public void Begin(Vector3 lightDirection, Vector3 centre)
     {
         var dir = Vector3.Normalize(lightDirection);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(dir.Y) > 0.99f ? new Vector3(0, 0, 1) : new Vector3(0, 1, 0);
         // Snap the centre to whole texels across the light's view, so still shadows stay still.
         var right = Vector3.Normalize(Vector3.Cross(dir, up));
         var across = Vector3.Cross(right, dir);

@@ -313,7 +313,7 @@ public sealed class Awareness : Behaviour
         if (!there && walker.IsAlive() && walker!.isMoving) return;
         searchedFor += dt;
         // Looks about where the player was last seen.
-        var around = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SearchTurnSpeed * dt * MathF.PI / 180f);
+        var around = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, SearchTurnSpeed * dt * MathF.PI / 180f);
         Transform.Rotation = Quaternion.Normalize(around * Transform.Rotation);
         if (searchedFor >= searchTime) GiveUp();
     }

@@ -27,8 +27,25 @@ public sealed class KeyBindings
 
     public IReadOnlyList<KeyBindingAction> Actions { get; }
 
+    // The keys as last read, kept until a stored value changes: every key cap and shortcut asks each frame.
+    private Key[] keys = [];
+    private int keysRead = -1;
+
     /// <summary>The key bound to the action.</summary>
     public Key Get(KeyBindingAction action)
+    {
+        if (keysRead != stored.Version)
+        {
+            keys = new Key[Actions.Count];
+            for (int i = 0; i < keys.Length; i++) keys[i] = Read(Actions[i]);
+            keysRead = stored.Version;
+        }
+        for (int i = 0; i < keys.Length; i++)
+            if (ReferenceEquals(Actions[i], action)) return keys[i];
+        return Read(action);
+    }
+
+    private Key Read(KeyBindingAction action)
     {
         var name = stored.Get(action.Stored);
         if (TryParseKey(name, out var key)) return key;

@@ -34,6 +34,13 @@ public sealed class StoredValues
     /// <summary>Folds the store's write-ahead log into its file (at a level's end, a scene change).</summary>
     public void Checkpoint() => store.Checkpoint();
 
+    /// <summary>
+    /// Moves on with every write through this owner, so a reader that turns stored values into
+    /// something dearer to make (the key bindings, read by every key cap each frame) can keep what
+    /// it made until the values change.
+    /// </summary>
+    public int Version { get; private set; }
+
     public int Get(StoredNumber key)
     {
         var entry = store.Read(key.Name);
@@ -53,13 +60,18 @@ public sealed class StoredValues
     }
 
     /// <summary>Stores the number, held inside its range.</summary>
-    public void Set(StoredNumber key, int value) => store.SetInt(key.Name, key.Clamp(value));
+    public void Set(StoredNumber key, int value)
+    {
+        store.SetInt(key.Name, key.Clamp(value));
+        Version++;
+    }
 
     /// <summary>Adds to a stored number (a negative amount takes away) and returns the result; held inside the range instead of wrapping round.</summary>
     public int Add(StoredNumber key, int amount)
     {
         int result = key.Clamp((long)Get(key) + amount);
         store.SetInt(key.Name, result);
+        Version++;
         return result;
     }
 
@@ -78,6 +90,7 @@ public sealed class StoredValues
         var pairs = new KeyValuePair<string, int>[values.Length];
         for (int i = 0; i < values.Length; i++) pairs[i] = new(values[i].Key.Name, values[i].Key.Clamp(values[i].Value));
         store.SetIntsTogether(pairs);
+        Version++;
     }
 
     public string Get(StoredText key)
@@ -95,7 +108,11 @@ public sealed class StoredValues
         }
     }
 
-    public void Set(StoredText key, string value) => store.SetString(key.Name, value ?? "");
+    public void Set(StoredText key, string value)
+    {
+        store.SetString(key.Name, value ?? "");
+        Version++;
+    }
 
     public bool Get(StoredSwitch key)
     {
@@ -106,15 +123,27 @@ public sealed class StoredValues
         return key.Default;
     }
 
-    public void Set(StoredSwitch key, bool on) => store.SetInt(key.Name, on ? 1 : 0);
+    public void Set(StoredSwitch key, bool on)
+    {
+        store.SetInt(key.Name, on ? 1 : 0);
+        Version++;
+    }
 
     /// <summary>Whether the key holds any value (a consent given, a refill clock started).</summary>
     public bool Has(StoredKey key) => store.HasKey(key.Name);
 
-    public void Delete(StoredKey key) => store.DeleteKey(key.Name);
+    public void Delete(StoredKey key)
+    {
+        store.DeleteKey(key.Name);
+        Version++;
+    }
 
     /// <summary>Forgets every key of the store, progress and settings alike (a developer command).</summary>
-    public void DeleteAll() => store.DeleteAll();
+    public void DeleteAll()
+    {
+        store.DeleteAll();
+        Version++;
+    }
 
     internal void ReportOnce(StoredKey key, string warning)
     {
