@@ -93,8 +93,8 @@ public static class GameCommandLine
             InputScript = parsed.GetValue(inputScript),
             ScreenshotTimes = parsed.GetValue(screenshotAt) ?? [],
             LoopSeconds = parsed.GetValue(loop),
-            Replay = parsed.GetValue(replay) is { } recorded ? Path.GetFullPath(recorded) : null,
-            ExportReplay = parsed.GetValue(exportReplay) is { } export ? Path.GetFullPath(export) : null,
+            Replay = parsed.GetValue(replay),
+            ExportReplay = parsed.GetValue(exportReplay),
         };
         return run(options);
     }

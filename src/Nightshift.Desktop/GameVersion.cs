@@ -12,12 +12,6 @@ public static class GameVersion
     private static readonly string Stamp =
         typeof(GameVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
-    /// <summary>The version number, without the commit.</summary>
-    public static string Number => Split(Stamp).Number;
-
-    /// <summary>The commit the program was built from (twelve hex digits), or "unknown" for a build outside git.</summary>
-    public static string Commit => Split(Stamp).Commit;
-
     /// <summary>"Nightshift 0.9.0 (commit 1a2b3c4d5e6f)".</summary>
     public static string Text => Describe(Stamp);
 

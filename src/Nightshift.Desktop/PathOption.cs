@@ -37,7 +37,7 @@ public static class PathOption
     }
 
     /// <summary>What is wrong with <paramref name="text"/> as a path for <paramref name="use"/>, or null with its full path.</summary>
-    public static string? Fault(string text, Use use, out string full)
+    private static string? Fault(string text, Use use, out string full)
     {
         full = "";
         var wantsFolder = use is Use.FolderToRead or Use.FolderToWrite;

@@ -15,8 +15,9 @@ public static class IconCommand
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         try
         {
-            var files = GameIcon.WriteAll(Path.GetFullPath(args[0]));
-            output.WriteLine($"Wrote {files.Count} icons into {Path.GetFullPath(args[0])}.");
+            var folder = Path.GetFullPath(args[0]);
+            var files = GameIcon.WriteAll(folder);
+            output.WriteLine($"Wrote {files.Count} icons into {folder}.");
             return GameApp.ExitOk;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -138,7 +138,7 @@ internal static class LitShaderSource
                 vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
-                    float texel = 1.0 / 1024.0;
+                    float texel = 1.0 / 1024.0; // one texel of the map: ShadowPass.Size
                     float bias = 0.0015;
                     float dark = 0.0;
                     dark += step(texture(shadowMap, p.xy + vec2(-0.5, -0.5) * texel).r, p.z - bias);

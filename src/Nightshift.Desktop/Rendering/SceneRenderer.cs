@@ -380,7 +380,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A halo's middle, pulled toward the camera by its radius.</summary>
-    public static Vector3 GlowCentre(Vector3 position, float radius, Vector3 camera)
+    private static Vector3 GlowCentre(Vector3 position, float radius, Vector3 camera)
     {
         var toCamera = camera - position;
         float d = toCamera.Length();

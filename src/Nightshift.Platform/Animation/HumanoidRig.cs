@@ -40,7 +40,7 @@ public sealed class HumanoidRig : Component
             var layout = Layout[i];
             var parent = layout.Parent is { } p ? joints[(int)p] : null;
             var parentTransform = parent?.Transform ?? Transform;
-            var existing = parentTransform.Find(layout.Name) ?? FindBelow(Transform, layout.Name);
+            var existing = parentTransform.Find(layout.Name) ?? Transform.FindBelow(layout.Name);
             Transform t;
             if (existing != null)
             {
@@ -53,18 +53,6 @@ public sealed class HumanoidRig : Component
             }
             joints[i] = new RigJoint((HumanoidJoint)i, parent, t, layout.BoxSize, layout.BoxCenter);
         }
-    }
-
-    private static Transform? FindBelow(Transform root, string name)
-    {
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            var c = root.GetChild(i);
-            if (c.SceneObject.Name == name) return c;
-            var deeper = FindBelow(c, name);
-            if (deeper != null) return deeper;
-        }
-        return null;
     }
 
     private readonly record struct JointSpec(string Name, HumanoidJoint? Parent, Vector3 Offset, Vector3 BoxSize, Vector3 BoxCenter);

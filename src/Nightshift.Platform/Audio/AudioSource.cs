@@ -40,7 +40,15 @@ public sealed class AudioSource : Behaviour
     public int PlayCount { get; private set; }
 
     /// <summary>The level the clip should be heard at now: 0 when muted, times the listener's volume.</summary>
-    public float EffectiveVolume => Mute ? 0 : Volume * AudioSystem.Of(Host).ListenerVolume * AudioSystem.Of(Host).ShareFor(IsMusic);
+    public float EffectiveVolume
+    {
+        get
+        {
+            if (Mute) return 0;
+            var audio = AudioSystem.Of(Host);
+            return Volume * audio.ListenerVolume * audio.ShareFor(IsMusic);
+        }
+    }
 
     /// <summary>Plays the clip from the start.</summary>
     public void Play()

@@ -186,7 +186,7 @@ public sealed class ContentLibrary : ISceneSource
         bool hasIndex = FileExists(SceneIndexFile);
         foreach (var name in names)
         {
-            if (index.ContainsKey(name) || FileExists($"{ScenesFolder}/{name}.json")) continue;
+            if (index.ContainsKey(name) || SceneFile(name, out _) != null) continue;
             faults.Add(hasIndex
                 ? new ContentError(SceneIndexFile, 1, name, null, $"the game loads the scene \"{name}\", and the index names no file for it (nor is there {ScenesFolder}/{name}.json)")
                 : new ContentError(SceneIndexFile, 0, name, null, $"the game loads the scene \"{name}\", and there is no scene index nor {ScenesFolder}/{name}.json"));

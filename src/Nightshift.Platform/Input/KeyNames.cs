@@ -51,8 +51,4 @@ public static class KeyNames
         Key.PadRight => "D-pad right",
         _ => key.ToString(),
     };
-
-    /// <summary>Reads a key back from its enum name ("Space", "PadA"); false for anything else.</summary>
-    public static bool TryParse(string? text, out Key key) =>
-        Enum.TryParse(text, ignoreCase: false, out key) && Enum.IsDefined(key) && key != Key.None;
 }

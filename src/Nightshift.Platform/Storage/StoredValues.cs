@@ -79,7 +79,16 @@ public sealed class StoredValues
     /// Opens one save for several reads and writes (a purchase: the price and the goods): after a
     /// crash the file holds all of them or none. Commit it; disposing without a commit rolls back.
     /// </summary>
-    public StoreChange Together() => store.Together();
+    public StoreChange Together()
+    {
+        var change = store.Together();
+        // An undone change puts values back, which readers keeping what they made must see too.
+        return new StoreChange(change.Commit, () =>
+        {
+            change.Dispose();
+            Version++;
+        });
+    }
 
     /// <summary>
     /// Stores several numbers as one write: after a crash at any moment the file holds all of them

@@ -37,7 +37,6 @@ public sealed class BackHandler : Behaviour
     /// <summary>Times this handler answered (tests read it).</summary>
     public int Answered { get; private set; }
 
-
     /// <summary>Runs what back does here.</summary>
     public void Answer()
     {

@@ -41,6 +41,8 @@ public sealed class KeyFocus
     {
         frame++;
         Visible = input.LastDevice != InputDevice.Pointer;
+        // Nothing to keep or show while the pointer leads: the screen's controls are not walked.
+        if (!Visible && Focused == null) return;
         Collect();
         int current = IndexOf(Focused);
         if (current < 0) Focused = null;
@@ -76,7 +78,7 @@ public sealed class KeyFocus
         else if (tab)
         {
             bool back = input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift);
-            current = Ordered(current, back ? -1 : 1);
+            current = Ordered(back ? -1 : 1);
         }
         Focused = candidates[current].Control;
         FocusedRect = candidates[current].Rect;
@@ -132,7 +134,7 @@ public sealed class KeyFocus
     }
 
     /// <summary>The next (or previous) candidate in reading order, wrapping round.</summary>
-    private int Ordered(int from, int step)
+    private int Ordered(int step)
     {
         candidates.Sort(static (a, b) => ReadingOrder(a.Rect, b.Rect));
         int at = IndexOf(Focused);
