@@ -66,7 +66,7 @@ public sealed class AwarenessNetwork : IFrameSystem
 
     /// <summary>Where intruders look and aim at on the player: the chest, or the feet if it has no hit point.</summary>
     public Vector3 PlayerAimPoint =>
-        playerAim.IsAlive() ? playerAim!.Position : (Player?.Transform.Position ?? Vector3.Zero) + new Vector3(0, 1.4f, 0);
+        playerAim.IsAlive() ? playerAim!.Position : (Player?.Transform.Position ?? Vector3.Zero) + NoiseHeight;
 
     /// <summary>Whether a lamp lights the point; everywhere is lit in a level without lamps.</summary>
     public bool IsLit(Vector3 point)

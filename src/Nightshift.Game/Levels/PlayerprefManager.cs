@@ -17,9 +17,6 @@ public sealed class PlayerprefManager : Behaviour
     /// <summary>The same as <see cref="Instance"/>, under the name some callers use.</summary>
     public static PlayerprefManager? instance => Instance;
 
-    /// <summary>Highest value "UnlockedLevels" is read as: every level unlocked.</summary>
-    public const int MaxUnlockedLevels = ProgressKeys.MaxUnlockedLevels;
-
     public int Player_Coins
     {
         get => Host.Stored.Get(ProgressKeys.Coins);

@@ -1,4 +1,3 @@
-using Nightshift.Game.Levels;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.UI;
 

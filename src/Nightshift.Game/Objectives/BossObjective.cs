@@ -1,4 +1,3 @@
-using System.Globalization;
 using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
@@ -50,13 +49,15 @@ public sealed class BossObjective : Objective
         warning.Color = new Rgba(255, 120, 40);
         warning.Label = SlamWarning;
         warning.Enabled = false;
-        Host.Singletons.Get<BossBar>()?.Show(bossName, 1f);
+        bar = Host.Singletons.Get<BossBar>();
+        bar?.Show(bossName, 1f);
     }
+
+    private BossBar? bar;
 
     protected override void Update()
     {
         if (IsMet) return;
-        var bar = Host.Singletons.Get<BossBar>();
         if (!boss.IsAlive() || boss!.isDead)
         {
             bar?.Hide();
@@ -83,7 +84,7 @@ public sealed class BossObjective : Objective
         windingUp = false;
         if (warning.IsAlive()) warning!.Enabled = false;
         Slams++;
-        if (!Within(boss.Transform.Position, Game?.Player?.Transform.Position ?? new System.Numerics.Vector3(float.MaxValue), slamRadius)) return;
+        if (!PlayerWithin(boss.Transform.Position, slamRadius)) return;
         Game!.Player!.GetComponent<PlayerHealth>()?.HealthDown(slamDamage);
     }
 }

@@ -40,6 +40,10 @@ public sealed class ProtectObjective : Objective
 
     private bool Alive => protectedOne.IsAlive() && !protectedOne!.isDead;
 
+    // The escorted one's parts, found at its first step of the escort.
+    private Civilian? wandering;
+    private HumanoidNavigationController? walker;
+
     protected override void Update()
     {
         if (failed || Game is not { Ending: LevelEnding.None }) return;
@@ -59,15 +63,16 @@ public sealed class ProtectObjective : Objective
         }
         if (escortTo == null || IsMet) return;
         // A bystander who follows the player no longer wanders off on its own.
-        if (protectedOne!.GetComponent<Civilian>() is { Enabled: true } wandering) wandering.Enabled = false;
-        var walker = protectedOne!.GetComponent<HumanoidNavigationController>();
+        wandering ??= protectedOne!.GetComponent<Civilian>();
+        if (wandering is { Enabled: true }) wandering.Enabled = false;
+        walker ??= protectedOne!.GetComponent<HumanoidNavigationController>();
         var player = Game.Player;
         if (walker != null && player.IsAlive() && walker.target != player!.Transform)
         {
             walker.target = player.Transform;
             walker.StoppingDistance = followDistance;
         }
-        if (Within(protectedOne.Transform.Position, escortTo.Position, radius))
+        if (Within(protectedOne!.Transform.Position, escortTo.Position, radius))
         {
             if (walker != null) walker.target = escortTo;
             Complete();

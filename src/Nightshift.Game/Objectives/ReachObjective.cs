@@ -1,4 +1,3 @@
-using System.Globalization;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Rendering;
 

@@ -32,14 +32,10 @@ public sealed class DesktopLayout : Behaviour
 
     private float sinceHeld = float.MaxValue;
 
-    /// <summary>Whether the layout has yielded this frame (tests and the window read it).</summary>
-    public bool Yielded { get; private set; }
-
     protected override void Update()
     {
         float dt = Host.Time.UnscaledDeltaTime;
         bool keep = TouchLayoutSettings.Of(Host).KeepTouchLayout;
-        Yielded = !keep;
         bool held = stickControl != null && stickControl.IsHeld;
         sinceHeld = held ? 0 : sinceHeld + dt;
         bool showStick = keep || sinceHeld < stickLinger;
