@@ -312,7 +312,7 @@ public sealed partial class AdsController : Behaviour, ISecondaryAdListener
         InitAds();
     }
 
-    private void InitAds() => Try(() => Primary.Initialize(() => inbox.Post(OnPrimaryInitialized)), "start the primary network");
+    private void InitAds() => Try(() => Primary.Initialize(() => Post(OnPrimaryInitialized)), "start the primary network");
 
     private void OnPrimaryInitialized()
     {

@@ -79,7 +79,8 @@ public sealed class SettingsPage : Behaviour
             StopCapture();
             return;
         }
-        foreach (Key key in Enum.GetValues<Key>())
+        if (!input.AnyKeyWentDown) return;
+        foreach (Key key in AllKeys)
         {
             if (key == Key.None || KeyNames.IsMouseButton(key) || !input.WentDown(key)) continue;
             // The key is the binding's, not the menu focus's (Enter would press the button again).
@@ -90,6 +91,8 @@ public sealed class SettingsPage : Behaviour
             return;
         }
     }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private void Build()
     {

@@ -165,9 +165,15 @@ public sealed class ShopManager : Behaviour
         return held.Count == 0 ? "" : "held: " + string.Join(", ", held);
     }
 
+    // The boosts the heading was written for, so it is written again only when they change.
+    private (int Time, int Health) shownBoosts = (-1, -1);
+
     protected override void Update()
     {
         if (boostsText == null) return;
+        var boosts = (Host.Stored.Get(ProgressKeys.LevelExtraTime), Host.Stored.Get(ProgressKeys.LevelExtraHealth));
+        if (boosts == shownBoosts) return;
+        shownBoosts = boosts;
         var held = HeldBoosts();
         boostsText.Text = held.Length == 0 ? BoostsHeading : BoostsHeading + "  -  " + held;
     }
