@@ -15,6 +15,9 @@ public sealed class DifficultyRuns
 {
     public static readonly int[] Seeds = [1, 2, 3];
 
+    /// <summary>How the cause of a run that ran into a bot's own limit (a wait, the frame budget) begins.</summary>
+    public const string Stalled = "stalled: ";
+
     /// <summary>Seconds of play a run may take before it is a stall, past every level's clock.</summary>
     private const float BudgetSeconds = 330f;
 
@@ -71,7 +74,7 @@ public sealed class DifficultyRuns
                 }
                 catch (Xunit.Sdk.XunitException e)
                 {
-                    run = new CarelessRun(index + 1, seed, false, "stalled: " + FirstLine(e.Message), bot.View.HealthShare ?? 0,
+                    run = new CarelessRun(index + 1, seed, false, Stalled + FirstLine(e.Message), bot.View.HealthShare ?? 0,
                         bot.Setup.FramesUsed * PlayBot.FrameTime, 0, 0);
                 }
                 careless.Add(run);
@@ -102,7 +105,7 @@ public sealed class DifficultyRuns
         catch (Xunit.Sdk.XunitException e)
         {
             won = false;
-            cause = "stalled: " + FirstLine(e.Message);
+            cause = Stalled + FirstLine(e.Message);
             left = bot.Eyes.PlayerHealth;
             seconds = bot.FramesUsed * PlayBot.FrameTime;
         }

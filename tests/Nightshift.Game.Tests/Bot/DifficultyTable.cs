@@ -52,7 +52,7 @@ public static class DifficultyTable
             b.Append(FormattableString.Invariant(
                 $"| {l.Skilled.Count(r => r.Won)}/{l.Skilled.Count}{Stalls(l.Skilled.Select(r => r.Cause))} | {Range(l.Skilled.Select(r => r.Seconds))} | {l.SkilledShare:0.00} ({Range(l.Skilled.Select(r => (float)r.HealthLeft))}) "));
             b.Append(FormattableString.Invariant(
-                $"| {string.Join(", ", l.Careless.Select(r => r.Won ? "won" : CarelessRun.ShortCause(r.Cause)))} | {RangeOf(l.Careless.Select(r => r.HealthShare))} | {Range(l.Careless.Select(r => r.Seconds))} |\n"));
+                $"| {string.Join(", ", l.Careless.Select(r => r.Won ? "won" : Cell(r.Cause)))} | {RangeOf(l.Careless.Select(r => r.HealthShare))} | {Range(l.Careless.Select(r => r.Seconds))} |\n"));
         }
         return b.ToString();
     }
@@ -79,9 +79,13 @@ public static class DifficultyTable
 
     private static string Stalls(IEnumerable<string> causes)
     {
-        var stalled = causes.Where(c => c.Length > 0).Select(CarelessRun.ShortCause).Distinct().ToList();
+        var stalled = causes.Where(c => c.Length > 0).Select(Cell).Distinct().ToList();
         return stalled.Count == 0 ? "" : " (" + string.Join("; ", stalled) + ")";
     }
+
+    // A cause in a word or two; a stall's own message is the checks' to tell.
+    private static string Cell(string cause) =>
+        cause.StartsWith(DifficultyRuns.Stalled, StringComparison.Ordinal) ? "stalled" : CarelessRun.ShortCause(cause);
 
     private static string Range(IEnumerable<float> values)
     {

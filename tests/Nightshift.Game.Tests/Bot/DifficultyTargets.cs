@@ -50,7 +50,7 @@ public static class DifficultyTargets
         if (share > aim + ShareTolerance) misses.Add(FormattableString.Invariant($"too easy for the skilled bot: {share:0.00} left, aim {aim:0.00}"));
         if (share < aim - ShareTolerance) misses.Add(FormattableString.Invariant($"too hard for the skilled bot: {share:0.00} left, aim {aim:0.00}"));
         if (n >= CarelessLosesFrom && !level.CarelessLoses) misses.Add("the careless bot wins (it must lose every level from 26)");
-        var stalled = level.Careless.Where(r => r.Cause.StartsWith("stalled", StringComparison.Ordinal)).ToList();
+        var stalled = level.Careless.Where(r => r.Cause.StartsWith(DifficultyRuns.Stalled, StringComparison.Ordinal)).ToList();
         if (stalled.Count > 0) misses.Add("the careless bot stalled (a bot or level fault): " + stalled[0].Cause);
         float clock = level.Sheet.PressingSeconds;
         if (clock > 0 && level.SkilledSeconds < clock / 2)

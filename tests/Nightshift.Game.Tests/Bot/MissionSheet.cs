@@ -72,6 +72,7 @@ public sealed record MissionSheet(
                 UsePointsObjective => "use points",
                 HoldObjective => "hold",
                 BossObjective => "boss",
+                Level_19 => "survival",
                 _ => o.GetType().Name,
             };
             if (!kinds.Contains(kind)) kinds.Add(kind);
