@@ -44,6 +44,13 @@ public sealed class CarelessBot : IDisposable
     private ScreenView.SeenPerson? remembered;
     private int rememberedAt;
 
+    private ScreenView.SeenSign? goingTo;
+    private int onSignSince = -1;
+    private readonly Dictionary<Platform.Core.Behaviour, int> leftSigns = new();
+    private const float OnSignDistance = 1f;
+    private const int OnSignFrames = 180;
+    private const int LeaveSignFrames = 600;
+
     /// <summary>Frames an intruder lost from sight is still walked at, where it was last seen.</summary>
     private const int MemoryFrames = 60;
 
@@ -129,12 +136,12 @@ public sealed class CarelessBot : IDisposable
                 heading = last.Feet - guardAt;
                 turn = 0;
             }
-            else if (View.TrySign(out var sign))
+            else if (NextSign() is { } sign)
             {
                 aim = $"the sign at {BotEyes.Describe(sign.Place)}";
-                aimAt = sign.Place;
+                aimAt = sign.Sign;
                 heading = sign.Place - guardAt;
-                turn = sign.OnScreen && host.Eyes.TryScreenPoint(sign.Place, out var p) ? TurnToward(p) : SweepTurn;
+                turn = host.Eyes.TryScreenPoint(sign.Place, out var p) ? TurnToward(p) : SweepTurn;
                 searchHeading = null;
             }
             else
@@ -220,6 +227,30 @@ public sealed class CarelessBot : IDisposable
         host.Input.Tap(new Vector2(MathF.Round(at.X, 1), MathF.Round(at.Y, 1)));
         Note("press " + name.Replace(" Button", "", StringComparison.Ordinal).ToUpperInvariant());
         return true;
+    }
+
+    // The sign walked at: once picked, the guard goes to it while it is drawn, and leaves one that
+    // stays after a few seconds on it (nothing to do there yet) for a while.
+    private ScreenView.SeenSign? NextSign()
+    {
+        if (goingTo is { } going)
+        {
+            bool there = BotEyes.FlatDistance(View.GuardAt, going.Place) < OnSignDistance;
+            if (!there) onSignSince = -1;
+            else if (onSignSince < 0) onSignSince = host.FramesUsed;
+            if (!ScreenView.StillDrawn(going)) goingTo = null;
+            else if (there && host.FramesUsed - onSignSince > OnSignFrames)
+            {
+                leftSigns[going.Sign] = host.FramesUsed + LeaveSignFrames;
+                Note($"nothing happens at the sign at {BotEyes.Describe(going.Place)}; leaving it for a while");
+                goingTo = null;
+            }
+            else return going;
+        }
+        if (!View.TrySign(out var seen, s => !leftSigns.TryGetValue(s, out var until) || host.FramesUsed >= until)) return null;
+        goingTo = seen;
+        onSignSince = -1;
+        return seen;
     }
 
     private Vector3 CameraAhead()

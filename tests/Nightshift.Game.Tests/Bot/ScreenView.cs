@@ -51,8 +51,8 @@ public sealed class ScreenView
     /// <summary>A person the player can see: where they stand, where their chest shows on screen, and what they wear.</summary>
     public readonly record struct SeenPerson(SceneObject Body, Vector3 Feet, Vector2 Screen, bool Intruder, float Distance);
 
-    /// <summary>A sign over a place to go: where it points in the world, and whether it shows inside the screen.</summary>
-    public readonly record struct SeenSign(Vector3 Place, bool OnScreen, float Distance);
+    /// <summary>A sign over a place to go: the sign, where it points in the world, and whether it shows inside the screen.</summary>
+    public readonly record struct SeenSign(Behaviour Sign, Vector3 Place, bool OnScreen, float Distance);
 
     private Scene Scene => host.Scenes.Active;
     public Vector2 ScreenSize => host.Input.ScreenSize;
@@ -118,7 +118,8 @@ public sealed class ScreenView
     /// The nearest sign the level draws over a place to go (a world marker that does not ride on a
     /// person, or the guide arrow's end), seen inside the screen or held at its edge; false when none shows.
     /// </summary>
-    public bool TrySign(out SeenSign sign)
+    /// <param name="wanted">Which signs count (one the player has given up on does not).</param>
+    public bool TrySign(out SeenSign sign, Func<Behaviour, bool>? wanted = null)
     {
         SeenSign? best = null;
         var view = CameraBrain.CurrentView(host);
@@ -128,22 +129,26 @@ public sealed class ScreenView
         Scene.FindAll(markers);
         foreach (var m in markers)
         {
-            if (!m.IsActiveAndEnabled || m.SceneObject.GetComponentInParent<Health>() != null) continue;
+            if (!m.IsActiveAndEnabled || m.SceneObject.GetComponentInParent<Health>() != null || wanted?.Invoke(m) == false) continue;
             bool inside = ScreenProjection.WorldToScreen(view, size, m.WorldPoint, out var p) && ScreenProjection.IsInside(p, size);
-            if (inside || m.ClampToScreen) best = Nearer(best, new SeenSign(m.Transform.Position, inside, BotEyes.FlatDistance(m.Transform.Position, guardAt)));
+            if (inside || m.ClampToScreen) best = Nearer(best, new SeenSign(m, m.Transform.Position, inside, BotEyes.FlatDistance(m.Transform.Position, guardAt)));
         }
         arrows.Clear();
         Scene.FindAll(arrows);
         foreach (var arrow in arrows)
         {
-            if (!arrow.IsActiveAndEnabled || !arrow.hasTarget || !arrow.target.IsAlive()) continue;
+            if (!arrow.IsActiveAndEnabled || !arrow.hasTarget || !arrow.target.IsAlive() || wanted?.Invoke(arrow) == false) continue;
             // The arrow points the way; what it points at is where the guard is sent.
             if (ScreenProjection.WorldToScreen(view, size, arrow.Transform.Position, out var p) && ScreenProjection.IsInside(p, size))
-                best = Nearer(best, new SeenSign(arrow.target!.Position, true, BotEyes.FlatDistance(arrow.target.Position, guardAt)));
+                best = Nearer(best, new SeenSign(arrow, arrow.target!.Position, true, BotEyes.FlatDistance(arrow.target.Position, guardAt)));
         }
         sign = best ?? default;
         return best != null;
     }
+
+    /// <summary>Whether a sign seen before is still drawn (somewhere: the player remembers where it was).</summary>
+    public static bool StillDrawn(SeenSign sign) => sign.Sign.IsAlive() && sign.Sign.IsActiveAndEnabled
+        && (sign.Sign is not Arrow arrow || arrow.hasTarget && arrow.target.IsAlive());
 
     // A sign inside the screen before one held at its edge, then the nearer.
     private static SeenSign Nearer(SeenSign? best, SeenSign next) =>
