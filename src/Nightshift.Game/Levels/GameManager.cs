@@ -99,6 +99,19 @@ public sealed class GameManager : Behaviour
     {
         if (!Player.IsAlive() || !trans.IsAlive()) return;
         Player!.Transform.SetPositionAndRotation(trans.Position, trans.Rotation);
+        PutCameraBehindPlayer();
+    }
+
+    /// <summary>
+    /// Swings the play camera round behind the player, looking the way he faces: a level may start
+    /// him facing any way, and the stick's "forward" is the camera's.
+    /// </summary>
+    public void PutCameraBehindPlayer()
+    {
+        if (freeLookRig == null || !Player.IsAlive()) return;
+        var facing = Vector3.Transform(Vector3.UnitZ, Player!.Transform.Rotation);
+        if (facing.X * facing.X + facing.Z * facing.Z < 1e-8f) return;
+        freeLookRig.SetCompassHeading(MathUtil.ToDegrees(MathF.Atan2(facing.X, facing.Z)));
     }
 
     public void SetCustomLevel(int i) => SetStoredLevel(i);

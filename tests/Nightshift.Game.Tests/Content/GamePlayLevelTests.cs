@@ -37,10 +37,11 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         game.Host.Scenes.FindAll(built, includeInactive: true);
         Assert.Equal([level], built);
         // Frozen for the briefing, unless the level tells its story first: the story then plays in
-        // running time from the next frame, the clock held and the briefing after it.
+        // running time from the next frame, the clock held and the briefing after it. Radio lines
+        // (no camera cut) come mid-fight and leave the start as it is.
         var lines = new List<Nightshift.Game.Dialogue.Dialogue>();
         level.SceneObject.GetComponentsInChildren(lines);
-        bool story = lines.Count > 0;
+        bool story = lines.Exists(l => l.CameraTarget != Nightshift.Game.Dialogue.DialogueCam.None);
         if (story) game.Host.Step();
         Assert.Equal(story ? 1 : 0, game.Host.Time.TimeScale);
         Assert.Equal(story, game.Host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>()!.DialoguePanel!.ActiveSelf);
