@@ -466,7 +466,13 @@ public sealed class PlayBot : IDisposable
         var ending = Eyes.Ending;
         if (ending == LevelEnding.Cleared)
         {
-            WaitUntil(() => Eyes.WinPanelShows, "waiting for the win panel after the clear", 8f);
+            // A level may close on a scene of story lines before its win panel: each is read through.
+            while (true)
+            {
+                WaitUntil(() => Eyes.WinPanelShows || Eyes.DialogueShows, "waiting for the win panel after the clear", 8f);
+                if (!Eyes.DialogueShows) break;
+                ReadStory();
+            }
             var reward = (Eyes.Level?.LevelReward ?? 0).ToString(CultureInfo.InvariantCulture);
             WaitUntil(() => Eyes.Hud?.LevelRewardText?.Text == reward, $"waiting for the reward to count up to {reward}", 3f);
         }
