@@ -374,8 +374,8 @@ public sealed class PlayBot : IDisposable
     public int HealthAtEnd { get; private set; }
 
     /// <summary>
-    /// Plays carelessly: walks up to the nearest civilian and strikes it with the level's melee
-    /// buttons until the level ends, as a player who hits whatever is in reach.
+    /// Plays carelessly: walks up to the nearest civilian (or the one to protect) and strikes it with
+    /// the level's melee buttons until the level ends, as a player who hits whatever is in reach.
     /// </summary>
     public LevelEnding StrikeBystander()
     {
@@ -385,7 +385,7 @@ public sealed class PlayBot : IDisposable
         Step(30);
         while (Eyes.Ending == LevelEnding.None)
         {
-            var civilian = Eyes.LivingCivilians().FirstOrDefault();
+            var civilian = Eyes.LivingPeople().FirstOrDefault();
             if (civilian == null)
             {
                 Release();
