@@ -69,7 +69,7 @@ public sealed class BotObjectives
                 case UsePointsObjective use when NextPoint(use, at) is { } point:
                     return new BotErrand
                     {
-                        Targets = targets, Place = point, Arrive = Math.Min(use.useRadius * 0.5f, 0.6f), Leash = use.useRadius * 0.7f,
+                        Targets = targets, Place = point, Arrive = use.useRadius * 0.6f, Leash = use.useRadius * 0.7f,
                         What = $"using the points of {use.SceneObject.Name} ({use.Used}/{use.points.Length})",
                     };
                 case ReachObjective reach:
