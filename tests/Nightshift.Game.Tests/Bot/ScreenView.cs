@@ -108,7 +108,7 @@ public sealed class ScreenView
             var chestAt = chest?.Position ?? feet + new Vector3(0, 1.3f, 0);
             if (chestAt.Y - feet.Y < StandingChestHeight) continue;
             if (!TrySee(view, guardDepth, obj, chestAt, feet, out var screen)) continue;
-            seen.Add(new SeenPerson(obj, feet, screen, WearsRed(chest), BotEyes.FlatDistance(feet, guardAt)));
+            seen.Add(new SeenPerson(obj, feet, screen, WearsIntruderRed(obj), BotEyes.FlatDistance(feet, guardAt)));
         }
         seen.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         return seen;
@@ -207,11 +207,15 @@ public sealed class ScreenView
     /// <summary>The intruders' hoodie: a strong red, where civilians' shirts and the guard's uniform are not.</summary>
     public static bool IsIntruderRed(Rgba c) => c.R >= 130 && c.R > 2.5f * c.G && c.R > 2.5f * c.B;
 
-    private static bool WearsRed(Transform? chest)
+    /// <summary>Whether a person's torso (the belly or the chest) wears the intruders' red.</summary>
+    public static bool WearsIntruderRed(SceneObject body)
     {
-        var renderer = chest?.SceneObject.GetComponent<MeshRenderer>();
-        return renderer != null && IsIntruderRed(renderer.Material.Color);
+        foreach (var part in TorsoParts)
+            if (body.Transform.FindBelow(part)?.SceneObject.GetComponent<MeshRenderer>() is { } r && IsIntruderRed(r.Material.Color)) return true;
+        return false;
     }
+
+    private static readonly string[] TorsoParts = ["Spine", "Chest"];
 
     private SceneObject? Shown(string path) => Scene.Find(path) is { ActiveInHierarchy: true } o ? o : null;
 
