@@ -35,6 +35,14 @@ public sealed class CarelessBot : IDisposable
     private const float StuckSeconds = 1f;
     private const float StuckDistance = 0.3f;
 
+    /// <summary>Frames an intruder lost from sight is still walked at, where it was last seen.</summary>
+    private const int MemoryFrames = 60;
+
+    /// <summary>Standing this near a sign for this long with it still there, the guard gives up on it for a while.</summary>
+    private const float OnSignDistance = 1f;
+    private const int OnSignFrames = 180;
+    private const int LeaveSignFrames = 600;
+
     private readonly PlayBot host;
     private readonly List<string> journal = new();
     private int pressIndex;
@@ -47,12 +55,6 @@ public sealed class CarelessBot : IDisposable
     private ScreenView.SeenSign? goingTo;
     private int onSignSince = -1;
     private readonly Dictionary<Platform.Core.Behaviour, int> leftSigns = new();
-    private const float OnSignDistance = 1f;
-    private const int OnSignFrames = 180;
-    private const int LeaveSignFrames = 600;
-
-    /// <summary>Frames an intruder lost from sight is still walked at, where it was last seen.</summary>
-    private const int MemoryFrames = 60;
 
     public CarelessBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 330f)
     {
@@ -85,6 +87,7 @@ public sealed class CarelessBot : IDisposable
         var sidestep = Vector2.Zero;
         float lastShare = View.HealthShare ?? 1;
         object? lastAim = null;
+        string lastObjectives = "", lastClock = "";
         nextPressFrame = host.FramesUsed;
 
         while (!View.ShowsClear && !View.ShowsFail)
@@ -96,12 +99,21 @@ public sealed class CarelessBot : IDisposable
                 continue;
             }
 
+            // Noted when what they ask changes, not at every tick of a clock in them.
+            if (View.Objectives is { Length: > 0 } objectives && WithoutDigits(objectives) != lastObjectives)
+            {
+                Note("the objectives read: " + objectives.ReplaceLineEndings(" / "));
+                lastObjectives = WithoutDigits(objectives);
+            }
+
             // The bar is read while it shows; the panels that end the shift cover it.
             if (View.HealthShare is { } share)
             {
                 if (share < lastShare) Note($"hurt: health bar at {share:0.00}");
                 lastShare = share;
             }
+
+            if (View.Clock is { Length: > 0 } clock) lastClock = clock;
 
             var people = View.People();
             var intruder = people.FindIndex(p => p.Intruder) is var i and >= 0 ? people[i] : (ScreenView.SeenPerson?)null;
@@ -194,7 +206,7 @@ public sealed class CarelessBot : IDisposable
         var cause = won ? "" : View.FailText;
         Turn(0);
         host.ReleaseStick();
-        Note(won ? "the shift is won" : $"the shift is lost: {cause}");
+        Note((won ? "the shift is won" : $"the shift is lost: {cause}") + $" (the clock showed {lastClock})");
         return new CarelessRun(LevelIndex + 1, Seed, won, cause, lastShare, seconds, taps, presses);
     }
 
@@ -265,6 +277,8 @@ public sealed class CarelessBot : IDisposable
         float half = View.ScreenSize.X / 2;
         return Math.Clamp((screen.X - half) / half * FollowTurn, -1, 1);
     }
+
+    private static string WithoutDigits(string text) => string.Concat(text.Where(c => !char.IsAsciiDigit(c)));
 
     private void Turn(float value) => host.Input.SetAxis(AxisNames.MouseX, MathF.Round(value, 3));
 
