@@ -12,7 +12,6 @@ internal sealed unsafe class ColoredMesh
     private readonly float[] positions = new float[Capacity * 3];
     private readonly float[] normals = new float[Capacity * 3];
     private readonly byte[] colors = new byte[Capacity * 4];
-    private readonly float[] texCoords = new float[Capacity * 2];
     private readonly ushort[] indices = new ushort[Capacity * 2];
     private Mesh mesh;
     private bool uploaded;
@@ -31,9 +30,8 @@ internal sealed unsafe class ColoredMesh
 
     public bool Fits(DrawnGeometry.MeshPart part) => vertexCount + part.VertexCount <= Capacity && indexCount + part.Indices.Length <= indices.Length;
 
-    /// <param name="surface">The surface look the game's shader draws (static geometry; 0 is the colour alone).</param>
     /// <param name="grounded">Darken toward the ground as the game bakes its lit statics.</param>
-    public void Add(DrawnGeometry.MeshPart part, in Matrix4x4 world, Color color, byte surface = 0, bool grounded = false)
+    public void Add(DrawnGeometry.MeshPart part, in Matrix4x4 world, Color color, bool grounded = false)
     {
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         int first = vertexCount;
@@ -50,7 +48,6 @@ internal sealed unsafe class ColoredMesh
             colors[c + 1] = Nightshift.Desktop.Rendering.ContactShade.Shade(color.G, share);
             colors[c + 2] = Nightshift.Desktop.Rendering.ContactShade.Shade(color.B, share);
             colors[c + 3] = color.A;
-            texCoords[(first + i) * 2] = surface == 0 ? 0f : 100f + surface;
         }
         for (int i = 0; i < part.Indices.Length; i++) indices[indexCount + i] = (ushort)(first + part.Indices[i]);
         vertexCount += part.VertexCount;
@@ -107,7 +104,6 @@ internal sealed unsafe class ColoredMesh
         fixed (float* p = positions) Raylib.UpdateMeshBuffer(mesh, 0, p, vertexCount * 3 * sizeof(float), 0);
         fixed (float* n = normals) Raylib.UpdateMeshBuffer(mesh, 2, n, vertexCount * 3 * sizeof(float), 0);
         fixed (byte* c = colors) Raylib.UpdateMeshBuffer(mesh, 3, c, vertexCount * 4, 0);
-        fixed (float* t = texCoords) Raylib.UpdateMeshBuffer(mesh, 1, t, vertexCount * 2 * sizeof(float), 0);
         fixed (ushort* i = indices) Raylib.UpdateMeshBuffer(mesh, 6, i, indexCount * sizeof(ushort), 0);
     }
 }

@@ -29,7 +29,6 @@ var shader = new PeerShader();
 shader.SetLight(new Vector3(0.321f, -0.766f, 0.557f), new Vector3(1f, 0.957f, 0.902f),
     new Vector3(90, 96, 110) / 255f, new Vector3(92, 118, 156) / 255f, new Vector2(30, 90));
 var material = Raylib.LoadMaterialDefault();
-material.Shader = shader.Shader;
 var disc = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
 var discTexture = Raylib.LoadTextureFromImage(disc);
 Raylib.UnloadImage(disc);
@@ -76,6 +75,7 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.ClearBackground(new Color(92, 118, 156, 255));
     Raylib.BeginMode3D(camera);
     shader.SetView(camera.Position);
+    material.Shader = shader.For(unlit: false);
     unsafe { material.Maps[0].Color = Color.White; }
     staticMesh.Draw(material, keep: true);
     calls = 1;

@@ -25,25 +25,30 @@ internal static class ReplayLoop
         Raylib.InitWindow(1280, 720, "Raylib reference (replay)");
         var shader = new PeerShader();
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
         var disc = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         var discTexture = Raylib.LoadTextureFromImage(disc);
         Raylib.UnloadImage(disc);
 
-        // Static geometry, merged once: lit and unlit apart, a new mesh whenever one is full.
-        var statics = new List<(ColoredMesh Mesh, bool Unlit)>();
-        foreach (bool wantUnlit in new[] { false, true })
+        // Static geometry, merged once: one mesh per lighting and surface look (each drawn with its
+        // own shader variant, as the game does), a new one whenever one is full.
+        var statics = new List<(ColoredMesh Mesh, bool Unlit, byte Surface)>();
+        var groups = new SortedDictionary<(bool Unlit, byte Surface), List<DrawnGeometry.Static>>();
+        foreach (var s in geometry.Statics)
+        {
+            if (!groups.TryGetValue((s.Unlit, s.Surface), out var group)) groups[(s.Unlit, s.Surface)] = group = new List<DrawnGeometry.Static>();
+            group.Add(s);
+        }
+        foreach (var ((unlit, surface), group) in groups)
         {
             ColoredMesh? current = null;
-            foreach (var s in geometry.Statics)
+            foreach (var s in group)
             {
-                if (s.Unlit != wantUnlit) continue;
                 if (current == null || !current.Fits(s.Mesh))
                 {
                     current = new ColoredMesh();
-                    statics.Add((current, wantUnlit));
+                    statics.Add((current, unlit, surface));
                 }
-                current.Add(s.Mesh, Matrix4x4.Identity, s.Color, s.Surface, s.Grounded);
+                current.Add(s.Mesh, Matrix4x4.Identity, s.Color, s.Grounded);
             }
         }
         // The lit moving shapes are drawn twice (the shadow map, then the scene): a list of full
@@ -85,7 +90,7 @@ internal static class ReplayLoop
             if (f.ShadowCentre is { } centre)
             {
                 shadowPass.Begin(f.LightDirection, centre);
-                foreach (var (mesh, isUnlit) in statics)
+                foreach (var (mesh, isUnlit, _) in statics)
                 {
                     if (isUnlit) continue;
                     mesh.Draw(shadowPass.DepthMaterial, keep: true);
@@ -105,15 +110,13 @@ internal static class ReplayLoop
             shader.SetFrame(f);
             shader.SetShadows(f.ShadowCentre.HasValue ? shadowPass : null);
             unsafe { material.Maps[0].Color = Color.White; }
-            shader.SetCut(f.Cut);
-            foreach (var (mesh, isUnlit) in statics)
+            foreach (var (mesh, isUnlit, surface) in statics)
             {
-                shader.SetUnlit(isUnlit);
+                material.Shader = shader.For(isUnlit, f.Cut, surface);
                 mesh.Draw(material, keep: true);
                 calls++;
             }
-            shader.SetCut(false);
-            shader.SetUnlit(false);
+            material.Shader = shader.For(unlit: false);
             for (int i = 0; i <= litUsed; i++) { litShapes[i].DrawKept(material); litShapes[i].Clear(); calls++; }
             foreach (var shape in f.Shapes)
             {
@@ -136,7 +139,6 @@ internal static class ReplayLoop
                 Flush(unlitShapes, true);
                 Rlgl.SetCullFace(0);
             }
-            shader.SetUnlit(false);
             PeerOverlays.Draw(discTexture, f.Position, f.Shadows, f.Lines, f.Particles, f.Glows);
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
@@ -155,7 +157,7 @@ internal static class ReplayLoop
         void Flush(ColoredMesh batch, bool isUnlit)
         {
             if (batch.IsEmpty) return;
-            shader.SetUnlit(isUnlit);
+            material.Shader = shader.For(isUnlit);
             batch.Draw(material, keep: false);
             calls++;
         }

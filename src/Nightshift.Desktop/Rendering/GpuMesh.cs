@@ -24,7 +24,7 @@ internal static unsafe class GpuMesh
 
     /// <summary>
     /// Uploads several merged looks as one mesh, each look's colour written into its vertices, darkened
-    /// toward the ground (<see cref="ContactShade"/>; the mesh is then drawn in white) and its surface look into the first texture coordinate. Their vertices together stay within the 16-bit index limit.
+    /// toward the ground (<see cref="ContactShade"/>; the mesh is then drawn in white). No texture reads them; their surface look is the shader variant they are drawn with. Their vertices together stay within the 16-bit index limit.
     /// </summary>
     public static Mesh UploadColoured(IReadOnlyList<CombinedMesh> looks, bool groundShading)
     {
@@ -47,13 +47,6 @@ internal static unsafe class GpuMesh
             var data = look.Mesh;
             data.Positions.AsSpan().CopyTo(new Span<float>(mesh.Vertices + v * 3, data.Positions.Length));
             data.Normals.AsSpan().CopyTo(new Span<float>(mesh.Normals + v * 3, data.Normals.Length));
-            // No texture reads these coordinates: they carry the surface look to the shader instead.
-            float surface = 100f + (int)look.Material.Surface;
-            for (int i = 0; i < data.VertexCount; i++)
-            {
-                mesh.TexCoords[(v + i) * 2] = surface;
-                mesh.TexCoords[(v + i) * 2 + 1] = 0f;
-            }
             var c = look.Material.Color;
             for (int i = 0; i < data.VertexCount; i++)
             {

@@ -80,26 +80,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public DrawRecording? Recording { get; set; }
 
     /// <summary>
-    /// Uploads merged static geometry. The untextured looks of one lighting go further, into one
-    /// mesh with the colours baked into its vertices: a level's walls, floors and props in a handful
-    /// of colours then cost one call instead of one per colour, which under a software renderer
-    /// is a good part of a frame.
+    /// Uploads merged static geometry. The untextured looks of one lighting and one surface pattern
+    /// go further, into one mesh with the colours baked into its vertices: a level's walls, floors
+    /// and props in a handful of colours then cost one call per pattern instead of one per colour,
+    /// which under a software renderer is a good part of a frame, and each call's shader draws only
+    /// its own pattern.
     /// </summary>
     private void AddStatics(List<CombinedMesh> merged)
     {
-        var lit = new List<CombinedMesh>();
-        var unlit = new List<CombinedMesh>();
+        var groups = new SortedDictionary<(bool Unlit, SurfaceLook Surface), List<CombinedMesh>>();
         foreach (var combined in merged)
         {
-            Recording?.Static(combined.Mesh, combined.Material.Color, combined.Material.Unlit, combined.Material.Surface, groundShading && !combined.Material.Unlit);
-            if (combined.Material.Texture == null) (combined.Material.Unlit ? unlit : lit).Add(combined);
-            else statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), combined.Material.Color.ToColor(), textures.Get(combined.Material.Texture), combined.Material.Unlit));
+            var m = combined.Material;
+            Recording?.Static(combined.Mesh, m.Color, m.Unlit, m.Surface, groundShading && !m.Unlit);
+            if (m.Texture != null)
+            {
+                statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), m.Color.ToColor(), textures.Get(m.Texture), m.Unlit, SurfaceLook.Plain));
+                continue;
+            }
+            if (!groups.TryGetValue((m.Unlit, m.Surface), out var group)) groups[(m.Unlit, m.Surface)] = group = new List<CombinedMesh>();
+            group.Add(combined);
         }
-        AddColoured(lit, unlitLook: false);
-        AddColoured(unlit, unlitLook: true);
+        foreach (var ((unlit, surface), group) in groups) AddColoured(group, unlit, surface);
     }
 
-    private void AddColoured(List<CombinedMesh> looks, bool unlitLook)
+    private void AddColoured(List<CombinedMesh> looks, bool unlitLook, SurfaceLook surface)
     {
         int first = 0, vertices = 0;
         for (int i = 0; i <= looks.Count; i++)
@@ -107,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool full = i < looks.Count && vertices + looks[i].Mesh.VertexCount > MeshData.MaxVertices;
             if ((i == looks.Count || full) && i > first)
             {
-                statics.Add(new StaticBatch(GpuMesh.UploadColoured(looks.GetRange(first, i - first), groundShading), Color.White, null, unlitLook));
+                statics.Add(new StaticBatch(GpuMesh.UploadColoured(looks.GetRange(first, i - first), groundShading), Color.White, null, unlitLook, surface));
                 first = i;
                 vertices = 0;
             }
@@ -147,9 +152,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var s in statics)
         {
             shader.SetUnlit(s.Unlit);
+            shader.SetSurface(s.Surface);
             shader.Draw(s.Mesh, s.Color, s.Texture, Matrix4x4.Identity);
             DrawCalls++;
         }
+        shader.SetSurface(SurfaceLook.Plain);
         shader.SetCutAway(false);
 
         // Untextured moving shapes (every part of every character) went into one batch per lighting;
@@ -437,7 +444,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
     }
 
-    private readonly record struct StaticBatch(Mesh Mesh, Color Color, Texture2D? Texture, bool Unlit);
+    private readonly record struct StaticBatch(Mesh Mesh, Color Color, Texture2D? Texture, bool Unlit, SurfaceLook Surface);
 
     private readonly record struct SingleShape(Mesh Mesh, Color Color, Texture2D? Texture, Matrix4x4 World, bool Unlit);
 }

@@ -103,14 +103,12 @@ internal sealed unsafe class ShadowPass : IDisposable, IMeshDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Hands the map and its matrix to a lit shader for this frame.</summary>
-    public void Bind(Shader shader, int lightViewProjectionLocation, int mapLocation)
+    /// <summary>Puts the map where the lit shader reads it (<see cref="Slot"/>) for this frame; its matrix is <see cref="LightViewProjection"/>.</summary>
+    public void BindMap()
     {
-        Raylib.SetShaderValueMatrix(shader, lightViewProjectionLocation, LightViewProjection);
         Rlgl.ActiveTextureSlot(Slot);
         Rlgl.EnableTexture(target.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
-        Raylib.SetShaderValue(shader, mapLocation, Slot, ShaderUniformDataType.Int);
     }
 
     public void Dispose()

@@ -54,6 +54,8 @@ public class ObjectiveBotTests
                 Assert.Equal(0, hurtBySlams());
                 break;
         }
+        // The game kept the run as the yard's best, and it plays back to the same clear.
+        Records.ReplayTests.AssertReplaysTheSame(bot, 0);
     }
 
     /// <summary>Counts the slams that found the player in reach: those that took health the frame they went off.</summary>

@@ -374,8 +374,8 @@ public sealed class PlayBot : IDisposable
     public int HealthAtEnd { get; private set; }
 
     /// <summary>
-    /// Plays carelessly: walks up to the nearest civilian and strikes it with the level's melee
-    /// buttons until the level ends, as a player who hits whatever is in reach.
+    /// Plays carelessly: walks up to the nearest civilian (or the one to protect) and strikes it with
+    /// the level's melee buttons until the level ends, as a player who hits whatever is in reach.
     /// </summary>
     public LevelEnding StrikeBystander()
     {
@@ -385,7 +385,7 @@ public sealed class PlayBot : IDisposable
         Step(30);
         while (Eyes.Ending == LevelEnding.None)
         {
-            var civilian = Eyes.LivingCivilians().FirstOrDefault();
+            var civilian = Eyes.LivingPeople().FirstOrDefault();
             if (civilian == null)
             {
                 Release();
@@ -466,7 +466,13 @@ public sealed class PlayBot : IDisposable
         var ending = Eyes.Ending;
         if (ending == LevelEnding.Cleared)
         {
-            WaitUntil(() => Eyes.WinPanelShows, "waiting for the win panel after the clear", 8f);
+            // A level may close on a scene of story lines before its win panel: each is read through.
+            while (true)
+            {
+                WaitUntil(() => Eyes.WinPanelShows || Eyes.DialogueShows, "waiting for the win panel after the clear", 8f);
+                if (!Eyes.DialogueShows) break;
+                ReadStory();
+            }
             var reward = (Eyes.Level?.LevelReward ?? 0).ToString(CultureInfo.InvariantCulture);
             WaitUntil(() => Eyes.Hud?.LevelRewardText?.Text == reward, $"waiting for the reward to count up to {reward}", 3f);
         }
