@@ -54,6 +54,7 @@ public sealed class CarelessBot : IDisposable
 
     private ScreenView.SeenSign? goingTo;
     private int onSignSince = -1;
+    private string linesOnSign = "";
     private readonly Dictionary<Platform.Core.Behaviour, int> leftSigns = new();
 
     public CarelessBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 330f)
@@ -94,8 +95,17 @@ public sealed class CarelessBot : IDisposable
         {
             if (host.Eyes.DialogueShows)
             {
+                // A story line: hands off, NEXT once it is typed; the end of the shift is looked
+                // for again at every step, a line may come up as it ends.
                 Turn(0);
-                host.ReadStory();
+                host.ReleaseStick();
+                if (host.Eyes.TryButton(PlayBot.DialogueNextButton, out _, out var next, out _))
+                {
+                    host.Input.Tap(new Vector2(MathF.Round(next.Center.X, 1), MathF.Round(next.Center.Y, 1)));
+                    Note("tap NEXT on the story line");
+                    host.Step(PlayBot.ChunkFrames);
+                }
+                host.Step(PlayBot.ChunkFrames);
                 continue;
             }
 
@@ -114,6 +124,9 @@ public sealed class CarelessBot : IDisposable
             }
 
             if (View.Clock is { Length: > 0 } clock) lastClock = clock;
+            if (View.GuardFellAt is { } fell)
+                throw new Xunit.Sdk.XunitException(
+                    $"The guard fell out of level {LevelIndex + 1} at {BotEyes.Describe(fell)}, and the shift goes on without him.");
 
             var people = View.People();
             var intruder = people.FindIndex(p => p.Intruder) is var i and >= 0 ? people[i] : (ScreenView.SeenPerson?)null;
@@ -241,15 +254,22 @@ public sealed class CarelessBot : IDisposable
         return true;
     }
 
-    // The sign walked at: once picked, the guard goes to it while it is drawn, and leaves one that
-    // stays after a few seconds on it (nothing to do there yet) for a while.
+    // The sign walked at: once picked, the guard goes to it while it is drawn, and leaves one where
+    // nothing happens for a few seconds (the objective lines stand still: nothing to do there yet)
+    // for a while.
     private ScreenView.SeenSign? NextSign()
     {
         if (goingTo is { } going)
         {
             bool there = BotEyes.FlatDistance(View.GuardAt, going.Place) < OnSignDistance;
-            if (!there) onSignSince = -1;
-            else if (onSignSince < 0) onSignSince = host.FramesUsed;
+            // Something happens there while the objective lines move (a hold's clock, a count).
+            var lines = View.Objectives;
+            if (!there || lines != linesOnSign) onSignSince = -1;
+            if (there && onSignSince < 0)
+            {
+                onSignSince = host.FramesUsed;
+                linesOnSign = lines;
+            }
             if (!ScreenView.StillDrawn(going)) goingTo = null;
             else if (there && host.FramesUsed - onSignSince > OnSignFrames)
             {
