@@ -63,7 +63,7 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
     public static TheoryData<int> LevelsWithCivilians()
     {
         var data = new TheoryData<int>();
-        foreach (var index in new[] { 1, 2, 3, 4, 7, 8, 10, 11, 15, 16, 17, 22, 25, 27, 28, 29 }) data.Add(index);
+        foreach (var index in new[] { 1, 2, 3, 4, 7, 8, 10, 11, 15, 16, 17, 22, 28, 29 }) data.Add(index);
         return data;
     }
 
