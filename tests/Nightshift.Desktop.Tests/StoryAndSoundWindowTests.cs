@@ -86,9 +86,13 @@ public sealed class StoryAndSoundWindowTests : IDisposable
     [WindowFact]
     public void AFightsSoundIsRecordedWithTheShotTheHitTheDeathsTheCoinsAndTheWin()
     {
-        // START, the intruders come through the booth door and land their punches, then SHOOT
-        // (the auto-aim at the nearest) until the bay is clear.
-        var script = "0.017 tap 640 492\n" + string.Join("\n", Enumerable.Range(0, 9).Select(i => FormattableString.Invariant($"{12 + i * 0.5:0.000} key Space")));
+        // The tutorial: START, up to the ring, the camera turned to the shutters, SHOOT at the first
+        // intruder; then the guard waits for the second to come and land his punches, and PUNCHes
+        // (the melee turn finds him) until the bay is clear.
+        var script = string.Join("\n",
+            "0.017 tap 640 492", "0.050 axis Vertical 1", "3.617 axis Vertical 0", "3.617 axis Mouse X -1", "3.933 axis Mouse X 0",
+            "5.117 key Space", "5.617 key Space", "6.117 key Space")
+            + "\n" + string.Join("\n", Enumerable.Range(0, 12).Select(i => FormattableString.Invariant($"{11 + i * 0.5:0.000} key Q")));
         var wav = Path.Combine(folder, "fight.wav");
         using (var session = Open(0, script, wav))
         {
