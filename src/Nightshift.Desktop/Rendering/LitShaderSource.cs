@@ -58,9 +58,10 @@ internal static class LitShaderSource
         #ifndef UNLIT
         out float fragFog;
         #ifdef SHADOWS
-        out vec3 fragAmbient;
         out vec3 fragDirect;
-        out vec4 fragLightSpace;
+        // Where the point lies in the shadow map, and its depth from the light: the light's view is
+        // orthographic, so this varies linearly and per vertex is exact.
+        out vec3 fragLightSpace;
         #else
         out vec3 fragLight;
         #endif
@@ -81,9 +82,8 @@ internal static class LitShaderSource
         #ifndef UNLIT
             vec3 direct = lightColor * max(dot(n, -lightDir), 0.0);
         #ifdef SHADOWS
-            fragAmbient = ambient;
             fragDirect = direct;
-            fragLightSpace = lightVP * world;
+            fragLightSpace = (lightVP * world).xyz * 0.5 + 0.5;
         #else
             fragLight = ambient + direct;
         #endif
@@ -122,9 +122,9 @@ internal static class LitShaderSource
         in float fragFog;
         uniform vec3 fogColor;
         #ifdef SHADOWS
-        in vec3 fragAmbient;
         in vec3 fragDirect;
-        in vec4 fragLightSpace;
+        in vec3 fragLightSpace;
+        uniform vec3 ambient;
         uniform sampler2DShadow shadowMap;
         #else
         in vec3 fragLight;
@@ -209,12 +209,12 @@ internal static class LitShaderSource
         #ifdef UNLIT
             vec3 light = vec3(1.0);
         #elif defined(SHADOWS)
-            vec3 light = fragAmbient + fragDirect;
+            vec3 light = ambient + fragDirect;
             // The map compares the point's depth from the light with what it holds (the four
             // texels round it, weighted: a soft edge); points outside the map stay lit.
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            vec3 p = fragLightSpace;
             if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
-                light = fragAmbient + fragDirect * texture(shadowMap, vec3(p.xy, p.z - 0.0015));
+                light = ambient + fragDirect * texture(shadowMap, vec3(p.xy, p.z - 0.0015));
         #else
             vec3 light = fragLight;
         #endif
