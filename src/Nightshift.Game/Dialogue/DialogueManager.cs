@@ -105,10 +105,28 @@ public sealed class DialogueManager : Behaviour
         waitingForNext = false;
         var line = CurrentDialogue;
         if (line == null || !line.IsAlive()) return;
-        if (line.HideOutline) SetOutline(true);
-        if (line.AutoShowUI) Host.Singletons.Get<UImanager>()?.TurnPlayerControls(true);
+        // Once the level has ended (a scene after the clear) the controls and the outline stay away.
+        var game = Host.Singletons.Get<GameManager>();
+        bool playing = game == null || game.Ending == LevelEnding.None;
+        if (line.HideOutline && playing) SetOutline(true);
+        if (line.AutoShowUI && playing) Host.Singletons.Get<UImanager>()?.TurnPlayerControls(true);
         if (npc_Trigger.IsAlive() && line.AutoExitAnimation) npc_Trigger!.ExitAction();
         EventList.Raise(line.actions);
+    }
+
+    /// <summary>
+    /// Closes the panel without running the line's actions (a skipped scene): the typing and the
+    /// automatic advance stop and the speaker's gesture ends.
+    /// </summary>
+    public void CloseWithoutActions()
+    {
+        if (DialoguePanel == null || !DialoguePanel.IsAlive() || !DialoguePanel.ActiveSelf) return;
+        StopAllRoutines();
+        typing = false;
+        audioSource?.Pause();
+        DialoguePanel.SetActive(false);
+        waitingForNext = false;
+        if (npc_Trigger.IsAlive() && CurrentDialogue.IsAlive() && CurrentDialogue!.AutoExitAnimation) npc_Trigger!.ExitAction();
     }
 
     /// <summary>The automatic advance toggle's change.</summary>

@@ -52,7 +52,10 @@ public sealed class GameManager : Behaviour
     /// <summary>Shown from the last kill until the win panel, over the last cutscene camera: the shift is won.</summary>
     public SceneObject? clearBanner;
 
-    private static readonly Wait WinPanelDelay = Wait.ForSeconds(6f);
+    /// <summary>The SKIP control shown while a level's scene after the clear plays (Escape clicks it).</summary>
+    public SceneObject? clearSceneSkip;
+
+    private const float WinPanelSeconds = 6f;
     private static readonly Wait InterstitialLead = Wait.ForSeconds(0.25f);
     private static readonly Wait InterstitialShow = Wait.ForSeconds(1.25f);
 
@@ -68,6 +71,7 @@ public sealed class GameManager : Behaviour
     private LevelEnding ending;
     private string endCause = "";
     private bool civilianFailPending;
+    private bool winPanelStarted;
     private bool repeatedEndingLogged;
     private bool badRewardLogged;
     private InputRecorder? recording;
@@ -95,6 +99,19 @@ public sealed class GameManager : Behaviour
     {
         if (!Player.IsAlive() || !trans.IsAlive()) return;
         Player!.Transform.SetPositionAndRotation(trans.Position, trans.Rotation);
+        PutCameraBehindPlayer();
+    }
+
+    /// <summary>
+    /// Swings the play camera round behind the player, looking the way he faces: a level may start
+    /// him facing any way, and the stick's "forward" is the camera's.
+    /// </summary>
+    public void PutCameraBehindPlayer()
+    {
+        if (freeLookRig == null || !Player.IsAlive()) return;
+        var facing = Vector3.Transform(Vector3.UnitZ, Player!.Transform.Rotation);
+        if (facing.X * facing.X + facing.Z * facing.Z < 1e-8f) return;
+        freeLookRig.SetCompassHeading(MathUtil.ToDegrees(MathF.Atan2(facing.X, facing.Z)));
     }
 
     public void SetCustomLevel(int i) => SetStoredLevel(i);
@@ -210,7 +227,6 @@ public sealed class GameManager : Behaviour
         sound?.GameWin();
         Host.Singletons.Get<UImanager>()?.TurnPlayerControls(false);
         StopClock();
-        StartRoutine(waitForWinPanel());
         KeepRecord();
 
         // The unlock and the reward are stored together now; the win panel 6 s later only shows
@@ -228,14 +244,53 @@ public sealed class GameManager : Behaviour
         SetOutline(false);
         SetPlayerShooting(false);
 
-        // The six seconds before the win panel show the cleared room from the last camera, under a banner.
-        TurnOnLastCamera();
-        if (clearBanner.IsAlive()) clearBanner!.SetActive(true);
+        // A level may tell a scene first (stored already, so quitting during it loses nothing);
+        // its end brings the presentation below.
+        var scene = CurrentLevel?.GetComponent<ClearScene>();
+        if (scene.IsAlive() && scene!.IsActiveAndEnabled) scene.Play();
+        else PresentClear(WinPanelSeconds);
     }
 
-    public IEnumerator waitForWinPanel()
+    /// <summary>
+    /// The cleared room from the last camera under the clear banner, and the win panel
+    /// <paramref name="seconds"/> later: at once after the clear, or when the level's scene ends.
+    /// </summary>
+    public void PresentClear(float seconds)
     {
-        yield return WinPanelDelay;
+        if (ending != LevelEnding.Cleared || winPanelStarted) return;
+        winPanelStarted = true;
+        TurnOnLastCamera();
+        if (clearBanner.IsAlive()) clearBanner!.SetActive(true);
+        StartRoutine(winPanelAfter(seconds));
+    }
+
+    /// <summary>Shows or hides the SKIP control of a scene after the clear.</summary>
+    public void ShowClearSceneSkip(bool on)
+    {
+        if (clearSceneSkip.IsAlive()) clearSceneSkip!.SetActive(on);
+    }
+
+    /// <summary>
+    /// Takes every intruder still in the level off the scene, placed, spawned or called in: an
+    /// ending told after a boss falls, with her crew gone, has nobody crowding the guard.
+    /// </summary>
+    public void SendAwayIntruders()
+    {
+        foreach (var intruder in enemyList)
+            if (intruder.IsAlive()) intruder.SetActive(false);
+        if (CurrentLevel == null) return;
+        foreach (var intruder in CurrentLevel.enemies)
+            if (intruder.IsAlive()) intruder.SetActive(false);
+    }
+
+    /// <summary>SKIP (or Escape) during the scene after the clear: the rest of it is skipped.</summary>
+    public void SkipClearScene() => CurrentLevel?.GetComponent<ClearScene>()?.Skip();
+
+    public IEnumerator waitForWinPanel() => winPanelAfter(WinPanelSeconds);
+
+    private IEnumerator winPanelAfter(float seconds)
+    {
+        yield return Wait.ForSeconds(seconds);
         var hud = Host.Singletons.Get<UImanager>();
         hud?.WinPanel?.SetActive(true);
         hud?.hudSystem?.SetActive(false);

@@ -1,7 +1,8 @@
 using System.Collections;
 using Nightshift.Game.Dialogue;
+using System.Globalization;
 using Nightshift.Game.Enemies;
-using Nightshift.Game.Player;
+using Nightshift.Game.Objectives;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Events;
 using Nightshift.Platform.Time;
@@ -10,10 +11,12 @@ namespace Nightshift.Game.Levels;
 
 /// <summary>
 /// Turns a level into a survival level: once the survival phase starts, running out of time wins
-/// the level instead of failing it. The win shows the banner, sets off <see cref="bombStuff"/>, drops
-/// every enemy still standing and clears the level 1.5 s later.
+/// the level instead of failing it. The win shows the banner, sets off <see cref="bombStuff"/>, stops
+/// the waves, drops every enemy still standing and clears the level 1.5 s later. It is the level's
+/// objective, met only by that win: downing everyone who has come so far clears nothing, in the lane
+/// or in the yard.
 /// </summary>
-public sealed class Level_19 : Behaviour
+public sealed class Level_19 : Objective
 {
     public const string SurvivedMessage = "Well done. You survived. Level clear.";
 
@@ -23,10 +26,28 @@ public sealed class Level_19 : Behaviour
     public SceneObject? bombStuff;
     public EnemyHealth[] AIs = Array.Empty<EnemyHealth>();
 
+    /// <summary>The waves that keep coming until the clock wins; the win stops them.</summary>
+    public WaveSpawner? waves;
+
     /// <summary>Whether this level's survival win has run.</summary>
     public bool won;
 
     private readonly List<EnemyHealth> found = new();
+
+    /// <summary>Whether the survival phase has begun (the clock now wins the level).</summary>
+    public bool Surviving { get; private set; }
+
+    public override string HudLine
+    {
+        get
+        {
+            if (IsMet || won) return briefing + " - survived";
+            var clock = Clock;
+            if (!Surviving || clock == null) return briefing;
+            int left = (int)MathF.Ceiling(Math.Max(0, clock.CurrentTime));
+            return string.Format(CultureInfo.InvariantCulture, "{0} - {1:0}:{2:00}", briefing, left / 60, left % 60);
+        }
+    }
 
     /// <summary>
     /// Starts the survival phase: the clock restarts at <paramref name="t"/> seconds (bought extra
@@ -46,12 +67,13 @@ public sealed class Level_19 : Behaviour
         var win = new EventList();
         win.Add(LevelWin);
         clock.OnTimeOut = win;
+        Surviving = true;
     }
 
     /// <summary>
-    /// The survival win. It runs once, and not after the level has already ended (cleared by the
-    /// last kill, or failed): the enemies it drops may bring the counter to its total, which clears
-    /// the level first, and then the delayed clear has nothing left to do.
+    /// The survival win. It runs once, and not after the level has already ended (failed, or
+    /// cleared by a call of its own): the enemies it drops bring the counter to its total, but the
+    /// clear waits for the objective, met at the end of the 1.5 s.
     /// </summary>
     public void LevelWin()
     {
@@ -60,6 +82,7 @@ public sealed class Level_19 : Behaviour
         won = true;
         Host.Singletons.Get<Msg>()?.ShowMsg(SurvivedMessage);
         if (bombStuff.IsAlive()) bombStuff!.SetActive(true);
+        if (waves.IsAlive()) waves!.Stop();
         KillAllEnemies();
         StartRoutine(levelWin());
     }
@@ -80,7 +103,7 @@ public sealed class Level_19 : Behaviour
         yield return ClearDelay;
         var game = Host.Singletons.Get<GameManager>();
         if (game == null) yield break;
-        if (game.Ending == LevelEnding.None) game.LevelClear();
+        if (game.Ending == LevelEnding.None) Complete();
         game.TurnOnLastCamera();
     }
 

@@ -89,6 +89,9 @@ public sealed class FreeLookRig : VirtualCamera
     /// <summary>The camera's heading in world terms, degrees about world up from +Z.</summary>
     public float CompassHeading() => WrapDegrees(ReferenceHeading() + XAxis.Value);
 
+    /// <summary>Turns the heading so that <see cref="CompassHeading"/> reads <paramref name="degrees"/>, whatever the binding.</summary>
+    public void SetCompassHeading(float degrees) => XAxis.Value = WrapDegrees(degrees - ReferenceHeading());
+
     protected override void ReadInput()
     {
         var input = Host.Input;

@@ -33,6 +33,8 @@ public sealed class BotEyes
 
     public BotEyes(Host host) => this.host = host;
 
+    public Host Host => host;
+
     public Scene Scene => host.Scenes.Active;
     public GameManager? Game => host.Singletons.Get<GameManager>();
     public UImanager? Hud => host.Singletons.Get<UImanager>();
@@ -76,9 +78,38 @@ public sealed class BotEyes
         return all;
     }
 
+    /// <summary>The civilians and the ones the player protects still standing, nearest first: no shot may cross them.</summary>
+    public List<Health> LivingPeople()
+    {
+        var all = new List<Health>();
+        Scene.FindAll(all);
+        all.RemoveAll(h => h is EnemyHealth || h is PlayerHealth || h.isDead || !h.IsAlive()
+                           || (h.SceneObject.Tag != "Civilian" && h.SceneObject.Tag != AttackManager.ProtectedTag));
+        var at = PlayerPosition;
+        all.Sort((a, b) => FlatDistance(a.Transform.Position, at).CompareTo(FlatDistance(b.Transform.Position, at)));
+        return all;
+    }
+
     /// <summary>
-    /// Whether a living civilian stands within this many metres of the line from the player to the
-    /// intruder, seen from above: one step into it and the shot is theirs.
+    /// The direction nearest to <paramref name="wanted"/> (turned by up to 135° either way) in which the
+    /// ground is open for <paramref name="distance"/> metres: no wall or crate at knee height.
+    /// </summary>
+    public Vector3 OpenWayOut(Vector3 from, Vector3 wanted, float distance)
+    {
+        var flat = new Vector3(wanted.X, 0, wanted.Z);
+        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        var origin = from + new Vector3(0, 0.5f, 0);
+        foreach (var degrees in (ReadOnlySpan<float>)[0, 45, -45, 90, -90, 135, -135])
+        {
+            var turned = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
+            if (!PhysicsWorld.Of(host).Raycast(origin, turned, distance, LevelLayers, out _)) return turned;
+        }
+        return flat;
+    }
+
+    /// <summary>
+    /// Whether a living civilian (or someone protected) stands within this many metres of the line from
+    /// the player to the intruder, between the two, seen from above: one step into it and the shot is theirs.
     /// </summary>
     public bool CivilianNearTheLine(EnemyHealth enemy, float margin)
     {
@@ -86,11 +117,15 @@ public sealed class BotEyes
         var to = enemy.Transform.Position;
         var line = new Vector2(to.X - from.X, to.Z - from.Z);
         float lengthSquared = line.LengthSquared();
-        foreach (var civilian in LivingCivilians())
+        foreach (var civilian in LivingPeople())
         {
             var p = civilian.Transform.Position;
             var rel = new Vector2(p.X - from.X, p.Z - from.Z);
-            float t = lengthSquared < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(rel, line) / lengthSquared, 0, 1);
+            // The shot's ray runs from the gun to the intruder: whoever stands behind the player or
+            // beyond the intruder is not on it, however close.
+            if (lengthSquared < 1e-6f) continue;
+            float t = Vector2.Dot(rel, line) / lengthSquared;
+            if (t <= 0 || t >= 1) continue;
             if ((rel - line * t).Length() < margin) return true;
         }
         return false;

@@ -63,10 +63,21 @@ public sealed class PlayBot : IDisposable
     private readonly List<string> journal = new();
     private readonly List<string> recording = new();
     private Vector2 stick;
+    private float turn;
     private readonly Dictionary<EnemyHealth, int> lastShotFrame = new();
     private int lastTapFrame = int.MinValue / 2;
     private readonly BotRoute route;
+    private readonly BotObjectives objectives;
     private int blowIndex;
+
+    // The walk under way: the goal planned for, when to plan again, the stuck check and a step aside.
+    private object? routeKey;
+    private string? lastErrand;
+    private int replanAt;
+    private int stuckCheckAt;
+    private Vector3 stuckCheckFrom;
+    private int sidestepUntil = -1;
+    private Vector2 sidestep;
 
     // Why the gun found nothing to tap at the last look, for the message of a run that stalls.
     private string noShot = "";
@@ -91,6 +102,7 @@ public sealed class PlayBot : IDisposable
         Host = GameTestHost.Create(new GameHostOptions { Backend = backend, Content = library, Store = Store, Seed = seed });
         Eyes = new BotEyes(Host);
         route = new BotRoute(Host);
+        objectives = new BotObjectives(Eyes);
 
         var error = arrive == null ? Host.Scenes.LoadNow(GamePlayScene) : Arrive(arrive);
         if (error != null) throw new Xunit.Sdk.XunitException($"The play bot could not load {GamePlayScene}: {error}");
@@ -184,18 +196,14 @@ public sealed class PlayBot : IDisposable
     }
 
     /// <summary>
-    /// Plays from the started level to its end with one way of fighting, then waits for the end
-    /// panel (and, on a clear, for the reward to finish counting up).
+    /// Plays from the started level to its end with one way of fighting, doing what the level's
+    /// objectives ask (down them all when it asks nothing else), then waits for the end panel (and, on
+    /// a clear, for the reward to finish counting up).
     /// </summary>
     public LevelEnding Play(BotWeapon weapon)
     {
         int startFrame = FramesUsed;
-        var stuckCheckAt = FramesUsed;
-        var stuckCheckFrom = Eyes.PlayerPosition;
-        int sidestepUntil = -1;
-        var sidestep = Vector2.Zero;
-        int replanAt = 0;
-        EnemyHealth? routeTarget = null;
+        ResetStuckCheck();
 
         while (Eyes.Ending == LevelEnding.None)
         {
@@ -204,69 +212,173 @@ public sealed class PlayBot : IDisposable
                 ReadStory();
                 continue;
             }
-            var living = Eyes.LivingEnemies();
-            if (living.Count == 0)
+            var errand = objectives.Next(Eyes.LivingEnemies());
+            if (errand.What != lastErrand)
+            {
+                if (lastErrand != null || errand.What != BotErrand.DownThemAllWhat) Note(errand.What);
+                lastErrand = errand.What;
+            }
+            TurnCamera(errand.Turn);
+            if (errand.Turn != 0)
             {
                 Release();
-                Doing = "standing by with every intruder down, for the level to count the last one";
+                Doing = errand.What;
+                Step(ChunkFrames);
+                continue;
+            }
+            if (errand.Place == null && errand.Targets.Count == 0)
+            {
+                Release();
+                Doing = errand.What == BotErrand.DownThemAllWhat
+                    ? "standing by with every intruder down, for the level to count the last one"
+                    : $"standing by with nobody to fight while {errand.What}";
                 Step(ChunkFrames);
                 continue;
             }
 
             var player = Eyes.Player!.Transform;
-            var at = player.Position;
             if (FramesUsed < sidestepUntil)
             {
                 SetStick(sidestep);
                 Step(ChunkFrames);
                 continue;
             }
-
-            bool acted = weapon == BotWeapon.Gun ? TryShoot(living) : TryStrike(living[0], player);
-            if (acted)
-            {
-                stuckCheckAt = FramesUsed;
-                stuckCheckFrom = Eyes.PlayerPosition;
-                continue;
-            }
-
-            // No shot or blow from here: walk to the nearest intruder.
-            var target = living[0];
-            var goal = target.Transform.Position;
-            if (target != routeTarget || FramesUsed >= replanAt)
-            {
-                if (!route.Plan(at, goal))
-                    throw new Xunit.Sdk.XunitException($"The play bot finds no way to {target.SceneObject.Name} on level {LevelIndex + 1}: {route.Problem}.");
-                routeTarget = target;
-                replanAt = FramesUsed + ReplanFrames;
-            }
-            var heading = route.Heading(at, goal);
-            Doing = $"walking from {BotEyes.Describe(at)} to {target.SceneObject.Name} at {BotEyes.Describe(goal)}"
-                + (weapon == BotWeapon.Gun ? $" for a clear shot ({noShot})" : " to strike it");
-            SetStick(StickSteering.StickFor(Host, heading));
-            Step(ChunkFrames);
-
-            if (FramesUsed - stuckCheckAt >= StuckSeconds / FrameTime)
-            {
-                var now = Eyes.PlayerPosition;
-                if (BotEyes.FlatDistance(now, stuckCheckFrom) < StuckDistance)
-                {
-                    // Caught on a corner or a door edge: a short step to the side, then on again.
-                    var side = new Vector3(heading.Z, 0, -heading.X) * ((FramesUsed / 60) % 2 == 0 ? 1 : -1);
-                    sidestep = StickSteering.StickFor(Host, side - heading * 0.3f);
-                    sidestepUntil = FramesUsed + 20;
-                    Note($"stuck at {BotEyes.Describe(now)} on the way to {target.SceneObject.Name}; stepping aside");
-                }
-                stuckCheckAt = FramesUsed;
-                stuckCheckFrom = now;
-            }
+            // The weapon the HUD shows now: a lesson may put the gun away for the fists.
+            var arm = weapon == BotWeapon.Gun && !Eyes.ShootButtonShown && Eyes.OfferedMeleeButtons().Count > 0 ? BotWeapon.Melee
+                : weapon == BotWeapon.Melee && Eyes.ShootButtonShown && Eyes.OfferedMeleeButtons().Count == 0 ? BotWeapon.Gun
+                : weapon;
+            if (errand.Place is { } place) GoAbout(errand, place, arm, player);
+            else HuntDown(errand, arm, player);
         }
 
+        TurnCamera(0);
         PlayedSeconds = (FramesUsed - startFrame) * FrameTime;
         HealthAtEnd = Eyes.PlayerHealth;
         Release();
         WaitForEndPanel();
         return Eyes.Ending;
+    }
+
+    /// <summary>A shot or a blow at the first target that allows one; else a walk up to the first.</summary>
+    private void HuntDown(BotErrand errand, BotWeapon weapon, Platform.Core.Transform player)
+    {
+        bool acted = weapon == BotWeapon.Gun ? TryShoot(errand.Targets, keepWalking: false) : TryStrike(errand.Targets[0], player);
+        if (acted)
+        {
+            ResetStuckCheck();
+            return;
+        }
+        var target = errand.Targets[0];
+        var goal = target.Transform.Position;
+        WalkToward(goal, target, $"walking from {BotEyes.Describe(player.Position)} to {target.SceneObject.Name} at {BotEyes.Describe(goal)}"
+            + (weapon == BotWeapon.Gun ? $" for a clear shot ({noShot})" : " to strike it")
+            + (errand.What == BotErrand.DownThemAllWhat ? "" : $", {errand.What}"), 1f, straight: false);
+    }
+
+    /// <summary>
+    /// Keeps to a place: walks there (shooting what shows on the way, striking what comes into reach),
+    /// then stands inside it and fights from it, a melee fighter stepping out no further than the leash.
+    /// </summary>
+    private void GoAbout(BotErrand errand, Vector3 place, BotWeapon weapon, Platform.Core.Transform player)
+    {
+        var at = player.Position;
+        bool there = BotEyes.FlatDistance(at, place) <= errand.Arrive;
+        if (!errand.Flee)
+        {
+            if (weapon == BotWeapon.Gun)
+            {
+                if (TryShoot(errand.Targets, keepWalking: !there))
+                {
+                    ResetStuckCheck();
+                    return;
+                }
+            }
+            else
+            {
+                var inReach = errand.Targets.Find(e => BotEyes.FlatDistance(e.Transform.Position, at) <= StrikeDistance);
+                if (inReach != null && TryStrike(inReach, player))
+                {
+                    ResetStuckCheck();
+                    return;
+                }
+                var near = there && errand.Leash > 0
+                    ? errand.Targets.Find(e => BotEyes.FlatDistance(e.Transform.Position, place) <= errand.Leash)
+                    : null;
+                if (near != null)
+                {
+                    var to = near.Transform.Position;
+                    WalkToward(to, near, $"stepping to {near.SceneObject.Name} at {BotEyes.Describe(to)} to strike it, {errand.What}", 1f, straight: true);
+                    return;
+                }
+            }
+        }
+        if (there)
+        {
+            Release();
+            Doing = $"standing at {BotEyes.Describe(place)}, {errand.What}";
+            Step(ChunkFrames);
+            ResetStuckCheck();
+            return;
+        }
+        WalkToward(place, place, $"walking from {BotEyes.Describe(at)} to {BotEyes.Describe(place)}, {errand.What}", errand.Pace, straight: errand.Flee);
+    }
+
+    /// <summary>
+    /// One chunk of walking toward a goal along the planned way (or straight at it), replanned every
+    /// few frames or when the goal changes; a walk that makes no ground steps aside for a moment.
+    /// </summary>
+    private void WalkToward(Vector3 goal, object goalKey, string doing, float pace, bool straight)
+    {
+        var at = Eyes.PlayerPosition;
+        Vector3 heading;
+        if (straight)
+        {
+            var d = new Vector3(goal.X - at.X, 0, goal.Z - at.Z);
+            heading = d.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(d);
+        }
+        else
+        {
+            if (!Equals(goalKey, routeKey) || FramesUsed >= replanAt)
+            {
+                if (!route.Plan(at, goal))
+                    throw new Xunit.Sdk.XunitException($"The play bot finds no way to {DescribeKey(goalKey)} on level {LevelIndex + 1}: {route.Problem}.");
+                routeKey = goalKey;
+                replanAt = FramesUsed + ReplanFrames;
+            }
+            heading = route.Heading(at, goal);
+        }
+        Doing = doing;
+        SetStick(StickSteering.StickFor(Host, heading, pace));
+        Step(ChunkFrames);
+
+        if (FramesUsed - stuckCheckAt >= StuckSeconds / FrameTime)
+        {
+            var now = Eyes.PlayerPosition;
+            // A slow pace covers less ground in the same time.
+            if (BotEyes.FlatDistance(now, stuckCheckFrom) < StuckDistance * Math.Min(1f, pace * 2f))
+            {
+                // Caught on a corner or a door edge: a short step to the side, then on again.
+                var side = new Vector3(heading.Z, 0, -heading.X) * ((FramesUsed / 60) % 2 == 0 ? 1 : -1);
+                sidestep = StickSteering.StickFor(Host, side - heading * 0.3f);
+                sidestepUntil = FramesUsed + 20;
+                Note($"stuck at {BotEyes.Describe(now)} on the way to {DescribeKey(goalKey)}; stepping aside");
+            }
+            stuckCheckAt = FramesUsed;
+            stuckCheckFrom = now;
+        }
+    }
+
+    private static string DescribeKey(object key) => key switch
+    {
+        Health h => h.SceneObject.Name,
+        Vector3 v => BotEyes.Describe(v),
+        _ => key.ToString() ?? "",
+    };
+
+    private void ResetStuckCheck()
+    {
+        stuckCheckAt = FramesUsed;
+        stuckCheckFrom = Eyes.PlayerPosition;
     }
 
     /// <summary>Game seconds from the start of <see cref="Play"/> to the level's ending.</summary>
@@ -276,8 +388,8 @@ public sealed class PlayBot : IDisposable
     public int HealthAtEnd { get; private set; }
 
     /// <summary>
-    /// Plays carelessly: walks up to the nearest civilian and strikes it with the level's melee
-    /// buttons until the level ends, as a player who hits whatever is in reach.
+    /// Plays carelessly: walks up to the nearest civilian (or the one to protect) and strikes it with
+    /// the level's melee buttons until the level ends, as a player who hits whatever is in reach.
     /// </summary>
     public LevelEnding StrikeBystander()
     {
@@ -287,7 +399,7 @@ public sealed class PlayBot : IDisposable
         Step(30);
         while (Eyes.Ending == LevelEnding.None)
         {
-            var civilian = Eyes.LivingCivilians().FirstOrDefault();
+            var civilian = Eyes.LivingPeople().FirstOrDefault();
             if (civilian == null)
             {
                 Release();
@@ -340,6 +452,16 @@ public sealed class PlayBot : IDisposable
         Doing = what;
     }
 
+    /// <summary>Turns the camera as the mouse or the right stick does ("Mouse X", -1 to 1; 0 lets go), written into the recording.</summary>
+    public void TurnCamera(float value)
+    {
+        value = MathF.Round(value, 3);
+        if (value == turn) return;
+        turn = value;
+        Input.SetAxis(AxisNames.MouseX, value);
+        Record(FormattableString.Invariant($"axis {AxisNames.MouseX} {value:F3}"));
+    }
+
     /// <summary>Lets go of the stick.</summary>
     public void ReleaseStick() => Release();
 
@@ -368,7 +490,13 @@ public sealed class PlayBot : IDisposable
         var ending = Eyes.Ending;
         if (ending == LevelEnding.Cleared)
         {
-            WaitUntil(() => Eyes.WinPanelShows, "waiting for the win panel after the clear", 8f);
+            // A level may close on a scene of story lines before its win panel: each is read through.
+            while (true)
+            {
+                WaitUntil(() => Eyes.WinPanelShows || Eyes.DialogueShows, "waiting for the win panel after the clear", 8f);
+                if (!Eyes.DialogueShows) break;
+                ReadStory();
+            }
             var reward = (Eyes.Level?.LevelReward ?? 0).ToString(CultureInfo.InvariantCulture);
             WaitUntil(() => Eyes.Hud?.LevelRewardText?.Text == reward, $"waiting for the reward to count up to {reward}", 3f);
         }
@@ -407,13 +535,14 @@ public sealed class PlayBot : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    /// <summary>Taps the nearest intruder the gun can reach and the player can tap on screen; false when none.</summary>
-    private bool TryShoot(List<EnemyHealth> living)
+    /// <summary>Taps the first of the targets the gun can reach and the player can tap on screen; false when none (or, walking, between two taps).</summary>
+    private bool TryShoot(List<EnemyHealth> living, bool keepWalking)
     {
         string blocked = "no intruder in sight";
         if (FramesUsed - lastTapFrame < TapGapSeconds / FrameTime)
         {
-            // Still bringing the thumb back from the last tap: stand and look.
+            // Still bringing the thumb back from the last tap: walk on, or stand and look.
+            if (keepWalking) return false;
             Release();
             Doing = "between two taps";
             Step(ChunkFrames);
@@ -426,7 +555,7 @@ public sealed class PlayBot : IDisposable
             if (Eyes.CivilianNearTheLine(enemy, CivilianMargin)) { blocked = $"{enemy.SceneObject.Name}: a civilian near the line of fire"; continue; }
             if (!Eyes.TryTapPoint(enemy, out var point, out var why)) { blocked = $"{enemy.SceneObject.Name}: {why}"; continue; }
 
-            Release();
+            if (!keepWalking) Release();
             Tap(point, $"{enemy.SceneObject.Name} at {BotEyes.Describe(enemy.Transform.Position)}");
             lastShotFrame[enemy] = FramesUsed;
             lastTapFrame = FramesUsed;

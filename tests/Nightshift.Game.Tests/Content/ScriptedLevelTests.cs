@@ -13,7 +13,6 @@ namespace Nightshift.Game.Tests.Content;
 public class ScriptedLevelTests : IClassFixture<ShippedContent>
 {
     private const int SurvivalLevel = 18;
-    private const float SurvivalSeconds = 40;
 
     private readonly ShippedContent content;
 
@@ -38,15 +37,9 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         using var game = new ShippedGame(content.Library);
         game.Store.SetInt(ProgressKeys.UnlockedLevels, SurvivalLevel);
         game.Store.SetInt(ProgressKeys.LevelExtraTime, boughtTime);
-        game.StartLevel(SurvivalLevel);
-        game.Host.StepSeconds(1.5 + (game.Level.levelDescription.Length + Level.BoughtTimeKeptNote.Length) / 20.0);
+        game.StartLevel(SurvivalLevel).ReadTheStory();
+        game.Host.StepSeconds(1.5 + (game.Level.levelDescription.Length + Level.BoughtTimeKeptNote.Length + Nightshift.Game.Objectives.ObjectiveHud.BriefingOf(game.Level).Length) / 20.0);
         return game.Hud.LevelDetail!.Text;
-    }
-
-    private static void StepIntoTheYard(ShippedGame game)
-    {
-        game.Player.Transform.Position = Part(game, "Yard Trigger").Transform.Position with { Y = 0 };
-        game.Host.StepSeconds(0.1);
     }
 
     private static SceneObject Part(ShippedGame game, string name) =>
@@ -58,12 +51,12 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
     public void SurvivingTheTimeClearsTheLevelOncePaysOnceAndLogsNoWarning(bool counterReachesItsTotal)
     {
         using var game = StartSurvival();
-        StepIntoTheYard(game);
-        Assert.Equal(SurvivalSeconds, Clock(game).CurrentTime, 0.2f);
+        float survival = game.Level.LevelTime;
+        Assert.Equal(survival, Clock(game).CurrentTime, 0.2f);
         // The same level without the counter's clear: only the survival win ends it.
         if (!counterReachesItsTotal) game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies = 99;
 
-        game.Host.StepSeconds(SurvivalSeconds - 0.3);
+        game.Host.StepSeconds(survival - 0.3);
         Assert.Equal(LevelEnding.None, game.Game.Ending);
         Assert.Contains(game.Active<EnemyHealth>(), e => !e.isDead);
         game.Host.StepSeconds(0.5);
@@ -71,7 +64,8 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         Assert.True(Part(game, "Flares").ActiveSelf);
         Assert.Equal(Level_19.SurvivedMessage, game.Host.Singletons.Get<Nightshift.Game.Dialogue.Msg>()!.lastMsg);
         Assert.All(game.Active<EnemyHealth>(), e => Assert.True(e.isDead));
-        Assert.Equal(counterReachesItsTotal ? LevelEnding.Cleared : LevelEnding.None, game.Game.Ending);
+        // The drop brings the counter to its total, but the clear waits the 1.5 s for the win.
+        Assert.Equal(LevelEnding.None, game.Game.Ending);
         game.Host.StepSeconds(1.5);
         Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
 
@@ -83,45 +77,25 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
-    // The waves come from the level's content: downing the first five in the lane ends nothing,
-    // three more come over the fence, and the last of the eight clears the shift.
+    // Downing everyone as they came used to clear the shift early (the eighth kill, 33 s into a
+    // 45 s clock): the waves keep coming over the fence, and only the clock wins.
     [Fact]
-    public void DowningTheFirstFiveLeavesTheWavesToComeAndTheLastKillOfAllClears()
+    public void DowningEveryoneAsTheyComeEndsNothingUntilTheClockWins()
     {
         using var game = StartSurvival();
-        game.Host.StepSeconds(0.5);
-        game.DownEveryEnemy();
-        game.Host.StepSeconds(1);
-        Assert.Equal(LevelEnding.None, game.Game.Ending);
-        Assert.Equal(8, game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
-
-        int came = 0;
-        for (int wave = 0; wave < 3; wave++)
+        int downed = 0;
+        while (Clock(game).CurrentTime > 0.5f)
         {
-            Assert.True(game.Host.StepUntil(() => game.Active<EnemyHealth>().Any(e => !e.isDead), maxFrames: 12 * 60), $"wave {wave + 1} never came");
-            Assert.Equal(LevelEnding.None, game.Game.Ending);
-            game.Host.StepSeconds(0.2);
-            Assert.True(game.Active<EnemyHealth>().Single(e => !e.isDead).GetComponent<Nightshift.Game.Enemies.MeeleAI>()!.targetDetected);
+            downed += game.Active<EnemyHealth>().Count(e => !e.isDead);
             game.DownEveryEnemy();
-            came++;
+            Assert.Equal(LevelEnding.None, game.Game.Ending);
+            game.Host.StepSeconds(0.5);
         }
-        game.Host.StepSeconds(0.2);
+        Assert.True(downed > 8, $"only {downed} came in the whole survival time");
 
-        Assert.Equal(3, came);
+        game.Host.StepSeconds(2.5);
         Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
-    }
-
-    [Fact]
-    public void RunningOutOfTimeBeforeTheYardFailsTheLevel()
-    {
-        using var game = StartSurvival();
-        game.Host.StepSeconds(game.Level.LevelTime + 0.5);
-
-        Assert.Equal(LevelEnding.TimedOut, game.Game.Ending);
-        Assert.False(Part(game, "Flares").ActiveSelf);
-        game.Host.StepSeconds(3);
-        Assert.True(game.Hud.FailPanel!.ActiveSelf);
-        Assert.Equal(ProgressKeys.DefaultCoins, game.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
+        Assert.True(Part(game, "Flares").ActiveSelf);
     }
 
     // Bought time was added to the survival clock, so buying time made the win come later
@@ -133,12 +107,9 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
     {
         using var game = StartSurvival(boughtTime);
         Assert.Equal(game.Level.LevelTime, Clock(game).TotalTime);
-        Assert.Equal(game.Level.levelDescription + " " + Level.BoughtTimeKeptNote, TypedBriefing(boughtTime));
-        StepIntoTheYard(game);
-        game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies = 99;
-
-        Assert.Equal(SurvivalSeconds, Clock(game).TotalTime);
-        game.Host.StepSeconds(SurvivalSeconds + 2);
+        Assert.Equal(game.Level.levelDescription + " " + Level.BoughtTimeKeptNote + Nightshift.Game.Objectives.ObjectiveHud.BriefingOf(game.Level), TypedBriefing(boughtTime));
+        Assert.Equal(game.Level.LevelTime, Clock(game).TotalTime);
+        game.Host.StepSeconds(game.Level.LevelTime + 2);
         Assert.Equal(LevelEnding.Cleared, game.Game.Ending);
         Assert.Equal(boughtTime, game.Store.GetInt(ProgressKeys.LevelExtraTime));
     }
@@ -147,16 +118,14 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
     public void WithoutBoughtTimeTheBriefingIsTheMissionAlone()
     {
         using var game = StartSurvival();
-        Assert.Equal(game.Level.levelDescription, TypedBriefing(0));
+        Assert.Equal(game.Level.levelDescription + Nightshift.Game.Objectives.ObjectiveHud.BriefingOf(game.Level), TypedBriefing(0));
     }
 
     [Fact]
     public void FreezingTheGameDuringTheLastWaitDelaysTheClear()
     {
         using var game = StartSurvival();
-        StepIntoTheYard(game);
-        game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies = 99;
-        game.Host.StepSeconds(SurvivalSeconds + 0.2);
+        game.Host.StepSeconds(game.Level.LevelTime + 0.2);
         game.Host.Time.TimeScale = 0;
         game.Host.StepSeconds(5);
         Assert.Equal(LevelEnding.None, game.Game.Ending);
@@ -167,45 +136,60 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void TheTutorialHidesTheSecondIntruderMarksBothAndBringsItInAfterTheFirstFalls()
+    public void TheTutorialsStepsComeInTurnEachWithItsOwnInputAndTheGunGoesForTheBlow()
     {
         using var game = new ShippedGame(content.Library).StartLevel(0);
         var tutorial = game.Level.GetComponent<TutorilaLevel01>()!;
         var map = Part(game, "Loading Bay Map").Transform;
         var first = map.Find("Enemy 0")!.SceneObject;
         var second = map.Find("Enemy 1")!.SceneObject;
+        var shoot = game.Get("HUD/HUD System/Attack Controls/Shoot Button");
+        var punch = game.Get("HUD/HUD System/Attack Controls/Punch Button");
+        string Text() => game.Hud.TutorialText!.Text;
 
         Assert.True(first.ActiveSelf);
         Assert.False(second.ActiveSelf);
         Assert.Same(second.GetComponent<HumanoidNavigationController>(), tutorial.secondCharacter);
         Assert.Same(first.Transform, tutorial.p0!.target);
         Assert.Same(second.Transform, tutorial.p1!.target);
-        Assert.True(tutorial.p0.SceneObject.ActiveInHierarchy);
-        Assert.False(tutorial.p1.SceneObject.ActiveInHierarchy);
         Assert.Equal(2 * 0.3f, first.GetComponent<CapsuleCollider>()!.Radius, 0.001f);
         Assert.All(tutorial.AIs, ai => Assert.Same(game.Player.Transform, ai.target));
-        Assert.True(Part(game, "Guide Arrow").ActiveSelf);
 
         game.PressStart();
         game.Player.GetComponent<PlayerHealth>()!.Enabled = false;
         game.Host.StepSeconds(1);
-        Assert.Contains("Step 1", game.Hud.TutorialText!.Text);
+        Assert.StartsWith("Step 1", Text());
+        Assert.True(Part(game, "Guide Arrow").ActiveSelf);
+        // The one at the shutter is no target yet, and the fists are not offered.
+        Assert.Empty(game.Game.enemyList);
+        Assert.True(shoot.ActiveSelf);
+        Assert.False(punch.ActiveSelf);
 
-        // Into the bay: the arrow is put away and the shot is asked for.
-        game.Player.Transform.Position = Part(game, "Bay Trigger").Transform.Position with { Y = 0 };
+        // To the ring: the arrow goes and the camera is asked for.
+        game.Player.Transform.Position = Part(game, "Step Walk").Transform.Position with { Y = 0 };
         game.Host.StepSeconds(2);
         Assert.False(Part(game, "Guide Arrow").ActiveSelf);
-        Assert.Contains("Step 2", game.Hud.TutorialText.Text);
-        Assert.False(second.ActiveSelf);
+        Assert.StartsWith("Step 2", Text());
+        Assert.Empty(game.Game.enemyList);
 
+        // Half the turn is not enough; the whole of it brings the first intruder onto the gun's list.
+        var rig = game.Game.freeLookRig!;
+        rig.SetCompassHeading(rig.CompassHeading() - 30);
+        game.Host.StepSeconds(0.5);
+        Assert.StartsWith("Step 2", Text());
+        rig.SetCompassHeading(rig.CompassHeading() - 40);
+        game.Host.StepSeconds(2);
+        Assert.StartsWith("Step 3", Text());
         Assert.Equal([first], game.Game.enemyList);
+        Assert.True(tutorial.p0.SceneObject.ActiveInHierarchy);
+
         first.GetComponent<EnemyHealth>()!.HealthDown(99);
         game.Host.StepSeconds(2);
         Assert.True(second.ActiveSelf);
-        Assert.Equal([second], game.Game.enemyList); // SHOOT aims at it now
-        Assert.False(tutorial.p0.SceneObject.ActiveSelf);
         Assert.True(tutorial.p1.SceneObject.ActiveInHierarchy);
-        Assert.Contains("Step 3", game.Hud.TutorialText.Text);
+        Assert.StartsWith("Step 4", Text());
+        Assert.False(shoot.ActiveSelf);
+        Assert.True(punch.ActiveSelf);
         Assert.Equal(LevelEnding.None, game.Game.Ending);
 
         second.GetComponent<EnemyHealth>()!.HealthDown(99);

@@ -44,21 +44,26 @@ public class ReplayTests : IClassFixture<ShippedContent>
         AssertReplaysTheSame(bot, level);
     }
 
+    public static TheoryData<int> EveryLevel()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i <= GameManager.LastLevelIndex; i++) data.Add(i);
+        return data;
+    }
+
+    // Each level's best run, as the game keeps it from the bot's clear, plays back to that clear:
+    // objectives, waves, a boss and the scene after the clear included.
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    [InlineData(11)]
-    [InlineData(18)]
-    [InlineData(26)]
+    [MemberData(nameof(EveryLevel))]
     public void AClearedRunReplaysToTheSameClear(int level)
     {
-        using var bot = new PlayBot(content.Library, level, budgetSeconds: 90);
+        using var bot = new PlayBot(content.Library, level, budgetSeconds: 240);
         bot.PressStart();
         Assert.Equal(LevelEnding.Cleared, bot.Play(bot.Eyes.OfferedWeapon));
         AssertReplaysTheSame(bot, level);
     }
 
-    private static void AssertReplaysTheSame(PlayBot bot, int level)
+    internal static void AssertReplaysTheSame(PlayBot bot, int level)
     {
         var game = bot.Host.Singletons.Get<GameManager>()!;
         var clear = game.ClearRecord!;
@@ -69,6 +74,9 @@ public class ReplayTests : IClassFixture<ShippedContent>
         watch.PlayToEnd();
 
         Assert.True(watch.EndedAsRecorded, watch.Verdict());
+        var replayed = watch.Host.Singletons.Get<GameManager>()!;
+        Assert.Equal(LevelEnding.Cleared, replayed.Ending);
+        Assert.Equal(bot.HealthAtEnd, replayed.Player!.GetComponent<Nightshift.Game.Player.PlayerHealth>()!.CurrentHealth);
         Assert.Equal(clear.Milliseconds, watch.Host.Singletons.Get<GameManager>()!.ClearRecord!.Milliseconds);
         Assert.Equal(run.FrameCount, watch.EndedAtFrame);
         // Where the player stood at the clear, to the last bit.
