@@ -184,10 +184,12 @@ public sealed class PlayBot : IDisposable
         WaitUntil(() => Eyes.TryButton(path, out button, out rect, out why), $"waiting for {label} to be shown ({why})", 1f);
         var at = rect.Center;
         int clicks = button.ClickCount;
+        var ending = Eyes.Ending;
         Tap(at, label);
         Doing = $"tapping {label} at {BotEyes.Describe(at)}";
         Step(2);
-        if (button.ClickCount == clicks)
+        // The shift may end under the thumb (the last blow landing), its panels then covering the button.
+        if (button.ClickCount == clicks && Eyes.Ending == ending)
         {
             var under = Eyes.InterfaceUnder(at) ?? "nothing of the interface";
             throw new Xunit.Sdk.XunitException(
@@ -493,7 +495,14 @@ public sealed class PlayBot : IDisposable
             // A level may close on a scene of story lines before its win panel: each is read through.
             while (true)
             {
-                WaitUntil(() => Eyes.WinPanelShows || Eyes.DialogueShows, "waiting for the win panel after the clear", 8f);
+                WaitUntil(() => Eyes.WinPanelShows || Eyes.DialogueShows || Eyes.Credits is { Rolling: true }, "waiting for the win panel after the clear", 8f);
+                if (Eyes.Credits is { Rolling: true } credits)
+                {
+                    // The credits roll by themselves, a page at a time; the bot watches them to the end.
+                    WaitUntil(() => !credits.Rolling, $"watching the credits (page {credits.Page + 1} of {credits.pages.Length})",
+                        credits.pages.Length * credits.pageSeconds + 2f);
+                    continue;
+                }
                 if (!Eyes.DialogueShows) break;
                 ReadStory();
             }
