@@ -56,6 +56,22 @@ public class CarelessBotTests : IClassFixture<ShippedContent>
         Assert.DoesNotContain(bot.View.People(), p => p.Body == first.Value.Body);
     }
 
+    // A guard who drops through a gap in the level's edge falls for ever while the clock runs: the
+    // run stops there and says so, so the loss is not counted as the clock's.
+    [Fact]
+    public void AGuardWhoFallsOutOfTheLevelStopsTheRun()
+    {
+        using var bot = new CarelessBot(content.Library, 1);
+        bot.PressStart();
+        bot.Setup.Step(10);
+        var guard = bot.View.Guard!;
+        guard.Transform.Position = guard.Transform.Position with { Y = -40 };
+
+        var stop = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => bot.Play());
+
+        Assert.Contains("fell out of level 2", stop.Message);
+    }
+
     // What the bot reads off the screen at the end (the banner or the fail panel and its line) is
     // what the game decided, on a level it wins and on levels with bystanders in the line of fire.
     [Theory]

@@ -60,7 +60,29 @@ public sealed class ScreenView
     /// <summary>The guard, the one body the camera follows.</summary>
     public SceneObject? Guard => host.Singletons.Get<GameManager>()?.Player;
 
-    public Vector3 GuardAt => Guard.IsAlive() ? Guard!.Transform.Position : Vector3.Zero;
+    public Vector3 GuardAt => Guard.IsAlive() ? Guard!.Transform.Position : lastGuardAt;
+
+    /// <summary>
+    /// Where the guard last stood before he dropped out of the level (fell below its floor, or was
+    /// taken away by the fall), or null while he is in it.
+    /// </summary>
+    public Vector3? GuardFellAt
+    {
+        get
+        {
+            var guard = Guard;
+            if (!guard.IsAlive()) return lastGuardAt;
+            var at = guard!.Transform.Position;
+            if (at.Y > OffTheFloor) lastGuardAt = at;
+            return at.Y < FallenBelow ? lastGuardAt : null;
+        }
+    }
+
+    /// <summary>Below this height the guard has fallen through the level's floor; above the other he still stands on it.</summary>
+    private const float FallenBelow = -3f;
+    private const float OffTheFloor = -0.5f;
+
+    private Vector3 lastGuardAt;
 
     /// <summary>The health bar's fill, 0 to 1, or null while the bar is not drawn (a panel over the HUD).</summary>
     public float? HealthShare
