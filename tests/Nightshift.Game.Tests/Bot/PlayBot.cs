@@ -55,6 +55,9 @@ public sealed class PlayBot : IDisposable
     /// <summary>Frames between two plans of the way to the target.</summary>
     private const int ReplanFrames = 12;
 
+    /// <summary>Frames the camera keeps turning after the turn asked for is made.</summary>
+    private const int TurnOvershootFrames = 9;
+
     /// <summary>Seconds of walking that must move the player this far, or the bot steps aside.</summary>
     private const float StuckSeconds = 1f;
     private const float StuckDistance = 0.3f;
@@ -64,6 +67,7 @@ public sealed class PlayBot : IDisposable
     private readonly List<string> recording = new();
     private Vector2 stick;
     private float turn;
+    private int turnUntil;
     private readonly Dictionary<EnemyHealth, int> lastShotFrame = new();
     private int lastTapFrame = int.MinValue / 2;
     private readonly BotRoute route;
@@ -220,8 +224,11 @@ public sealed class PlayBot : IDisposable
                 if (lastErrand != null || errand.What != BotErrand.DownThemAllWhat) Note(errand.What);
                 lastErrand = errand.What;
             }
-            TurnCamera(errand.Turn);
-            if (errand.Turn != 0)
+            // A drag overshoots a little: the turn goes on a few frames past what the lesson asked,
+            // so a replay a frame late still turns far enough.
+            if (errand.Turn != 0) turnUntil = FramesUsed + TurnOvershootFrames;
+            TurnCamera(errand.Turn != 0 || FramesUsed >= turnUntil ? errand.Turn : turn);
+            if (errand.Turn != 0 || FramesUsed < turnUntil)
             {
                 Release();
                 Doing = errand.What;
