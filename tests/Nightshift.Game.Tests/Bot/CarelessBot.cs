@@ -10,7 +10,7 @@ namespace Nightshift.Game.Tests.Bot;
 /// (<see cref="ScreenView"/>): it walks straight at the nearest intruder it sees, never retreats or
 /// takes cover, and every 0.4 s presses something: SHOOT, a tap on the nearest intruder in sight, or,
 /// with one in arm's reach, the melee buttons in turn. It holds no fire for a civilian or a wall in
-/// the way. With no intruder in sight it walks straight at the nearest sign over a place to go, and
+/// the way. With no intruder in sight it walks to the nearest sign over a place to go (round the walls), and
 /// with none of those it walks on while sweeping the camera round. The level's set-up, the briefing
 /// and the story lines go through the play bot, so it runs the same headless host at the same fixed
 /// frame and seed, within a frame budget, and keeps a journal of what it did.
@@ -43,6 +43,9 @@ public sealed class CarelessBot : IDisposable
     private const int OnSignFrames = 180;
     private const int LeaveSignFrames = 600;
 
+    /// <summary>Frames between two plans of the way to a sign.</summary>
+    private const int ReplanFrames = 12;
+
     private readonly PlayBot host;
     private readonly List<string> journal = new();
     private int pressIndex;
@@ -56,11 +59,16 @@ public sealed class CarelessBot : IDisposable
     private int onSignSince = -1;
     private string linesOnSign = "";
     private readonly Dictionary<Platform.Core.Behaviour, int> leftSigns = new();
+    private readonly BotRoute route;
+    private object? routeTo;
+    private bool routed;
+    private int replanAt;
 
     public CarelessBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 330f)
     {
         host = new PlayBot(library, levelIndex, seed, budgetSeconds);
         View = new ScreenView(host.Host);
+        route = new BotRoute(host.Host);
         LevelIndex = levelIndex;
         Seed = seed;
     }
@@ -165,7 +173,7 @@ public sealed class CarelessBot : IDisposable
             {
                 aim = $"the sign at {BotEyes.Describe(sign.Place)}";
                 aimAt = sign.Sign;
-                heading = sign.Place - guardAt;
+                heading = WayTo(sign, guardAt);
                 turn = host.Eyes.TryScreenPoint(sign.Place, out var p) ? TurnToward(p) : SweepTurn;
                 searchHeading = null;
             }
@@ -283,6 +291,19 @@ public sealed class CarelessBot : IDisposable
         goingTo = seen;
         onSignSince = -1;
         return seen;
+    }
+
+    // The way to a sign goes round the walls the player sees on the way (the level's grid), planned
+    // again every few steps; where the grid knows no way, straight at it.
+    private Vector3 WayTo(ScreenView.SeenSign sign, Vector3 guardAt)
+    {
+        if (!ReferenceEquals(routeTo, sign.Sign) || host.FramesUsed >= replanAt)
+        {
+            routed = route.Plan(guardAt, sign.Place) && route.Problem == null;
+            routeTo = sign.Sign;
+            replanAt = host.FramesUsed + ReplanFrames;
+        }
+        return routed ? route.Heading(guardAt, sign.Place) : sign.Place - guardAt;
     }
 
     private Vector3 CameraAhead()
