@@ -37,7 +37,7 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         using var game = new ShippedGame(content.Library);
         game.Store.SetInt(ProgressKeys.UnlockedLevels, SurvivalLevel);
         game.Store.SetInt(ProgressKeys.LevelExtraTime, boughtTime);
-        game.StartLevel(SurvivalLevel);
+        game.StartLevel(SurvivalLevel).ReadTheStory();
         game.Host.StepSeconds(1.5 + (game.Level.levelDescription.Length + Level.BoughtTimeKeptNote.Length + Nightshift.Game.Objectives.ObjectiveHud.BriefingOf(game.Level).Length) / 20.0);
         return game.Hud.LevelDetail!.Text;
     }
