@@ -176,6 +176,10 @@ public sealed class ScreenView
     private static SeenSign Nearer(SeenSign? best, SeenSign next) =>
         best is not { } b || next.OnScreen && !b.OnScreen || next.OnScreen == b.OnScreen && next.Distance < b.Distance ? next : b;
 
+    /// <summary>The fill of the health bar drawn over a person's head, or null when none shows.</summary>
+    public static float? BarOver(SceneObject body) =>
+        body.GetComponent<WorldMarker>() is { IsActiveAndEnabled: true, BarFill: { } fill } ? fill : null;
+
     /// <summary>Where on screen a person's body shows, for a tap, or false when the controls cover it.</summary>
     public bool TryTapPoint(SeenPerson person, out Vector2 point)
     {
