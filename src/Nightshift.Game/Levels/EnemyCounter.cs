@@ -22,6 +22,9 @@ public sealed class EnemyCounter : Behaviour
     {
         CurrentEnemies += 1;
         if (CurrentEnemies >= TotalEnemies) EventList.Raise(OnEqualEvents);
+        // A level's counted steps (its lines on the radio) belong to the shift being played: a body
+        // that falls after the shift was lost or won says nothing over the ending's panel.
+        if (Host.Singletons.Get<GameManager>() is { Ending: not LevelEnding.None }) return;
         foreach (var entry in counterEvents)
             if (entry != null && entry.count == CurrentEnemies) EventList.Raise(entry.events);
     }

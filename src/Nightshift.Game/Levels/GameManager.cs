@@ -270,6 +270,19 @@ public sealed class GameManager : Behaviour
         if (clearSceneSkip.IsAlive()) clearSceneSkip!.SetActive(on);
     }
 
+    /// <summary>
+    /// Takes every intruder still in the level off the scene, placed, spawned or called in: an
+    /// ending told after a boss falls, with her crew gone, has nobody crowding the guard.
+    /// </summary>
+    public void SendAwayIntruders()
+    {
+        foreach (var intruder in enemyList)
+            if (intruder.IsAlive()) intruder.SetActive(false);
+        if (CurrentLevel == null) return;
+        foreach (var intruder in CurrentLevel.enemies)
+            if (intruder.IsAlive()) intruder.SetActive(false);
+    }
+
     /// <summary>SKIP (or Escape) during the scene after the clear: the rest of it is skipped.</summary>
     public void SkipClearScene() => CurrentLevel?.GetComponent<ClearScene>()?.Skip();
 

@@ -1,6 +1,7 @@
 using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
+using Nightshift.Platform.Events;
 using Nightshift.Platform.Rendering;
 
 namespace Nightshift.Game.Objectives;
@@ -23,6 +24,9 @@ public sealed class BossObjective : Objective
 
     public float[] phaseAt = [0.66f, 0.33f];
     public WaveSpawner? reinforcements;
+
+    /// <summary>What each phase brings as it begins (a taunt, a line on the radio): the first entry for phase 1, and so on.</summary>
+    public EventList[] OnPhase = Array.Empty<EventList>();
 
     public float slamEvery = 6f;
     public float slamWindUp = 1f;
@@ -71,6 +75,7 @@ public sealed class BossObjective : Objective
         {
             Phase++;
             reinforcements?.SendWave();
+            if (Phase <= OnPhase.Length) EventList.Raise(OnPhase[Phase - 1]);
         }
         if (!Playing || Phase == 0) return;
         slamClock += Host.Time.DeltaTime;

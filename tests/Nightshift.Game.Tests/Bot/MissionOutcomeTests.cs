@@ -71,8 +71,6 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
     [MemberData(nameof(AllLevels))]
     public void PressingOneButtonFromTheStartDoesNotWinTheMission(int index)
     {
-        // The first mission is the tutorial: it teaches SHOOT, and a newcomer wins it that way.
-        if (index == 0) return;
         using var bot = new PlayBot(content.Library, index, budgetSeconds: 120);
         bot.PressStart();
         var button = bot.Eyes.ShootButtonShown ? PlayBot.ShootButton : bot.Eyes.OfferedMeleeButtons()[0];

@@ -36,4 +36,19 @@ public class RadioLineTests : IClassFixture<ShippedContent>
         Assert.Equal(1f, bot.Host.Time.TimeScale);
         Assert.Equal(LevelEnding.None, bot.Eyes.Ending);
     }
+
+    [Fact]
+    public void NoLineComesOnceTheShiftHasEnded()
+    {
+        using var bot = new PlayBot(content.Library, 20, budgetSeconds: 60); // the depot: the chief at two down
+        bot.PressStart();
+        bot.Host.Singletons.Get<GameManager>()!.LevelFailed("Out of time.");
+        bot.Step(10);
+
+        var living = bot.Eyes.LivingEnemies();
+        for (int i = 0; i < 2; i++) living[living.Count - 1 - i].HealthDown(living[living.Count - 1 - i].CurrentHealth);
+        bot.Step(30);
+
+        Assert.False(bot.Eyes.DialogueShows, "a radio line came over the fail panel");
+    }
 }
