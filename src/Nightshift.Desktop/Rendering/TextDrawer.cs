@@ -49,23 +49,15 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>
     /// Draws a text in a rectangle, each line aligned on its own. With <paramref name="wrap"/>, a line
     /// wider than the rectangle breaks at the last space that fits (a word longer than the whole width
-    /// stays whole).
+    /// stays whole), and a wrapped text taller than the rectangle is set smaller, to 60 % at least, until it fits.
     /// </summary>
     public void Draw(string text, RectF rect, float size, TextAlignment alignment, Color color, bool shadow, bool wrap = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         float width = wrap ? rect.Width : float.PositiveInfinity;
-        int lines = 0;
-        for (int start = 0; start <= text.Length;)
-        {
-            int end = NextLineEnd(text, start, width, size, out int next);
-            lines++;
-            if (next > text.Length) break;
-            start = next;
-            if (end == text.Length) break;
-        }
+        size = FittedSize(text, rect, size, wrap, out int lines);
         float lineHeight = size * 1.15f;
-        float blockHeight = lines * lineHeight - (lineHeight - size);
+        float blockHeight = BlockHeight(lines, size);
         int row = (int)alignment / 3, column = (int)alignment % 3;
         float y = row switch
         {
@@ -102,6 +94,45 @@ internal sealed unsafe class TextDrawer : IDisposable
             y += lineHeight;
             start = next;
         }
+    }
+
+    /// <summary>The least share of its size a wrapped text is set at to fit its box.</summary>
+    private const float SmallestShrink = 0.6f;
+
+    /// <summary>
+    /// The size a text is drawn at in its rectangle, and its lines there: the size asked for, or for
+    /// a wrapped text taller than its box (a long briefing with its objectives) the largest size down
+    /// to <see cref="SmallestShrink"/> of it that fits, rather than running under the buttons below.
+    /// </summary>
+    public float FittedSize(string text, RectF rect, float size, bool wrap, out int lines)
+    {
+        float width = wrap ? rect.Width : float.PositiveInfinity;
+        lines = CountLines(text, width, size);
+        if (!wrap) return size;
+        float smallest = size * SmallestShrink;
+        while (size > smallest && BlockHeight(lines, size) > rect.Height + 0.5f)
+        {
+            size = MathF.Max(smallest, size - 1f);
+            lines = CountLines(text, width, size);
+        }
+        return size;
+    }
+
+    /// <summary>Height of a block of lines at a size, from the first line's top to the last's foot.</summary>
+    public static float BlockHeight(int lines, float size) => lines * size * 1.15f - size * 0.15f;
+
+    private int CountLines(string text, float width, float size)
+    {
+        int lines = 0;
+        for (int start = 0; start <= text.Length;)
+        {
+            int end = NextLineEnd(text, start, width, size, out int next);
+            lines++;
+            if (next > text.Length) break;
+            start = next;
+            if (end == text.Length) break;
+        }
+        return lines;
     }
 
     /// <summary>

@@ -41,18 +41,32 @@ public sealed class TutorilaLevel01 : Behaviour
         if (secondCharacter.IsAlive()) secondCharacter!.SceneObject.SetActive(false);
     }
 
-    /// <summary>
-    /// Brings the hidden second intruder in. Hidden at the level's start, it missed the auto-aim's
-    /// list, so it joins it now: SHOOT finds it as it finds the first.
-    /// </summary>
+    /// <summary>Brings the hidden second intruder in (see <see cref="BringIn"/>).</summary>
     public void TurnOnEnemy2()
     {
-        if (!secondCharacter.IsAlive()) return;
-        var enemy = secondCharacter!.SceneObject;
+        if (secondCharacter.IsAlive()) BringIn(secondCharacter!.SceneObject);
+    }
+
+    /// <summary>
+    /// Brings a hidden intruder in. Hidden at the level's start, it missed the auto-aim's list, so it
+    /// joins it now: SHOOT finds it as it finds the others.
+    /// </summary>
+    public void BringIn(SceneObject enemy)
+    {
+        if (!enemy.IsAlive()) return;
         enemy.SetActive(true);
         var game = Host.Singletons.Get<GameManager>();
         if (game != null && enemy.GetComponent<EnemyHealth>() is { isDead: false } && !game.enemyList.Contains(enemy))
             game.enemyList.Add(enemy);
+    }
+
+    /// <summary>
+    /// Takes a standing intruder off the auto-aim's list until <see cref="BringIn"/>: SHOOT and taps
+    /// pass him by, so a lesson can come before the gun.
+    /// </summary>
+    public void HoldBack(SceneObject enemy)
+    {
+        Host.Singletons.Get<GameManager>()?.enemyList.Remove(enemy);
     }
 
     public void SetTimeScale(float t) => Host.Time.TimeScale = t;

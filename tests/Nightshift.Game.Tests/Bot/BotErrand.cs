@@ -27,6 +27,9 @@ public sealed class BotErrand
     /// <summary>How hard to push the stick on the way (a slower pace for someone following).</summary>
     public float Pace { get; init; } = 1f;
 
+    /// <summary>The camera turned by the mouse or the right stick ("Mouse X", -1 to 1), or 0 to leave it.</summary>
+    public float Turn { get; init; }
+
     /// <summary>Said in the run's messages: what the bot is about.</summary>
     public string What { get; init; } = "";
 

@@ -78,13 +78,15 @@ public sealed class BotEyes
         return all;
     }
 
-    /// <summary>The civilians and the ones the player protects still standing: no shot may cross them.</summary>
+    /// <summary>The civilians and the ones the player protects still standing, nearest first: no shot may cross them.</summary>
     public List<Health> LivingPeople()
     {
         var all = new List<Health>();
         Scene.FindAll(all);
         all.RemoveAll(h => h is EnemyHealth || h is PlayerHealth || h.isDead || !h.IsAlive()
                            || (h.SceneObject.Tag != "Civilian" && h.SceneObject.Tag != AttackManager.ProtectedTag));
+        var at = PlayerPosition;
+        all.Sort((a, b) => FlatDistance(a.Transform.Position, at).CompareTo(FlatDistance(b.Transform.Position, at)));
         return all;
     }
 
@@ -106,8 +108,8 @@ public sealed class BotEyes
     }
 
     /// <summary>
-    /// Whether a living civilian stands within this many metres of the line from the player to the
-    /// intruder, seen from above: one step into it and the shot is theirs.
+    /// Whether a living civilian (or someone protected) stands within this many metres of the line from
+    /// the player to the intruder, between the two, seen from above: one step into it and the shot is theirs.
     /// </summary>
     public bool CivilianNearTheLine(EnemyHealth enemy, float margin)
     {
@@ -119,7 +121,11 @@ public sealed class BotEyes
         {
             var p = civilian.Transform.Position;
             var rel = new Vector2(p.X - from.X, p.Z - from.Z);
-            float t = lengthSquared < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(rel, line) / lengthSquared, 0, 1);
+            // The shot's ray runs from the gun to the intruder: whoever stands behind the player or
+            // beyond the intruder is not on it, however close.
+            if (lengthSquared < 1e-6f) continue;
+            float t = Vector2.Dot(rel, line) / lengthSquared;
+            if (t <= 0 || t >= 1) continue;
             if ((rel - line * t).Length() < margin) return true;
         }
         return false;

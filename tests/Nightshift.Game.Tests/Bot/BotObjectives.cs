@@ -44,8 +44,9 @@ public sealed class BotObjectives
     {
         var level = eyes.Level;
         if (level == null) return BotErrand.DownThemAll(living);
-        var objectives = Objective.Of(level);
         var at = eyes.PlayerPosition;
+        if (TutorialStepNow(level) is { } step) return Lesson(step, living, at);
+        var objectives = Objective.Of(level);
         var targets = Prioritised(objectives, living);
 
         foreach (var objective in objectives)
@@ -69,7 +70,7 @@ public sealed class BotObjectives
                 case UsePointsObjective use when NextPoint(use, at) is { } point:
                     return new BotErrand
                     {
-                        Targets = targets, Place = point, Arrive = Math.Min(use.useRadius * 0.5f, 0.6f), Leash = use.useRadius * 0.7f,
+                        Targets = targets, Place = point, Arrive = use.useRadius * 0.6f, Leash = use.useRadius * 0.7f,
                         What = $"using the points of {use.SceneObject.Name} ({use.Used}/{use.points.Length})",
                     };
                 case ReachObjective reach:
@@ -83,6 +84,25 @@ public sealed class BotObjectives
         }
         return BotErrand.DownThemAll(targets);
     }
+
+    /// <summary>The tutorial's step under way (the one switched on and not yet done), or null.</summary>
+    private static TutorialStep? TutorialStepNow(Level level)
+    {
+        var steps = new List<TutorialStep>();
+        level.SceneObject.GetComponentsInChildren(steps);
+        return steps.Find(s => s.IsActiveAndEnabled && !s.Done);
+    }
+
+    /// <summary>
+    /// What the tutorial's step asks, and nothing else: walk to its ring, turn the camera, or down the
+    /// intruders it names (the others are left for their own step).
+    /// </summary>
+    private static BotErrand Lesson(TutorialStep step, List<EnemyHealth> living, Vector3 at) => step.task switch
+    {
+        TutorialTask.Reach => new BotErrand { Place = step.Transform.Position, Arrive = step.radius * 0.5f, What = $"walking to the ring of {step.SceneObject.Name}" },
+        TutorialTask.Look => new BotErrand { Turn = -1f, What = $"turning the camera for {step.SceneObject.Name}" },
+        _ => BotErrand.DownThemAll(living.FindAll(e => Array.IndexOf(step.targets, e) >= 0), $"downing the intruders of {step.SceneObject.Name}"),
+    };
 
     /// <summary>
     /// The intruders in the order to fight them: those after someone protected (named as their hunters

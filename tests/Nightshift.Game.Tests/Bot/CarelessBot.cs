@@ -35,6 +35,14 @@ public sealed class CarelessBot : IDisposable
     private const float StuckSeconds = 1f;
     private const float StuckDistance = 0.3f;
 
+    /// <summary>Frames an intruder lost from sight is still walked at, where it was last seen.</summary>
+    private const int MemoryFrames = 60;
+
+    /// <summary>Standing this near a sign for this long with it still there, the guard gives up on it for a while.</summary>
+    private const float OnSignDistance = 1f;
+    private const int OnSignFrames = 180;
+    private const int LeaveSignFrames = 600;
+
     private readonly PlayBot host;
     private readonly List<string> journal = new();
     private int pressIndex;
@@ -46,13 +54,8 @@ public sealed class CarelessBot : IDisposable
 
     private ScreenView.SeenSign? goingTo;
     private int onSignSince = -1;
+    private string linesOnSign = "";
     private readonly Dictionary<Platform.Core.Behaviour, int> leftSigns = new();
-    private const float OnSignDistance = 1f;
-    private const int OnSignFrames = 180;
-    private const int LeaveSignFrames = 600;
-
-    /// <summary>Frames an intruder lost from sight is still walked at, where it was last seen.</summary>
-    private const int MemoryFrames = 60;
 
     public CarelessBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 330f)
     {
@@ -85,15 +88,32 @@ public sealed class CarelessBot : IDisposable
         var sidestep = Vector2.Zero;
         float lastShare = View.HealthShare ?? 1;
         object? lastAim = null;
+        string lastObjectives = "", lastClock = "";
         nextPressFrame = host.FramesUsed;
 
         while (!View.ShowsClear && !View.ShowsFail)
         {
             if (host.Eyes.DialogueShows)
             {
+                // A story line: hands off, NEXT once it is typed; the end of the shift is looked
+                // for again at every step, a line may come up as it ends.
                 Turn(0);
-                host.ReadStory();
+                host.ReleaseStick();
+                if (host.Eyes.TryButton(PlayBot.DialogueNextButton, out _, out var next, out _))
+                {
+                    host.Input.Tap(new Vector2(MathF.Round(next.Center.X, 1), MathF.Round(next.Center.Y, 1)));
+                    Note("tap NEXT on the story line");
+                    host.Step(PlayBot.ChunkFrames);
+                }
+                host.Step(PlayBot.ChunkFrames);
                 continue;
+            }
+
+            // Noted when what they ask changes, not at every tick of a clock in them.
+            if (View.Objectives is { Length: > 0 } objectives && WithoutDigits(objectives) != lastObjectives)
+            {
+                Note("the objectives read: " + objectives.ReplaceLineEndings(" / "));
+                lastObjectives = WithoutDigits(objectives);
             }
 
             // The bar is read while it shows; the panels that end the shift cover it.
@@ -102,6 +122,11 @@ public sealed class CarelessBot : IDisposable
                 if (share < lastShare) Note($"hurt: health bar at {share:0.00}");
                 lastShare = share;
             }
+
+            if (View.Clock is { Length: > 0 } clock) lastClock = clock;
+            if (View.GuardFellAt is { } fell)
+                throw new Xunit.Sdk.XunitException(
+                    $"The guard fell out of level {LevelIndex + 1} at {BotEyes.Describe(fell)}, and the shift goes on without him.");
 
             var people = View.People();
             var intruder = people.FindIndex(p => p.Intruder) is var i and >= 0 ? people[i] : (ScreenView.SeenPerson?)null;
@@ -194,7 +219,7 @@ public sealed class CarelessBot : IDisposable
         var cause = won ? "" : View.FailText;
         Turn(0);
         host.ReleaseStick();
-        Note(won ? "the shift is won" : $"the shift is lost: {cause}");
+        Note((won ? "the shift is won" : $"the shift is lost: {cause}") + $" (the clock showed {lastClock})");
         return new CarelessRun(LevelIndex + 1, Seed, won, cause, lastShare, seconds, taps, presses);
     }
 
@@ -229,15 +254,22 @@ public sealed class CarelessBot : IDisposable
         return true;
     }
 
-    // The sign walked at: once picked, the guard goes to it while it is drawn, and leaves one that
-    // stays after a few seconds on it (nothing to do there yet) for a while.
+    // The sign walked at: once picked, the guard goes to it while it is drawn, and leaves one where
+    // nothing happens for a few seconds (the objective lines stand still: nothing to do there yet)
+    // for a while.
     private ScreenView.SeenSign? NextSign()
     {
         if (goingTo is { } going)
         {
             bool there = BotEyes.FlatDistance(View.GuardAt, going.Place) < OnSignDistance;
-            if (!there) onSignSince = -1;
-            else if (onSignSince < 0) onSignSince = host.FramesUsed;
+            // Something happens there while the objective lines move (a hold's clock, a count).
+            var lines = View.Objectives;
+            if (!there || lines != linesOnSign) onSignSince = -1;
+            if (there && onSignSince < 0)
+            {
+                onSignSince = host.FramesUsed;
+                linesOnSign = lines;
+            }
             if (!ScreenView.StillDrawn(going)) goingTo = null;
             else if (there && host.FramesUsed - onSignSince > OnSignFrames)
             {
@@ -265,6 +297,8 @@ public sealed class CarelessBot : IDisposable
         float half = View.ScreenSize.X / 2;
         return Math.Clamp((screen.X - half) / half * FollowTurn, -1, 1);
     }
+
+    private static string WithoutDigits(string text) => string.Concat(text.Where(c => !char.IsAsciiDigit(c)));
 
     private void Turn(float value) => host.Input.SetAxis(AxisNames.MouseX, MathF.Round(value, 3));
 

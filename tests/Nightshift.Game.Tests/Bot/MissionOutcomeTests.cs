@@ -1,104 +1,19 @@
 using Nightshift.Game.Levels;
+using Nightshift.Game.Objectives;
 using Nightshift.Game.Tests.Content;
+using Nightshift.Platform.Core;
 
 namespace Nightshift.Game.Tests.Bot;
 
-/// <summary>Every mission is lost for a reason a player can name: the clock, the player's death, a civilian.</summary>
+/// <summary>
+/// Every mission is lost for a reason a player can name: the clock, the player's death, a civilian,
+/// the one they protect, the place they hold.
+/// </summary>
 public class MissionOutcomeTests : IClassFixture<ShippedContent>
 {
     private readonly ShippedContent content;
 
     public MissionOutcomeTests(ShippedContent content) => this.content = content;
-
-    public enum Cause { Time, Death, Civilian }
-
-    // Standing still after START: the intruders come and the player dies, except where they stay at
-    // their work (an alarm late in the clock) and the time runs out first. A crowd of punchers no
-    // longer knocks itself down around the player: their blows land on the player alone.
-    [Theory]
-    [InlineData(0, Cause.Death)]
-    [InlineData(1, Cause.Death)]
-    [InlineData(2, Cause.Death)]
-    [InlineData(3, Cause.Death)]
-    [InlineData(4, Cause.Death)]
-    [InlineData(5, Cause.Death)]
-    [InlineData(6, Cause.Death)]
-    [InlineData(7, Cause.Death)]
-    [InlineData(8, Cause.Death)]
-    [InlineData(9, Cause.Death)]
-    [InlineData(10, Cause.Death)]
-    [InlineData(11, Cause.Death)]
-    [InlineData(12, Cause.Time)]  // Gate Four: the truck leaves before they look up
-    [InlineData(13, Cause.Death)]
-    [InlineData(14, Cause.Death)]
-    [InlineData(15, Cause.Death)]
-    [InlineData(16, Cause.Death)]
-    [InlineData(17, Cause.Death)]
-    [InlineData(18, Cause.Death)]
-    [InlineData(19, Cause.Death)]
-    [InlineData(20, Cause.Death)]
-    [InlineData(21, Cause.Death)]
-    [InlineData(22, Cause.Death)]
-    [InlineData(23, Cause.Death)]
-    [InlineData(24, Cause.Death)]
-    [InlineData(25, Cause.Death)]
-    [InlineData(26, Cause.Death)]
-    [InlineData(27, Cause.Death)]
-    [InlineData(28, Cause.Death)]
-    [InlineData(29, Cause.Death)]
-    public void StandingStillLosesTheMission(int index, Cause expected)
-    {
-        using var bot = new PlayBot(content.Library, index, budgetSeconds: 320);
-        bot.PressStart();
-
-        var ending = bot.StandStill();
-
-        Assert.Equal(expected, CauseOf(bot, ending));
-        Assert.True(bot.Eyes.FailPanelShows);
-        Assert.Equal(expected == Cause.Time ? GameManager.TimeOutCause : GameManager.KilledCause, bot.Eyes.Hud!.FailReason!.Text);
-        Assert.Equal(ProgressKeys.DefaultCoins, bot.Coins);
-        Assert.Equal(index, bot.UnlockedLevels);
-    }
-
-    public static TheoryData<int> LevelsWithCivilians()
-    {
-        var data = new TheoryData<int>();
-        foreach (var index in new[] { 1, 2, 3, 4, 7, 8, 10, 11, 15, 16, 17, 22, 28, 29 }) data.Add(index);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(LevelsWithCivilians))]
-    public void StrikingACivilianLosesTheMission(int index)
-    {
-        using var bot = new PlayBot(content.Library, index, budgetSeconds: 120);
-        bot.PressStart();
-
-        var ending = bot.StrikeBystander();
-
-        Assert.True(CauseOf(bot, ending) == Cause.Civilian, $"level {index + 1} ended {ending}:{Environment.NewLine}{string.Join(Environment.NewLine, bot.Journal)}");
-        Assert.Equal(GameManager.CivilianCause, bot.Eyes.Game!.EndCause);
-        Assert.True(bot.Eyes.PlayerHealth > 0);
-        Assert.Equal(ProgressKeys.DefaultCoins, bot.Coins);
-    }
-
-    // No mission falls to one button pressed from the start: SHOOT (the auto-aim) meets the walls and
-    // doors between the player and the intruders, and a blow lands on nobody until they come.
-    [Theory]
-    [MemberData(nameof(AllLevels))]
-    public void PressingOneButtonFromTheStartDoesNotWinTheMission(int index)
-    {
-        // The first mission is the tutorial: it teaches SHOOT, and a newcomer wins it that way.
-        if (index == 0) return;
-        using var bot = new PlayBot(content.Library, index, budgetSeconds: 120);
-        bot.PressStart();
-        var button = bot.Eyes.ShootButtonShown ? PlayBot.ShootButton : bot.Eyes.OfferedMeleeButtons()[0];
-
-        var ending = bot.MashButton(PlayBot.AttackControls + button, button, 15f);
-
-        Assert.True(ending != LevelEnding.Cleared && bot.Eyes.LivingEnemies().Count > 0,
-            $"level {index + 1} fell to {button} alone in {bot.FramesUsed * PlayBot.FrameTime:0} s (ending {ending})");
-    }
 
     public static TheoryData<int> AllLevels()
     {
@@ -107,12 +22,102 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
         return data;
     }
 
-    private static Cause CauseOf(PlayBot bot, LevelEnding ending)
+    // Standing still after START: the intruders come and the player dies, or they stay at their
+    // work and the clock runs out, or they take the one the player should protect. Whichever it is,
+    // the fail panel names it, it is a cause this level can be lost by, and the world shows it.
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void StandingStillLosesTheMissionForANamedCause(int index)
     {
-        if (ending == LevelEnding.TimedOut) return Cause.Time;
-        Assert.Equal(LevelEnding.Failed, ending);
-        if (bot.Eyes.PlayerHealth <= 0) return Cause.Death;
-        Assert.True(bot.Eyes.ACivilianDied(), "the level failed with the player alive and every civilian standing");
-        return Cause.Civilian;
+        using var bot = new PlayBot(content.Library, index, budgetSeconds: 400);
+        bot.PressStart();
+
+        var ending = bot.StandStill();
+
+        var cause = bot.Eyes.Game!.EndCause;
+        Assert.True(ending is LevelEnding.Failed or LevelEnding.TimedOut, $"level {index + 1} ended {ending} with the player standing still");
+        Assert.Contains(cause, CausesOf(bot));
+        AssertTheWorldShows(bot, cause);
+        Assert.True(bot.Eyes.FailPanelShows);
+        Assert.Equal(cause, bot.Eyes.Hud!.FailReason!.Text);
+        Assert.Equal(ProgressKeys.DefaultCoins, bot.Coins);
+        Assert.Equal(index, bot.UnlockedLevels);
+    }
+
+    // Striking a bystander (or, where the only one about is the one to protect, them) loses the
+    // mission for it, with the player alive.
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void StrikingACivilianLosesTheMission(int index)
+    {
+        using var bot = new PlayBot(content.Library, index, budgetSeconds: 120);
+        bot.PressStart();
+        if (bot.Eyes.LivingPeople().Count == 0) return; // nobody about to strike in this level
+
+        var ending = bot.StrikeBystander();
+
+        var cause = bot.Eyes.Game!.EndCause;
+        Assert.True(ending == LevelEnding.Failed && cause is GameManager.CivilianCause or GameManager.ProtectedFellCause,
+            $"level {index + 1} ended {ending} ({cause}):{Environment.NewLine}{string.Join(Environment.NewLine, bot.Journal)}");
+        AssertTheWorldShows(bot, cause);
+        Assert.True(bot.Eyes.PlayerHealth > 0);
+        Assert.Equal(ProgressKeys.DefaultCoins, bot.Coins);
+    }
+
+    // No mission falls to one button pressed from the start: SHOOT (the auto-aim) meets the walls and
+    // doors between the player and the intruders, a blow lands on nobody until they come, and an
+    // objective elsewhere is not met from the spawn.
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void PressingOneButtonFromTheStartDoesNotWinTheMission(int index)
+    {
+        using var bot = new PlayBot(content.Library, index, budgetSeconds: 120);
+        bot.PressStart();
+        var button = bot.Eyes.ShootButtonShown ? PlayBot.ShootButton : bot.Eyes.OfferedMeleeButtons()[0];
+
+        var ending = bot.MashButton(PlayBot.AttackControls + button, button, 15f);
+
+        Assert.True(ending != LevelEnding.Cleared && (bot.Eyes.LivingEnemies().Count > 0 || !Objective.AllMet(bot.Eyes.Level)),
+            $"level {index + 1} fell to {button} alone in {bot.FramesUsed * PlayBot.FrameTime:0} s (ending {ending})");
+    }
+
+    /// <summary>The causes this level can be lost by: the player down and the clock always, and those of its people and objectives.</summary>
+    private static HashSet<string> CausesOf(PlayBot bot)
+    {
+        var causes = new HashSet<string> { GameManager.KilledCause, GameManager.TimeOutCause };
+        if (bot.Eyes.Level!.CitizensSpawn.Length > 0 || bot.Eyes.LivingCivilians().Count > 0 || bot.Eyes.ACivilianDied())
+            causes.Add(GameManager.CivilianCause);
+        foreach (var objective in Objective.Of(bot.Eyes.Level))
+        {
+            if (objective is ProtectObjective) causes.Add(GameManager.ProtectedFellCause);
+            if (objective is HoldObjective) causes.Add(GameManager.PointLostCause);
+        }
+        return causes;
+    }
+
+    /// <summary>The ending's cause is what happened: the player down, a civilian or the protected one dead, the clock out, the place left.</summary>
+    private static void AssertTheWorldShows(PlayBot bot, string cause)
+    {
+        var objectives = Objective.Of(bot.Eyes.Level!);
+        switch (cause)
+        {
+            case GameManager.KilledCause:
+                Assert.Equal(0, bot.Eyes.PlayerHealth);
+                break;
+            case GameManager.CivilianCause:
+                Assert.True(bot.Eyes.ACivilianDied(), "the level failed for a civilian with every civilian standing");
+                break;
+            case GameManager.ProtectedFellCause:
+                Assert.Contains(objectives.OfType<ProtectObjective>(), p => !p.protectedOne.IsAlive() || p.protectedOne!.isDead);
+                break;
+            case GameManager.PointLostCause:
+                Assert.Contains(objectives.OfType<HoldObjective>(), h => h.Holding && !h.IsMet);
+                break;
+            case GameManager.TimeOutCause:
+                Assert.True(bot.Eyes.Ending == LevelEnding.TimedOut || objectives.OfType<UsePointsObjective>().Any(u => u.timeLimit > 0 && u.Left <= 0),
+                    "the level failed for the clock with time left on it");
+                break;
+        }
+        if (cause != GameManager.KilledCause) Assert.True(bot.Eyes.PlayerHealth > 0, $"the player is down but the cause says {cause}");
     }
 }

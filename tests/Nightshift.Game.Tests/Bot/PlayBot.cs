@@ -63,6 +63,7 @@ public sealed class PlayBot : IDisposable
     private readonly List<string> journal = new();
     private readonly List<string> recording = new();
     private Vector2 stick;
+    private float turn;
     private readonly Dictionary<EnemyHealth, int> lastShotFrame = new();
     private int lastTapFrame = int.MinValue / 2;
     private readonly BotRoute route;
@@ -217,6 +218,14 @@ public sealed class PlayBot : IDisposable
                 if (lastErrand != null || errand.What != BotErrand.DownThemAllWhat) Note(errand.What);
                 lastErrand = errand.What;
             }
+            TurnCamera(errand.Turn);
+            if (errand.Turn != 0)
+            {
+                Release();
+                Doing = errand.What;
+                Step(ChunkFrames);
+                continue;
+            }
             if (errand.Place == null && errand.Targets.Count == 0)
             {
                 Release();
@@ -234,10 +243,15 @@ public sealed class PlayBot : IDisposable
                 Step(ChunkFrames);
                 continue;
             }
-            if (errand.Place is { } place) GoAbout(errand, place, weapon, player);
-            else HuntDown(errand, weapon, player);
+            // The weapon the HUD shows now: a lesson may put the gun away for the fists.
+            var arm = weapon == BotWeapon.Gun && !Eyes.ShootButtonShown && Eyes.OfferedMeleeButtons().Count > 0 ? BotWeapon.Melee
+                : weapon == BotWeapon.Melee && Eyes.ShootButtonShown && Eyes.OfferedMeleeButtons().Count == 0 ? BotWeapon.Gun
+                : weapon;
+            if (errand.Place is { } place) GoAbout(errand, place, arm, player);
+            else HuntDown(errand, arm, player);
         }
 
+        TurnCamera(0);
         PlayedSeconds = (FramesUsed - startFrame) * FrameTime;
         HealthAtEnd = Eyes.PlayerHealth;
         Release();
@@ -374,8 +388,8 @@ public sealed class PlayBot : IDisposable
     public int HealthAtEnd { get; private set; }
 
     /// <summary>
-    /// Plays carelessly: walks up to the nearest civilian and strikes it with the level's melee
-    /// buttons until the level ends, as a player who hits whatever is in reach.
+    /// Plays carelessly: walks up to the nearest civilian (or the one to protect) and strikes it with
+    /// the level's melee buttons until the level ends, as a player who hits whatever is in reach.
     /// </summary>
     public LevelEnding StrikeBystander()
     {
@@ -385,7 +399,7 @@ public sealed class PlayBot : IDisposable
         Step(30);
         while (Eyes.Ending == LevelEnding.None)
         {
-            var civilian = Eyes.LivingCivilians().FirstOrDefault();
+            var civilian = Eyes.LivingPeople().FirstOrDefault();
             if (civilian == null)
             {
                 Release();
@@ -436,6 +450,16 @@ public sealed class PlayBot : IDisposable
     {
         SetStick(value);
         Doing = what;
+    }
+
+    /// <summary>Turns the camera as the mouse or the right stick does ("Mouse X", -1 to 1; 0 lets go), written into the recording.</summary>
+    public void TurnCamera(float value)
+    {
+        value = MathF.Round(value, 3);
+        if (value == turn) return;
+        turn = value;
+        Input.SetAxis(AxisNames.MouseX, value);
+        Record(FormattableString.Invariant($"axis {AxisNames.MouseX} {value:F3}"));
     }
 
     /// <summary>Lets go of the stick.</summary>

@@ -11,7 +11,7 @@ public class PlayThroughTests : IClassFixture<ShippedContent>
     public PlayThroughTests(ShippedContent content) => this.content = content;
 
     [Theory]
-    [InlineData(0, BotWeapon.Gun)]   // Loading Bay, the tutorial: two intruders beyond the booth door, the sidearm only
+    [InlineData(0, BotWeapon.Gun)]   // Loading Bay, the tutorial: the ring, the camera, the gun on one intruder, fists on the other
     [InlineData(1, BotWeapon.Melee)] // Back Office: four burglars, fists and boots only
     public void TheBotClearsTheMissionAndIsPaidAndTheNextLevelOpens(int index, BotWeapon weapon)
     {
@@ -39,7 +39,8 @@ public class PlayThroughTests : IClassFixture<ShippedContent>
     [Fact]
     public void StandingStillAfterStartTheIntrudersWinAndNothingIsGained()
     {
-        using var bot = new PlayBot(content.Library, 0, budgetSeconds: 90);
+        // Back Office: the tutorial waits for its steps, but here the burglars come.
+        using var bot = new PlayBot(content.Library, 1, budgetSeconds: 90);
 
         bot.PressStart();
         var ending = bot.StandStill();
@@ -49,7 +50,7 @@ public class PlayThroughTests : IClassFixture<ShippedContent>
         Assert.False(bot.Eyes.WinPanelShows);
         Assert.Equal(0, bot.Eyes.PlayerHealth);
         Assert.Equal(ProgressKeys.DefaultCoins, bot.Coins);
-        Assert.Equal(0, bot.UnlockedLevels);
+        Assert.Equal(1, bot.UnlockedLevels);
         // Blows land on friend or foe, so one of the crowd round the player may fall to another's punch.
         Assert.NotEmpty(bot.Eyes.LivingEnemies());
     }

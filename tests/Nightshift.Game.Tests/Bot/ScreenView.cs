@@ -60,7 +60,29 @@ public sealed class ScreenView
     /// <summary>The guard, the one body the camera follows.</summary>
     public SceneObject? Guard => host.Singletons.Get<GameManager>()?.Player;
 
-    public Vector3 GuardAt => Guard.IsAlive() ? Guard!.Transform.Position : Vector3.Zero;
+    public Vector3 GuardAt => Guard.IsAlive() ? Guard!.Transform.Position : lastGuardAt;
+
+    /// <summary>
+    /// Where the guard last stood before he dropped out of the level (fell below its floor, or was
+    /// taken away by the fall), or null while he is in it.
+    /// </summary>
+    public Vector3? GuardFellAt
+    {
+        get
+        {
+            var guard = Guard;
+            if (!guard.IsAlive()) return lastGuardAt;
+            var at = guard!.Transform.Position;
+            if (at.Y > OffTheFloor) lastGuardAt = at;
+            return at.Y < FallenBelow ? lastGuardAt : null;
+        }
+    }
+
+    /// <summary>Below this height the guard has fallen through the level's floor; above the other he still stands on it.</summary>
+    private const float FallenBelow = -3f;
+    private const float OffTheFloor = -0.5f;
+
+    private Vector3 lastGuardAt;
 
     /// <summary>The health bar's fill, 0 to 1, or null while the bar is not drawn (a panel over the HUD).</summary>
     public float? HealthShare
@@ -108,7 +130,7 @@ public sealed class ScreenView
             var chestAt = chest?.Position ?? feet + new Vector3(0, 1.3f, 0);
             if (chestAt.Y - feet.Y < StandingChestHeight) continue;
             if (!TrySee(view, guardDepth, obj, chestAt, feet, out var screen)) continue;
-            seen.Add(new SeenPerson(obj, feet, screen, WearsRed(chest), BotEyes.FlatDistance(feet, guardAt)));
+            seen.Add(new SeenPerson(obj, feet, screen, WearsIntruderRed(obj), BotEyes.FlatDistance(feet, guardAt)));
         }
         seen.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         return seen;
@@ -207,11 +229,15 @@ public sealed class ScreenView
     /// <summary>The intruders' hoodie: a strong red, where civilians' shirts and the guard's uniform are not.</summary>
     public static bool IsIntruderRed(Rgba c) => c.R >= 130 && c.R > 2.5f * c.G && c.R > 2.5f * c.B;
 
-    private static bool WearsRed(Transform? chest)
+    /// <summary>Whether a person's torso (the belly or the chest) wears the intruders' red.</summary>
+    public static bool WearsIntruderRed(SceneObject body)
     {
-        var renderer = chest?.SceneObject.GetComponent<MeshRenderer>();
-        return renderer != null && IsIntruderRed(renderer.Material.Color);
+        foreach (var part in TorsoParts)
+            if (body.Transform.FindBelow(part)?.SceneObject.GetComponent<MeshRenderer>() is { } r && IsIntruderRed(r.Material.Color)) return true;
+        return false;
     }
+
+    private static readonly string[] TorsoParts = ["Spine", "Chest"];
 
     private SceneObject? Shown(string path) => Scene.Find(path) is { ActiveInHierarchy: true } o ? o : null;
 

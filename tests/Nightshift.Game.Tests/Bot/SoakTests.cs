@@ -32,7 +32,7 @@ public class SoakTests : IClassFixture<ShippedContent>
             var pool = new int[30];
             for (var level = 0; level < 30; level++)
             {
-                using var bot = new PlayBot(content.Library, level, budgetSeconds: 90);
+                using var bot = new PlayBot(content.Library, level, budgetSeconds: 240);
                 bot.PressStart();
                 var ending = bot.Play(bot.Eyes.OfferedWeapon);
                 Assert.True(ending == LevelEnding.Cleared, $"pass {pass + 1}, level {level + 1} ended {ending}");

@@ -22,17 +22,17 @@ public class WhatThePlayerSeesTests : IClassFixture<ShippedContent>
         var player = bot.Eyes.Player!;
         var hidden = new List<string>();
 
-        bot.PushStick(new Vector2(0, 1), "walking north through the booth door");
-        while (player.Transform.Position.Z < door.Z + 2.5f)
+        bot.PushStick(new Vector2(0, 1), "walking east through the booth door");
+        while (player.Transform.Position.X < door.X + 2.5f)
         {
             bot.Step(1);
             var at = player.Transform.Position;
-            if (at.Z < door.Z - 1.5f) continue;
+            if (at.X < door.X - 1.5f) continue;
             var camera = CameraBrain.Main(bot.Host)!.State.Position;
             var head = bot.Eyes.DrawnBoxInTheWay(camera, at + new Vector3(0, 1.7f, 0), player);
             var chest = bot.Eyes.DrawnBoxInTheWay(camera, at + new Vector3(0, 1.3f, 0), player);
             if (head != null && chest != null)
-                hidden.Add(FormattableString.Invariant($"at z {at.Z - door.Z:F2} from the door behind '{chest.SceneObject.Name}'"));
+                hidden.Add(FormattableString.Invariant($"at x {at.X - door.X:F2} from the door behind '{chest.SceneObject.Name}'"));
         }
 
         Assert.True(hidden.Count == 0, "the player is out of sight " + string.Join("; ", hidden));

@@ -22,7 +22,7 @@ public sealed class ContentCheckTests : IDisposable
         { "audio/click.json", "\"duration\"", "\"duraton\"", "unknown field \"duraton\" (did you mean 'duration'?)" },
         { "scenes/index.json", "  \"Selections\": \"scenes/LevelSelection.json\",\n", "", "object 'Selections': the game loads the scene \"Selections\", and the index names no file for it" },
         { "scenes/index.json", "\"scenes/MainMenu.json\"", "\"scenes/Gone.json\"", "object 'MainMenu': scene \"MainMenu\" names 'scenes/Gone.json', which does not exist" },
-        { "levels/level01.json", "\"position\": [0, 3.0, -1.4]", "\"position\": [0, 3.4e39, -1.4]", "field 'position': 3.4e39 is too large for a float (it would be infinite)" },
+        { "levels/level01.json", "\"position\": [0, 3.0, 0.4]", "\"position\": [0, 3.4e39, 0.4]", "field 'position': 3.4e39 is too large for a float (it would be infinite)" },
     };
 
     [Theory]

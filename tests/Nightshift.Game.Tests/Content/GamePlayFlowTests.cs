@@ -89,9 +89,10 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         Assert.Contains(game.Scene.Roots, r => r.Name == "Coin" && r.ActiveSelf);
     }
 
-    // The placed intruders of the loading bay and the spawned burglars of the office alike.
+    // The placed intruders of the bar and the spawned burglars of the office alike (the tutorial's
+    // two are sent by its steps instead).
     [Theory]
-    [InlineData(0)]
+    [InlineData(4)]
     [InlineData(1)]
     public void TwoSecondsIntoPlayTheAlarmSendsEveryIntruderAtThePlayerAndTheyHurt(int index)
     {
@@ -281,8 +282,11 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
         var view = Platform.Cameras.CameraBrain.Main(game.Host)!.Transform.Position;
         var player = game.Player.Transform.Position;
 
-        Assert.True(view.Z < player.Z - 3, $"camera at {view}, player at {player}");
+        // Behind the way he faces (the tutorial starts him facing east), and above.
+        var facing = game.Player.Transform.Forward with { Y = 0 };
+        var back = (view - player) with { Y = 0 };
+        Assert.True(Vector3.Dot(back, Vector3.Normalize(facing)) < -3, $"camera at {view}, player at {player} facing {facing}");
         Assert.InRange(view.Y - player.Y, 3f, 6f);
-        Assert.True(Math.Abs(view.X - player.X) < 0.01f);
+        Assert.True(Vector3.Cross(back, facing).Length() < 0.01f, $"camera at {view} is off the line behind the player");
     }
 }

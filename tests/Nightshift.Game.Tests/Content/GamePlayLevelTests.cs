@@ -63,7 +63,8 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
         Assert.NotEmpty(enemies);
         Assert.Equal(level.EnemySpawns.Length, level.enemies.Count);
         Assert.Equal(enemies.Count + Hidden(level) + WavesToCome(level), game.Host.Singletons.Get<EnemyCounter>()!.TotalEnemies);
-        Assert.Equal(enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
+        // The tutorial holds its first intruder off the auto-aim's list until its gun step.
+        Assert.Equal(index == 0 ? 0 : enemies.Count - level.enemies.Count, game.Game.enemyList.Count);
 
         // The civilians' way points are open floor in every map: no part of the level within a body's reach.
         var world = PhysicsWorld.Of(game.Host);
@@ -154,7 +155,7 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
 
     // Each real mission: its enemies (spawned, placed), civilians, doors and the attacks it offers.
     [Theory]
-    [InlineData(0, 0, 2, 0, 1, "Shooting")]
+    [InlineData(0, 0, 2, 0, 1, "Shooting")] // the tutorial: the fists come at its last step
     [InlineData(1, 2, 2, 2, 2, "Punch Kick")]
     [InlineData(2, 0, 5, 1, 1, "Shooting Punch Kick")]
     [InlineData(3, 0, 6, 2, 3, "Shooting Punch Knife")]
@@ -208,13 +209,13 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
     {
         using var game = new ShippedGame(content.Library).StartLevel(0).PressStart();
         var door = Assert.Single(game.Level.doors);
-        float doorZ = door.Transform.Position.Z;
+        float doorX = door.Transform.Position.X;
 
-        // Up on the stick walks away from the camera, which starts behind the player looking north.
+        // Up on the stick walks away from the camera, which starts behind the player looking east, at the door.
         game.Script.SetAxis("Vertical", 1);
-        bool through = game.Host.StepUntil(() => game.Player.Transform.Position.Z > doorZ + 1.5f, maxFrames: 8 * 60);
+        bool through = game.Host.StepUntil(() => game.Player.Transform.Position.X > doorX + 1.5f, maxFrames: 8 * 60);
 
-        Assert.True(through, $"the player stopped at {game.Player.Transform.Position}; the door is at z {doorZ}");
+        Assert.True(through, $"the player stopped at {game.Player.Transform.Position}; the door is at x {doorX}");
         Assert.True(Math.Abs(door.GetComponent<HingeJoint>()!.Angle) > 20f, "the door was pushed open");
     }
 }

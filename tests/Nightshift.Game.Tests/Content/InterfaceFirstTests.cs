@@ -97,6 +97,10 @@ public sealed class InterfaceFirstTests : IClassFixture<ShippedContent>
         game.Host.StepSeconds(0.5);
         // The SHOOT button's own auto-aim turns the player too; with nobody listed, any turn is a shot through the interface.
         game.Game.enemyList.Clear();
+        // The tutorial switches the tap aim on at its gun step; here it is on from the start.
+        var aims = new List<AimEnemy2>();
+        game.Scene.FindAll(aims, includeInactive: true);
+        aims.Single().Enabled = true;
         if (paused)
         {
             game.Button("HUD/HUD System/Pause Button").Click();

@@ -37,7 +37,7 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
         using var game = new ShippedGame(content.Library);
         game.Store.SetInt(ProgressKeys.UnlockedLevels, SurvivalLevel);
         game.Store.SetInt(ProgressKeys.LevelExtraTime, boughtTime);
-        game.StartLevel(SurvivalLevel);
+        game.StartLevel(SurvivalLevel).ReadTheStory();
         game.Host.StepSeconds(1.5 + (game.Level.levelDescription.Length + Level.BoughtTimeKeptNote.Length + Nightshift.Game.Objectives.ObjectiveHud.BriefingOf(game.Level).Length) / 20.0);
         return game.Hud.LevelDetail!.Text;
     }
@@ -136,45 +136,60 @@ public class ScriptedLevelTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void TheTutorialHidesTheSecondIntruderMarksBothAndBringsItInAfterTheFirstFalls()
+    public void TheTutorialsStepsComeInTurnEachWithItsOwnInputAndTheGunGoesForTheBlow()
     {
         using var game = new ShippedGame(content.Library).StartLevel(0);
         var tutorial = game.Level.GetComponent<TutorilaLevel01>()!;
         var map = Part(game, "Loading Bay Map").Transform;
         var first = map.Find("Enemy 0")!.SceneObject;
         var second = map.Find("Enemy 1")!.SceneObject;
+        var shoot = game.Get("HUD/HUD System/Attack Controls/Shoot Button");
+        var punch = game.Get("HUD/HUD System/Attack Controls/Punch Button");
+        string Text() => game.Hud.TutorialText!.Text;
 
         Assert.True(first.ActiveSelf);
         Assert.False(second.ActiveSelf);
         Assert.Same(second.GetComponent<HumanoidNavigationController>(), tutorial.secondCharacter);
         Assert.Same(first.Transform, tutorial.p0!.target);
         Assert.Same(second.Transform, tutorial.p1!.target);
-        Assert.True(tutorial.p0.SceneObject.ActiveInHierarchy);
-        Assert.False(tutorial.p1.SceneObject.ActiveInHierarchy);
         Assert.Equal(2 * 0.3f, first.GetComponent<CapsuleCollider>()!.Radius, 0.001f);
         Assert.All(tutorial.AIs, ai => Assert.Same(game.Player.Transform, ai.target));
-        Assert.True(Part(game, "Guide Arrow").ActiveSelf);
 
         game.PressStart();
         game.Player.GetComponent<PlayerHealth>()!.Enabled = false;
         game.Host.StepSeconds(1);
-        Assert.Contains("Step 1", game.Hud.TutorialText!.Text);
+        Assert.StartsWith("Step 1", Text());
+        Assert.True(Part(game, "Guide Arrow").ActiveSelf);
+        // The one at the shutter is no target yet, and the fists are not offered.
+        Assert.Empty(game.Game.enemyList);
+        Assert.True(shoot.ActiveSelf);
+        Assert.False(punch.ActiveSelf);
 
-        // Into the bay: the arrow is put away and the shot is asked for.
-        game.Player.Transform.Position = Part(game, "Bay Trigger").Transform.Position with { Y = 0 };
+        // To the ring: the arrow goes and the camera is asked for.
+        game.Player.Transform.Position = Part(game, "Step Walk").Transform.Position with { Y = 0 };
         game.Host.StepSeconds(2);
         Assert.False(Part(game, "Guide Arrow").ActiveSelf);
-        Assert.Contains("Step 2", game.Hud.TutorialText.Text);
-        Assert.False(second.ActiveSelf);
+        Assert.StartsWith("Step 2", Text());
+        Assert.Empty(game.Game.enemyList);
 
+        // Half the turn is not enough; the whole of it brings the first intruder onto the gun's list.
+        var rig = game.Game.freeLookRig!;
+        rig.SetCompassHeading(rig.CompassHeading() - 30);
+        game.Host.StepSeconds(0.5);
+        Assert.StartsWith("Step 2", Text());
+        rig.SetCompassHeading(rig.CompassHeading() - 40);
+        game.Host.StepSeconds(2);
+        Assert.StartsWith("Step 3", Text());
         Assert.Equal([first], game.Game.enemyList);
+        Assert.True(tutorial.p0.SceneObject.ActiveInHierarchy);
+
         first.GetComponent<EnemyHealth>()!.HealthDown(99);
         game.Host.StepSeconds(2);
         Assert.True(second.ActiveSelf);
-        Assert.Equal([second], game.Game.enemyList); // SHOOT aims at it now
-        Assert.False(tutorial.p0.SceneObject.ActiveSelf);
         Assert.True(tutorial.p1.SceneObject.ActiveInHierarchy);
-        Assert.Contains("Step 3", game.Hud.TutorialText.Text);
+        Assert.StartsWith("Step 4", Text());
+        Assert.False(shoot.ActiveSelf);
+        Assert.True(punch.ActiveSelf);
         Assert.Equal(LevelEnding.None, game.Game.Ending);
 
         second.GetComponent<EnemyHealth>()!.HealthDown(99);

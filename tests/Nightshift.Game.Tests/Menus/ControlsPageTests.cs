@@ -56,25 +56,27 @@ public class ControlsPageTests : IClassFixture<ShippedContent>
     }
 
     [Theory]
-    [InlineData(false, "Step 1 of 3: WASD or the arrows to move.", "Step 2 of 3: SHOOT (Space) at the marked intruder (or click him).")]
-    [InlineData(true, "Step 1 of 3: the left stick to move.", "Step 2 of 3: SHOOT (RT) at the marked intruder.")]
-    public void TheTutorialsHintsNameTheDeviceUsedLast(bool padUsed, string first, string second)
+    [InlineData("keys", "WASD or the arrows to move, drag with the mouse to look.", "SHOOT (Space) at the marked intruder (or click him), PUNCH (Q) up close.")]
+    [InlineData("pad", "the left stick to move, the right stick to look.", "SHOOT (RT) at the marked intruder, PUNCH (X) up close.")]
+    [InlineData("touch", "the stick at the bottom left to move, drag across the screen to look.", "the SHOOT button at the marked intruder (or tap him), the PUNCH button up close.")]
+    public void TheTutorialsHintsNameTheDeviceUsedLast(string device, string first, string second)
     {
         using var game = new ShippedGame(content.Library).StartLevel(0);
         var devices = ((HeadlessBackend)game.Host.Backend).Devices;
-        devices.HasGamepad = padUsed;
-        if (padUsed) devices.RightStick = new System.Numerics.Vector2(0.5f, 0);
+        devices.HasGamepad = device == "pad";
+        if (device == "pad") devices.RightStick = new System.Numerics.Vector2(0.5f, 0);
         else devices.HeldKeys.Add(Key.Alpha9);
+        Nightshift.Platform.UI.TouchLayoutSettings.Of(game.Host).KeepTouchLayout = device == "touch";
         game.Host.Step();
         devices.RightStick = default;
         devices.HeldKeys.Clear();
         TypingSettings.Of(game.Host).Instant = true;
 
         var hud = game.Host.Singletons.Get<UImanager>()!;
-        hud.TutorialMsg("Step 1 of 3: {move} to move.");
+        hud.TutorialMsg("{move} to move, {look} to look.");
         game.Host.StepFrames(2);
         Assert.Equal(first, hud.TutorialText!.Text);
-        hud.TutorialMsg("Step 2 of 3: {SHOOT} at the marked intruder{orClick}.");
+        hud.TutorialMsg("{SHOOT} at the marked intruder{orClick}, {PUNCH} up close.");
         game.Host.StepFrames(2);
         Assert.Equal(second, hud.TutorialText.Text);
     }
