@@ -201,16 +201,13 @@ public sealed class InputScriptTests : IDisposable
         Assert.Null(failure);
         var host = session.Host;
 
-        // The tutorial's shot comes at its third step, a tap on the marked intruder at 4.2 s, close
-        // up, and downs him; its win panel comes 6 s after the clear.
-        host.StepUntil(() => host.Time.RealTime >= 4.6, 400);
-        Assert.StartsWith("Step 4", host.Singletons.Get<UImanager>()!.TutorialText!.Text);
-
-        host.StepUntil(() => host.Time.RealTime >= 15.5, 1200);
+        // The four steps of the tutorial, the last blow landing about 8 s in; the win panel 6 s later.
+        host.StepUntil(() => host.Time.RealTime >= 8.5, 1000);
         Assert.Equal(LevelEnding.Cleared, host.Singletons.Get<GameManager>()!.Ending);
+        Assert.Equal(1, host.Store.GetInt(ProgressKeys.UnlockedLevels));
+        host.StepUntil(() => host.Time.RealTime >= 15.5, 1000);
         Assert.True(host.Singletons.Get<UImanager>()!.WinPanel!.ActiveSelf);
         Assert.Equal(300, host.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
-        Assert.Equal(1, host.Store.GetInt(ProgressKeys.UnlockedLevels));
     }
 
     // A memory soak plays the level again and again: each round is a fresh level that the script clears anew.

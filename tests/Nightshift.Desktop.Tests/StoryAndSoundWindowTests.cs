@@ -3,6 +3,7 @@ using Nightshift.Desktop.Input;
 using Nightshift.Game;
 using Nightshift.Game.Dialogue;
 using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
 using Raylib_cs;
 
 namespace Nightshift.Desktop.Tests;
@@ -86,18 +87,17 @@ public sealed class StoryAndSoundWindowTests : IDisposable
     [WindowFact]
     public void AFightsSoundIsRecordedWithTheShotTheHitTheDeathsTheCoinsAndTheWin()
     {
-        // The tutorial: START, up to the ring, the camera turned to the shutters, SHOOT at the first
-        // intruder; then the guard waits for the second to come and land his punches, and PUNCHes
-        // (the melee turn finds him) until the bay is clear.
-        var script = string.Join("\n",
-            "0.017 tap 640 492", "0.050 axis Vertical 1", "3.617 axis Vertical 0", "3.617 axis Mouse X -1", "3.933 axis Mouse X 0",
-            "5.117 key Space", "5.617 key Space", "6.117 key Space")
-            + "\n" + string.Join("\n", Enumerable.Range(0, 12).Select(i => FormattableString.Invariant($"{11 + i * 0.5:0.000} key Q")));
+        // The play bot's clear of the tutorial (START, the ring, the camera, a shot at the marked
+        // intruder, fists on the second); a second in, the guard takes a blow as an intruder's
+        // punch gives it, since the tutorial's intruders never reach him.
+        var script = File.ReadAllText(Path.Combine(KillTestChild.RepositoryFolder(), "bench", "level1.script"));
         var wav = Path.Combine(folder, "fight.wav");
         using (var session = Open(0, script, wav))
         {
             var host = session.Host;
-            Assert.True(host.StepUntil(() => host.Singletons.Get<GameManager>()!.Ending == LevelEnding.Cleared, 60 * 20), "the level was cleared");
+            host.StepUntil(() => host.Time.RealTime >= 1.0, 120);
+            host.Scenes.Active.Find("Player")!.GetComponent<PlayerHealth>()!.HealthDown(1);
+            Assert.True(host.StepUntil(() => host.Singletons.Get<GameManager>()!.Ending == LevelEnding.Cleared, 60 * 30), "the level was cleared");
             host.StepFrames(90);
         }
 

@@ -8,6 +8,7 @@ namespace Nightshift.Game.Tests.Content;
 public class ClearSceneTests : IClassFixture<ShippedContent>
 {
     private const int SecurityOffice = 14;
+    private const int AlleyBehindTheBar = 15;
     private const string NextButton = "HUD/Dialogue/Dialogue Panel/Next Button";
     private const string SkipButton = "HUD/Dialogue/Clear Scene Skip";
 
@@ -99,14 +100,14 @@ public class ClearSceneTests : IClassFixture<ShippedContent>
     public void ALevelWithoutASceneShowsTheWinPanelSixSecondsAfterTheClear()
     {
         using var game = new ShippedGame(content.Library);
-        game.Store.SetInt(ProgressKeys.UnlockedLevels, 1);
-        game.StartLevel(1).PressStart();
+        game.Store.SetInt(ProgressKeys.UnlockedLevels, AlleyBehindTheBar);
+        game.StartLevel(AlleyBehindTheBar).PressStart();
         game.Host.StepSeconds(1);
         game.DownEveryEnemy();
         Assert.True(game.Host.StepUntil(() => game.Game.Ending == LevelEnding.Cleared, 120));
         game.Host.StepSeconds(5.5);
         Assert.False(game.Hud.WinPanel!.ActiveSelf);
-        Assert.False(Panel(game).DialoguePanel!.ActiveSelf);
+        Assert.False(game.Get(SkipButton).ActiveInHierarchy);
         game.Host.StepSeconds(1);
         Assert.True(game.Hud.WinPanel.ActiveSelf);
     }

@@ -71,7 +71,7 @@ public class GamePlayFlowTests : IClassFixture<ShippedContent>
     [Theory]
     [InlineData(0)] // the placed intruders
     [InlineData(1)] // the spawned burglars
-    [InlineData(12)]
+    [InlineData(17)] // the bar's crew, its far end too
     public void DownEveryEnemyAndTheShiftIsClearedAndPaid(int index)
     {
         using var game = new ShippedGame(content.Library).StartLevel(index).PressStart();
