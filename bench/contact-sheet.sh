@@ -25,7 +25,7 @@ for n in $(seq 1 30); do
   [ -f "$script" ] || { echo "no recording for level $nn in $recordings" >&2; exit 1; }
   title=$(grep -m1 '"title"' "$here/content/levels/level$nn.json" | sed 's/.*"title": *"\([^"]*\)".*/\1/')
   # Play starts where the bot first pushes the stick; the run ends at its last line.
-  first=$(awk '$2 == "axis" { print $1; exit }' "$script")
+  first=$(awk '$2 == "axis" && $4 + 0 != 0 { print $1; exit }' "$script")
   last=$(awk 'END { print $1 }' "$script")
   [ -n "$first" ] || first=2
   at_start=$(awk -v f="$first" 'BEGIN { printf "%.2f", f + 0.5 }')
@@ -36,8 +36,13 @@ for n in $(seq 1 30); do
       --input-script "$script" --frames "$frames" --screenshot "$work/$nn.png" \
       --screenshot-at "$at_start" --screenshot-at "$at_mid" >/dev/null 2>&1 || true
   s="$work/$nn-at-${at_start}s.png"; m="$work/$nn-at-${at_mid}s.png"
-  [ -f "$s" ] || s=$(ls "$work/$nn"-at-*s.png 2>/dev/null | head -1)
+  # A run that ended before a moment leaves its last frame, or a dark card saying so.
   [ -f "$m" ] || m="$work/$nn.png"
+  [ -f "$s" ] || s="$m"
+  if [ ! -f "$s" ]; then
+    convert -size 1280x720 xc:'#101014' -fill '#E06050' -pointsize 48 -gravity center -annotate 0 "level $nn did not run" "$work/$nn-missing.png"
+    s="$work/$nn-missing.png"; m="$s"
+  fi
   starts+=(-label "$n  $title" "$s")
   mids+=(-label "$n  $title" "$m")
   echo "level $nn: $title (start $at_start s, mid $at_mid s)"

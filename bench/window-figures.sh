@@ -10,6 +10,8 @@
 # interface still laid out and its pointer handled, just not drawn) and both draw the same picture.
 # Usage: bench/window-figures.sh [frames] [rounds] [game options...]   (see bench/README.md)
 #   bench/window-figures.sh 600 5 --level 0 --seed 1 --input-script bench/level1.script
+# SIZE=1920x1080 (a level only) runs both full screen on a display of that size: the game with
+# --fullscreen, the peer's replay window with --size.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-1200}"
@@ -18,18 +20,23 @@ shift $(( $# > 2 ? 2 : $# )) || true
 scene=("$@")
 peer_args=()
 arena=0
+size="${SIZE:-1280x720}"
 if [ ${#scene[@]} -eq 0 ]; then scene=(--scene BenchArena --seed 1); arena=1; fi
+if [ "$size" != 1280x720 ]; then
+  if [ "$arena" = 1 ]; then echo "SIZE is for a level's replay; the arena's peer draws at 1280x720" >&2; exit 2; fi
+  scene+=(--fullscreen)
+fi
 dotnet build -c Release src/Nightshift.Desktop >/dev/null
 dotnet build -c Release bench/Nightshift.RaylibReference >/dev/null
 game=src/Nightshift.Desktop/bin/Release/net10.0/nightshift.dll
 reference=bench/Nightshift.RaylibReference/bin/Release/net10.0/Nightshift.RaylibReference.dll
-run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$@" 2>/dev/null | grep -v '^ALSA' || true; }
+run() { xvfb-run -a -s "-screen 0 ${size}x24" dotnet "$@" 2>/dev/null | grep -v '^ALSA' || true; }
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 if [ "$arena" = 0 ]; then
   scene+=(--hide-interface)
   run "$game" "${scene[@]}" --frames "$frames" --mute --data "$data" --record-draws "$data/run.draws" >/dev/null
-  peer_args=(--replay "$data/run.draws")
+  peer_args=(--replay "$data/run.draws" --size "$size")
 fi
 # The figures of one run as "mean p99 first-frame resident".
 figures() {
@@ -38,7 +45,7 @@ figures() {
        /resident memory/ { for (i = 1; i <= NF; i++) if ($i == "memory") r = $(i+1) }
        END { print m, p, s, r }'
 }
-echo "$frames frames a run, $rounds rounds, $(nproc) cores, game: ${scene[*]}"
+echo "$frames frames a run, $rounds rounds, $(nproc) cores, $size, game: ${scene[*]}"
 for threads in 8 unset; do
   if [ "$threads" = unset ]; then unset LP_NUM_THREADS; else export LP_NUM_THREADS=$threads; fi
   echo "=== LP_NUM_THREADS=$threads"

@@ -11,6 +11,17 @@ internal sealed class DrawnGeometry
     public sealed record MeshPart(float[] Positions, float[] Normals, ushort[] Indices)
     {
         public int VertexCount => Positions.Length / 3;
+
+        /// <summary>The highest point (0 when empty).</summary>
+        public float Top
+        {
+            get
+            {
+                float top = Positions.Length > 0 ? Positions[1] : 0f;
+                for (int i = 4; i < Positions.Length; i += 3) top = MathF.Max(top, Positions[i]);
+                return top;
+            }
+        }
     }
 
     public sealed record Static(MeshPart Mesh, Color Color, bool Unlit, byte Surface, bool Grounded);

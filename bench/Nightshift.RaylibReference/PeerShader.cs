@@ -46,6 +46,24 @@ internal sealed class PeerShader
         programs.Changed();
     }
 
+    /// <summary>Draws a static mesh as the game does: cut away in three clipped passes, only the fading metre by the shader that drops points.</summary>
+    public void DrawStatic(ColoredMesh mesh, ref Material material, bool unlit, bool cut, byte surface)
+    {
+        var variant = new LitVariant(unlit, shadows && !unlit, cut, false, surface);
+        if (!cut || !NativeGl.IsAvailable)
+        {
+            material.Shader = programs.Get(variant);
+            mesh.Draw(material, keep: true);
+            return;
+        }
+        for (int pass = 0; pass < LitPrograms.CutPasses; pass++)
+        {
+            material.Shader = programs.Get(programs.CutPass(pass, variant with { CutAway = false }));
+            mesh.Draw(material, keep: true);
+        }
+        LitPrograms.EndCutPasses();
+    }
+
     /// <summary>The shader an untextured draw uses: lit or not, cut away or not, with a surface look or none.</summary>
     public Shader For(bool unlit, bool cut = false, byte surface = 0) =>
         programs.Get(new LitVariant(unlit, shadows && !unlit, cut, false, surface));

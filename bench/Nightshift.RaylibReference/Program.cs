@@ -8,16 +8,24 @@ using Raylib_cs;
 // one vertex-coloured mesh; the 200 character boxes are transformed on the CPU and sent as one
 // dynamic mesh a frame; both under the same lit, fogged shader the game uses. The formulas repeat
 // those of the scene file content/scenes/BenchArena.json.
-// Usage: Nightshift.RaylibReference [frames] [--per-box] [--screenshot FILE] [--replay RECORDING]
+// Usage: Nightshift.RaylibReference [frames] [--per-box] [--screenshot FILE] [--replay RECORDING] [--size WIDTHxHEIGHT]
 //   --per-box draws each character box with its own DrawMesh call (205 calls, as the game once did).
 //   --replay draws what a game run recorded with --record-draws (any level), see ReplayLoop.
+//   --size opens the replay's window at that size (1280x720 unless told; 1920x1080 to match the game full screen).
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
 bool perBox = args.Contains("--per-box");
 int shotAt = Array.IndexOf(args, "--screenshot");
 string? screenshot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
 var startedAt = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 int replayAt = Array.IndexOf(args, "--replay");
-if (replayAt >= 0 && replayAt + 1 < args.Length) return ReplayLoop.Run(args[replayAt + 1], frames, screenshot, startedAt);
+int sizeAt = Array.IndexOf(args, "--size");
+var windowSize = sizeAt >= 0 && sizeAt + 1 < args.Length ? args[sizeAt + 1].Split('x') : ["1280", "720"];
+if (windowSize.Length != 2 || !int.TryParse(windowSize[0], out int width) || !int.TryParse(windowSize[1], out int height) || width < 1 || height < 1)
+{
+    Console.Error.WriteLine("--size takes WIDTHxHEIGHT, such as 1920x1080.");
+    return 2;
+}
+if (replayAt >= 0 && replayAt + 1 < args.Length) return ReplayLoop.Run(args[replayAt + 1], frames, screenshot, startedAt, width, height);
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -11,7 +11,7 @@ using Raylib_cs;
 /// </summary>
 internal static class ReplayLoop
 {
-    public static int Run(string path, int frames, string? screenshot, DateTime startedAt)
+    public static int Run(string path, int frames, string? screenshot, DateTime startedAt, int width, int height)
     {
         var geometry = DrawnGeometry.Read(path);
         if (geometry.Frames.Count == 0)
@@ -22,7 +22,7 @@ internal static class ReplayLoop
         frames = Math.Min(frames, geometry.Frames.Count);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Raylib reference (replay)");
+        Raylib.InitWindow(width, height, "Raylib reference (replay)");
         var shader = new PeerShader();
         var material = Raylib.LoadMaterialDefault();
         var disc = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
@@ -30,26 +30,33 @@ internal static class ReplayLoop
         Raylib.UnloadImage(disc);
 
         // Static geometry, merged once: one mesh per lighting and surface look (each drawn with its
-        // own shader variant, as the game does), a new one whenever one is full.
-        var statics = new List<(ColoredMesh Mesh, bool Unlit, byte Surface)>();
-        var groups = new SortedDictionary<(bool Unlit, byte Surface), List<DrawnGeometry.Static>>();
+        // own shader variant, as the game does), what lies wholly below the cut-away's height apart
+        // (never cut), a new mesh whenever one is full.
+        float cutHeight = geometry.Frames.Find(f => f.Cut)?.CutHeight ?? 0f;
+        var statics = new List<(ColoredMesh Mesh, bool Unlit, byte Surface, float Top)>();
+        var groups = new SortedDictionary<(bool Unlit, byte Surface, bool Low), List<DrawnGeometry.Static>>();
         foreach (var s in geometry.Statics)
         {
-            if (!groups.TryGetValue((s.Unlit, s.Surface), out var group)) groups[(s.Unlit, s.Surface)] = group = new List<DrawnGeometry.Static>();
+            var key = (s.Unlit, s.Surface, cutHeight > 0 && s.Mesh.Top <= cutHeight);
+            if (!groups.TryGetValue(key, out var group)) groups[key] = group = new List<DrawnGeometry.Static>();
             group.Add(s);
         }
-        foreach (var ((unlit, surface), group) in groups)
+        foreach (var ((unlit, surface, _), group) in groups)
         {
             ColoredMesh? current = null;
+            float top = float.MinValue;
             foreach (var s in group)
             {
                 if (current == null || !current.Fits(s.Mesh))
                 {
+                    if (current != null) statics.Add((current, unlit, surface, top));
                     current = new ColoredMesh();
-                    statics.Add((current, unlit, surface));
+                    top = float.MinValue;
                 }
                 current.Add(s.Mesh, Matrix4x4.Identity, s.Color, s.Grounded);
+                top = MathF.Max(top, s.Mesh.Top);
             }
+            if (current != null) statics.Add((current, unlit, surface, top));
         }
         // The lit moving shapes are drawn twice (the shadow map, then the scene): a list of full
         // meshes filled once a frame.
@@ -90,7 +97,7 @@ internal static class ReplayLoop
             if (f.ShadowCentre is { } centre)
             {
                 shadowPass.Begin(f.LightDirection, centre);
-                foreach (var (mesh, isUnlit, _) in statics)
+                foreach (var (mesh, isUnlit, _, _) in statics)
                 {
                     if (isUnlit) continue;
                     mesh.Draw(shadowPass.DepthMaterial, keep: true);
@@ -110,11 +117,11 @@ internal static class ReplayLoop
             shader.SetFrame(f);
             shader.SetShadows(f.ShadowCentre.HasValue ? shadowPass : null);
             unsafe { material.Maps[0].Color = Color.White; }
-            foreach (var (mesh, isUnlit, surface) in statics)
+            foreach (var (mesh, isUnlit, surface, top) in statics)
             {
-                material.Shader = shader.For(isUnlit, f.Cut, surface);
-                mesh.Draw(material, keep: true);
-                calls++;
+                bool cut = f.Cut && top > f.CutHeight;
+                shader.DrawStatic(mesh, ref material, isUnlit, cut, surface);
+                calls += cut && Nightshift.Desktop.Rendering.NativeGl.IsAvailable ? Nightshift.Desktop.Rendering.LitPrograms.CutPasses : 1;
             }
             material.Shader = shader.For(unlit: false);
             for (int i = 0; i <= litUsed; i++) { litShapes[i].DrawKept(material); litShapes[i].Clear(); calls++; }

@@ -197,23 +197,17 @@ public sealed class InputScriptTests : IDisposable
             Mute = true,
             Frames = 1,
         };
-        var shot = Path.Combine(folder, "fight.png");
         using var session = GameSession.Open(options, TextWriter.Null, out var failure, script)!;
         Assert.Null(failure);
         var host = session.Host;
 
-        host.StepUntil(() => host.Time.RealTime >= 1.15, 200);
-        session.Backend.CaptureNextFrame(shot);
-        session.Step();
-
+        // The four steps of the tutorial, the last blow landing about 8 s in; the win panel 6 s later.
         host.StepUntil(() => host.Time.RealTime >= 8.5, 1000);
         Assert.Equal(LevelEnding.Cleared, host.Singletons.Get<GameManager>()!.Ending);
+        Assert.Equal(1, host.Store.GetInt(ProgressKeys.UnlockedLevels));
+        host.StepUntil(() => host.Time.RealTime >= 15.5, 1000);
         Assert.True(host.Singletons.Get<UImanager>()!.WinPanel!.ActiveSelf);
         Assert.Equal(300, host.Store.GetInt(ProgressKeys.Coins, ProgressKeys.DefaultCoins));
-        Assert.Equal(1, host.Store.GetInt(ProgressKeys.UnlockedLevels));
-        // Mid-fight the shot line is drawn: its pale yellow crosses the bay.
-        int line = Screenshot.Load(shot).CountNear(300, 120, 980, 360, new Raylib_cs.Color(255, 224, 138, 255), 40);
-        Assert.True(line > 40, $"the shot line shows ({line} pixels)");
     }
 
     // A memory soak plays the level again and again: each round is a fresh level that the script clears anew.

@@ -58,7 +58,7 @@ public sealed class MenuLoopTests : IDisposable
             int frame = (int)Math.Round(double.Parse(parts[0], CultureInfo.InvariantCulture) / InputScript.FrameTime) + levelStart;
             script.Add((frame * (double)InputScript.FrameTime).ToString("0.000", CultureInfo.InvariantCulture) + " " + parts[1]);
         }
-        double next = (levelStart + 12 * 60) * (double)InputScript.FrameTime; // the win panel is up and counted by then
+        double next = (levelStart + 16 * 60) * (double)InputScript.FrameTime; // the win panel is up and counted by then
         script.Add(next.ToString("0.000", CultureInfo.InvariantCulture) + " tap 640 485   # NEXT SHIFT");
         script.Add((next + 1.5).ToString("0.000", CultureInfo.InvariantCulture) + " tap 270 231   # level 2 (the list scrolled toward the highest unlocked)");
 
@@ -83,7 +83,7 @@ public sealed class MenuLoopTests : IDisposable
         Assert.Equal((100, 0, 19), Balances(host));
 
         StepsUntil(session, () => host.Scenes.Active.Name == "GamePlay", 200);
-        StepsUntil(session, () => host.Singletons.Get<UImanager>()?.WinPanel?.ActiveSelf == true, 900);
+        StepsUntil(session, () => host.Singletons.Get<UImanager>()?.WinPanel?.ActiveSelf == true, 1200);
         StepsUntil(session, () => store.GetInt(ProgressKeys.Coins, 100) == 300, 120);
         Assert.Equal(1, store.GetInt(ProgressKeys.UnlockedLevels));
         Assert.Equal((300, 0, 19), Balances(host));

@@ -29,9 +29,10 @@ public sealed class SceneShaderTests : IDisposable
         foreach (bool shadows in new[] { false, true })
         foreach (bool cut in new[] { false, true })
         foreach (bool textured in new[] { false, true })
+        foreach (bool clipped in new[] { false, true })
         foreach (var look in Enum.GetValues<SurfaceLook>())
         {
-            var variant = new LitVariant(unlit, shadows, cut, textured, (int)look);
+            var variant = new LitVariant(unlit, shadows, cut, textured, (int)look, clipped);
             uint vertex = Compile(LitShaderSource.Vertex(variant), ShaderType.Vertex);
             uint fragment = Compile(LitShaderSource.Fragment(variant), ShaderType.Fragment);
             uint program = vertex != 0 && fragment != 0 ? Rlgl.LoadShaderProgram(vertex, fragment) : 0;

@@ -37,6 +37,40 @@ internal sealed class LitPrograms : IDisposable
         return program.Shader;
     }
 
+    /// <summary>Passes <see cref="CutPass"/> draws a cut-away mesh in.</summary>
+    public const int CutPasses = 3;
+
+    /// <summary>
+    /// Clips the next draw to one part of what the cut-away leaves (see <see cref="Values"/>' cut):
+    /// 0 what stands below the cut's height, 1 what lies beyond the player, both drawn by
+    /// <paramref name="variant"/> as it is; 2 the metre where the cut fades, drawn by the variant that
+    /// cuts. Only that last one drops points, which keeps the software rasteriser from skipping
+    /// hidden points before shading them, and it covers little of the screen. Returns the variant to
+    /// draw with; <see cref="EndCutPasses"/> switches the clipping off.
+    /// </summary>
+    public LitVariant CutPass(int pass, in LitVariant variant)
+    {
+        ref var v = ref Values;
+        var f = v.CutForward;
+        float along = System.Numerics.Vector3.Dot(v.CutFrom, f) + v.CutDepth; // the cut's own plane across the view
+        var below = new System.Numerics.Vector4(0, -1, 0, v.CutHeight);
+        var above = new System.Numerics.Vector4(0, 1, 0, -v.CutHeight);
+        var beyond = new System.Numerics.Vector4(f, -along);
+        var fadeStart = new System.Numerics.Vector4(f, 1 - along);
+        var fadeEnd = new System.Numerics.Vector4(-f, along);
+        (v.Clip0, v.Clip1, v.Clip2) = pass switch
+        {
+            0 => (below, below, below),
+            1 => (above, beyond, beyond),
+            _ => (above, fadeStart, fadeEnd),
+        };
+        Changed();
+        NativeGl.ClipPlanes(3);
+        return variant with { Clipped = true, CutAway = pass == 2 };
+    }
+
+    public static void EndCutPasses() => NativeGl.ClipPlanes(0);
+
     public void Dispose()
     {
         foreach (var p in programs.Values)
@@ -47,7 +81,7 @@ internal sealed class LitPrograms : IDisposable
     private sealed class Program
     {
         private readonly int lightDir, lightColor, ambient, viewPos, fogRange, fogColor;
-        private readonly int time, cutFrom, cutForward, cutDepth, cutHeight, lightVP;
+        private readonly int time, cutFrom, cutForward, cutDepth, cutHeight, lightVP, clip0, clip1, clip2;
 
         public Program(LitVariant variant)
         {
@@ -64,6 +98,9 @@ internal sealed class LitPrograms : IDisposable
             cutDepth = Raylib.GetShaderLocation(Shader, "cutDepth");
             cutHeight = Raylib.GetShaderLocation(Shader, "cutHeight");
             lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+            clip0 = Raylib.GetShaderLocation(Shader, "clip0");
+            clip1 = Raylib.GetShaderLocation(Shader, "clip1");
+            clip2 = Raylib.GetShaderLocation(Shader, "clip2");
             int map = Raylib.GetShaderLocation(Shader, "shadowMap");
             if (map >= 0) Raylib.SetShaderValue(Shader, map, ShadowPass.Slot, ShaderUniformDataType.Int);
         }
@@ -87,11 +124,19 @@ internal sealed class LitPrograms : IDisposable
             Float(cutDepth, v.CutDepth);
             Float(cutHeight, v.CutHeight);
             if (lightVP >= 0) Raylib.SetShaderValueMatrix(Shader, lightVP, v.LightViewProjection);
+            Vec4(clip0, v.Clip0);
+            Vec4(clip1, v.Clip1);
+            Vec4(clip2, v.Clip2);
         }
 
         private void Vec3(int location, System.Numerics.Vector3 value)
         {
             if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        }
+
+        private void Vec4(int location, System.Numerics.Vector4 value)
+        {
+            if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
         }
 
         private void Float(int location, float value)

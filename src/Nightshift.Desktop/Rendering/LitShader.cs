@@ -101,10 +101,22 @@ internal sealed unsafe class LitShader : IDisposable, IMeshDrawer
     /// <summary>Draws a mesh with a colour and an optional texture (the white texture when none).</summary>
     public void Draw(Mesh mesh, Color color, Texture2D? texture, in Matrix4x4 engineWorld)
     {
-        Material.Shader = programs.Get(new LitVariant(unlit, shadows && !unlit, cut, texture != null, surface));
+        var variant = new LitVariant(unlit, shadows && !unlit, cut, texture != null, surface);
         Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
         Material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture ?? DefaultTexture;
-        Raylib.DrawMesh(mesh, Material, engineWorld.ToRaylib());
+        var world = engineWorld.ToRaylib();
+        if (!variant.CutAway || !NativeGl.IsAvailable)
+        {
+            Material.Shader = programs.Get(variant);
+            Raylib.DrawMesh(mesh, Material, world);
+            return;
+        }
+        for (int pass = 0; pass < LitPrograms.CutPasses; pass++)
+        {
+            Material.Shader = programs.Get(programs.CutPass(pass, variant with { CutAway = false }));
+            Raylib.DrawMesh(mesh, Material, world);
+        }
+        LitPrograms.EndCutPasses();
     }
 
     public Texture2D DefaultTexture { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

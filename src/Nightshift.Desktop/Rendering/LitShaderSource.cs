@@ -24,6 +24,7 @@ internal static class LitShaderSource
         + (v.Shadows && !v.Unlit ? "#define SHADOWS\n" : "")
         + (v.CutAway ? "#define CUT\n" : "")
         + (v.Textured ? "#define TEXTURED\n" : "")
+        + (v.Clipped ? "#define CLIP\n" : "")
         + $"#define SURFACE {(int)v.Surface}\n";
 
     private const string VertexBody = """
@@ -45,6 +46,11 @@ internal static class LitShaderSource
         uniform vec3 cutForward;
         uniform float cutDepth;
         uniform float cutHeight;
+        #ifdef CLIP
+        uniform vec4 clip0;
+        uniform vec4 clip1;
+        uniform vec4 clip2;
+        #endif
         out vec4 fragColor;
         #ifdef TEXTURED
         out vec2 fragTexCoord;
@@ -52,9 +58,10 @@ internal static class LitShaderSource
         #ifndef UNLIT
         out float fragFog;
         #ifdef SHADOWS
-        out vec3 fragAmbient;
         out vec3 fragDirect;
-        out vec4 fragLightSpace;
+        // Where the point lies in the shadow map, and its depth from the light: the light's view is
+        // orthographic, so this varies linearly and per vertex is exact.
+        out vec3 fragLightSpace;
         #else
         out vec3 fragLight;
         #endif
@@ -75,9 +82,8 @@ internal static class LitShaderSource
         #ifndef UNLIT
             vec3 direct = lightColor * max(dot(n, -lightDir), 0.0);
         #ifdef SHADOWS
-            fragAmbient = ambient;
             fragDirect = direct;
-            fragLightSpace = lightVP * world;
+            fragLightSpace = (lightVP * world).xyz * 0.5 + 0.5;
         #else
             fragLight = ambient + direct;
         #endif
@@ -97,6 +103,11 @@ internal static class LitShaderSource
             fragTexCoord = vertexTexCoord;
         #endif
             fragColor = vertexColor;
+        #ifdef CLIP
+            gl_ClipDistance[0] = dot(clip0, vec4(world.xyz, 1.0));
+            gl_ClipDistance[1] = dot(clip1, vec4(world.xyz, 1.0));
+            gl_ClipDistance[2] = dot(clip2, vec4(world.xyz, 1.0));
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -111,10 +122,10 @@ internal static class LitShaderSource
         in float fragFog;
         uniform vec3 fogColor;
         #ifdef SHADOWS
-        in vec3 fragAmbient;
         in vec3 fragDirect;
-        in vec4 fragLightSpace;
-        uniform sampler2D shadowMap;
+        in vec3 fragLightSpace;
+        uniform vec3 ambient;
+        uniform sampler2DShadow shadowMap;
         #else
         in vec3 fragLight;
         #endif
@@ -198,21 +209,12 @@ internal static class LitShaderSource
         #ifdef UNLIT
             vec3 light = vec3(1.0);
         #elif defined(SHADOWS)
-            vec3 light = fragAmbient + fragDirect;
-            // Four taps of the key light's depth map, a little apart, for a soft edge; points
-            // outside the map stay lit.
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            vec3 light = ambient + fragDirect;
+            // The map compares the point's depth from the light with what it holds (the four
+            // texels round it, weighted: a soft edge); points outside the map stay lit.
+            vec3 p = fragLightSpace;
             if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
-            {
-                float texel = 1.0 / 1024.0; // one texel of the map: ShadowPass.Size
-                float bias = 0.0015;
-                float dark = 0.0;
-                dark += step(texture(shadowMap, p.xy + vec2(-0.5, -0.5) * texel).r, p.z - bias);
-                dark += step(texture(shadowMap, p.xy + vec2(0.5, -0.5) * texel).r, p.z - bias);
-                dark += step(texture(shadowMap, p.xy + vec2(-0.5, 0.5) * texel).r, p.z - bias);
-                dark += step(texture(shadowMap, p.xy + vec2(0.5, 0.5) * texel).r, p.z - bias);
-                light = fragAmbient + fragDirect * (1.0 - dark * 0.25);
-            }
+                light = ambient + fragDirect * texture(shadowMap, vec3(p.xy, p.z - 0.0015));
         #else
             vec3 light = fragLight;
         #endif

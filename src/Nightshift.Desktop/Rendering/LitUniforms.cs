@@ -17,4 +17,8 @@ internal struct LitUniforms
     public float CutDepth;
     public float CutHeight;
     public Matrix4x4 LightViewProjection;
+    /// <summary>Planes a clipped variant keeps the side of where dot(plane, (point, 1)) is not negative.</summary>
+    public Vector4 Clip0;
+    public Vector4 Clip1;
+    public Vector4 Clip2;
 }

@@ -70,7 +70,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var environments = new List<RenderEnvironment>();
         scene.FindAll(environments);
         groundShading = environments.Exists(e => e.IsActiveAndEnabled && e.GroundShading);
-        AddStatics(MeshCombiner.CombineStatic(scene));
+        // The frame's environment is the enabled one of highest priority (RenderList); its cut height splits the statics.
+        RenderEnvironment? chosen = null;
+        foreach (var e in environments)
+            if (e.IsActiveAndEnabled && (chosen == null || e.Priority > chosen.Priority)) chosen = e;
+        AddStatics(MeshCombiner.CombineStatic(scene), chosen?.CutAwayHeight ?? 0f);
     }
 
     // Whether statics merged now are darkened toward the ground: the loaded scene's environment says.
@@ -84,39 +88,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// go further, into one mesh with the colours baked into its vertices: a level's walls, floors
     /// and props in a handful of colours then cost one call per pattern instead of one per colour,
     /// which under a software renderer is a good part of a frame, and each call's shader draws only
-    /// its own pattern.
+    /// its own pattern. What lies wholly below the cut-away's height (<paramref name="cutHeight"/>,
+    /// the floors above all) goes into meshes of its own, drawn without the cut: a shader that may
+    /// drop a point keeps the software rasteriser from skipping hidden points before shading them.
     /// </summary>
-    private void AddStatics(List<CombinedMesh> merged)
+    private void AddStatics(List<CombinedMesh> merged, float cutHeight)
     {
-        var groups = new SortedDictionary<(bool Unlit, SurfaceLook Surface), List<CombinedMesh>>();
+        var groups = new SortedDictionary<(bool Unlit, SurfaceLook Surface, bool Low), List<CombinedMesh>>();
         foreach (var combined in merged)
         {
             var m = combined.Material;
-            Recording?.Static(combined.Mesh, m.Color, m.Unlit, m.Surface, groundShading && !m.Unlit);
             if (m.Texture != null)
             {
-                statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), m.Color.ToColor(), textures.Get(m.Texture), m.Unlit, SurfaceLook.Plain));
+                Recording?.Static(combined.Mesh, m.Color, m.Unlit, m.Surface, false);
+                statics.Add(new StaticBatch(GpuMesh.Upload(combined.Mesh), m.Color.ToColor(), textures.Get(m.Texture), m.Unlit, SurfaceLook.Plain, combined.Mesh.Top));
                 continue;
             }
-            if (!groups.TryGetValue((m.Unlit, m.Surface), out var group)) groups[(m.Unlit, m.Surface)] = group = new List<CombinedMesh>();
-            group.Add(combined);
+            var (below, above) = cutHeight > 0 ? combined.Mesh.SplitBelow(cutHeight) : (null, combined.Mesh);
+            Group(below, low: true);
+            Group(above, low: false);
+
+            void Group(MeshData? part, bool low)
+            {
+                if (part == null) return;
+                Recording?.Static(part, m.Color, m.Unlit, m.Surface, groundShading && !m.Unlit);
+                if (!groups.TryGetValue((m.Unlit, m.Surface, low), out var group)) groups[(m.Unlit, m.Surface, low)] = group = new List<CombinedMesh>();
+                group.Add(part == combined.Mesh ? combined : new CombinedMesh(m, part, combined.RendererCount));
+            }
         }
-        foreach (var ((unlit, surface), group) in groups) AddColoured(group, unlit, surface);
+        foreach (var ((unlit, surface, _), group) in groups) AddColoured(group, unlit, surface);
     }
 
     private void AddColoured(List<CombinedMesh> looks, bool unlitLook, SurfaceLook surface)
     {
         int first = 0, vertices = 0;
+        float top = float.MinValue;
         for (int i = 0; i <= looks.Count; i++)
         {
             bool full = i < looks.Count && vertices + looks[i].Mesh.VertexCount > MeshData.MaxVertices;
             if ((i == looks.Count || full) && i > first)
             {
-                statics.Add(new StaticBatch(GpuMesh.UploadColoured(looks.GetRange(first, i - first), groundShading), Color.White, null, unlitLook, surface));
+                statics.Add(new StaticBatch(GpuMesh.UploadColoured(looks.GetRange(first, i - first), groundShading), Color.White, null, unlitLook, surface, top));
                 first = i;
                 vertices = 0;
+                top = float.MinValue;
             }
-            if (i < looks.Count) vertices += looks[i].Mesh.VertexCount;
+            if (i < looks.Count)
+            {
+                vertices += looks[i].Mesh.VertexCount;
+                top = MathF.Max(top, looks[i].Mesh.Top);
+            }
         }
     }
 
@@ -127,7 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (list.NewStatics.Count > 0)
         {
             groundShading = env.GroundShading;
-            AddStatics(MeshCombiner.Combine(list.NewStatics));
+            AddStatics(MeshCombiner.Combine(list.NewStatics), env.CutAwayHeight);
         }
         CollectShapes(list, env);
 
@@ -148,9 +169,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(env, light, view.Position);
         shader.SetView(env, (float)Seconds, list.Focus, view.Position, view.Forward);
         shader.SetShadows(shadows ? shadowPass : null);
-        shader.SetCutAway(true);
         foreach (var s in statics)
         {
+            // Nothing of a mesh wholly below the cut's height is cut, so it draws without the cut.
+            shader.SetCutAway(s.Top > env.CutAwayHeight);
             shader.SetUnlit(s.Unlit);
             shader.SetSurface(s.Surface);
             shader.Draw(s.Mesh, s.Color, s.Texture, Matrix4x4.Identity);
@@ -444,7 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
     }
 
-    private readonly record struct StaticBatch(Mesh Mesh, Color Color, Texture2D? Texture, bool Unlit, SurfaceLook Surface);
+    private readonly record struct StaticBatch(Mesh Mesh, Color Color, Texture2D? Texture, bool Unlit, SurfaceLook Surface, float Top);
 
     private readonly record struct SingleShape(Mesh Mesh, Color Color, Texture2D? Texture, Matrix4x4 World, bool Unlit);
 }

@@ -51,8 +51,19 @@ internal sealed unsafe class ShadowPass : IDisposable, IMeshDrawer
         t.Depth.Format = (PixelFormat)19; // a depth component texture
         t.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        IsValid = Rlgl.FramebufferComplete(t.Id);
+        IsValid = Rlgl.FramebufferComplete(t.Id) && NativeGl.IsAvailable;
         Rlgl.DisableFramebuffer();
+        if (IsValid)
+        {
+            // The map compares depths itself, over the four texels round a point weighted by how
+            // near each is: a soft edge from one read where the shader would take four.
+            Rlgl.EnableTexture(t.Depth.Id);
+            NativeGl.TextureParameter(NativeGl.TextureCompareMode, NativeGl.CompareRefToTexture);
+            NativeGl.TextureParameter(NativeGl.TextureCompareFunc, NativeGl.LessOrEqual);
+            Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.DisableTexture();
+        }
         target = t;
         depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -62,7 +73,7 @@ internal sealed unsafe class ShadowPass : IDisposable, IMeshDrawer
     /// <summary>The depth-only material casters are drawn with.</summary>
     public Material DepthMaterial => depthMaterial;
 
-    /// <summary>Whether the graphics driver made the depth target; without it nothing casts shadows.</summary>
+    /// <summary>Whether the graphics driver made the depth target and lets it compare; without it nothing casts shadows.</summary>
     public bool IsValid { get; }
 
     /// <summary>World to the map's clip space, as the last <see cref="Begin"/> set it.</summary>

@@ -22,9 +22,10 @@ public sealed class EnemyCounter : Behaviour
     {
         CurrentEnemies += 1;
         if (CurrentEnemies >= TotalEnemies) EventList.Raise(OnEqualEvents);
-        // A level's counted steps (its lines on the radio) belong to the shift being played: a body
-        // that falls after the shift was lost or won says nothing over the ending's panel.
-        if (Host.Singletons.Get<GameManager>() is { Ending: not LevelEnding.None }) return;
+        // A level's counted steps (its lines on the radio) belong to a shift still to be won: a body
+        // that falls after the shift was lost says nothing over the fail panel. The last kill of a
+        // clear still runs its own step (the tutorial tidies its markers away with it).
+        if (Host.Singletons.Get<GameManager>() is { Ending: LevelEnding.Failed or LevelEnding.TimedOut }) return;
         foreach (var entry in counterEvents)
             if (entry != null && entry.count == CurrentEnemies) EventList.Raise(entry.events);
     }

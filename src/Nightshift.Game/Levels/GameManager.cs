@@ -479,6 +479,8 @@ public sealed class GameManager : Behaviour
         if (ending == LevelEnding.None)
         {
             ending = how;
+            // A radio line still up when the shift ends would sit over the win or fail panel.
+            Host.Singletons.Get<DialogueManager>()?.CloseWithoutActions();
             var health = Player.IsAlive() ? Player!.GetComponent<PlayerHealth>() : null;
             EndFingerprint = LevelRunRecording.Fingerprint(Player.IsAlive() ? Player!.Transform.Position : default, health?.CurrentHealth ?? 0);
             return true;

@@ -22,7 +22,7 @@ public sealed class ControlsPage : Behaviour
         var rows = new List<(string, string, string)>
         {
             ("Move", "W A S D or the arrows", "Left stick or d-pad"),
-            ("Turn the camera", "Drag with the mouse", "Right stick"),
+            ("Turn the camera", "Drag with the mouse, or J and L", "Right stick"),
         };
         foreach (var b in bindings.All)
         {

@@ -28,7 +28,7 @@ public static class ControlWords
         }
         bool pad = host.Input.LastDevice == InputDevice.Gamepad;
         text.Replace("{move}", pad ? "the left stick" : "WASD or the arrows");
-        text.Replace("{look}", pad ? "the right stick" : "drag with the mouse");
+        text.Replace("{look}", pad ? "the right stick" : "drag with the mouse (or J and L)");
         text.Replace("{orClick}", pad ? "" : " (or click him)");
         foreach (var b in bindings.All)
             text.Replace("{" + b.Label + "}", $"{b.Label} ({KeyNames.Of(bindings.For(b, pad ? InputDevice.Gamepad : InputDevice.Keyboard))})");

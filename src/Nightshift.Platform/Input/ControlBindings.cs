@@ -42,9 +42,9 @@ public sealed class ControlBindings
     /// <summary>The name of the key the device kind uses for the action ("Space", "RT"), or "-".</summary>
     public string NameFor(string action, InputDevice device) => Find(action) is { } b ? KeyNames.Of(For(b, device)) : "-";
 
-    /// <summary>Keys the menus and the pause answer, which no action may take.</summary>
+    /// <summary>Keys the menus, the pause, walking and turning the camera answer, which no action may take.</summary>
     public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.Enter or Key.Tab or Key.P or Key.F11 or Key.F3
-        or Key.Up or Key.Down or Key.Left or Key.Right or Key.W or Key.A or Key.S or Key.D or Key.LeftAlt or Key.RightAlt
+        or Key.Up or Key.Down or Key.Left or Key.Right or Key.W or Key.A or Key.S or Key.D or Key.J or Key.L or Key.LeftAlt or Key.RightAlt
         || KeyNames.IsMouseButton(key);
 
     /// <summary>

@@ -5,7 +5,8 @@ namespace Nightshift.Platform.Input;
 /// <summary>
 /// Gives the raw devices their meaning: WASD and the arrows (and a gamepad's left stick and d-pad) become
 /// "Horizontal" and "Vertical"; a drag with a mouse button (or the right stick) becomes "Mouse X"
-/// and "Mouse Y"; the wheel becomes "Mouse ScrollWheel"; the left mouse button becomes touch 0 with
+/// and "Mouse Y", and J and L turn the camera left and right for a player on the keyboard alone;
+/// the wheel becomes "Mouse ScrollWheel"; the left mouse button becomes touch 0 with
 /// its phases, so taps, drags, joysticks and buttons behave as they do under a finger. A click
 /// shorter than a frame is a touch that begins in this frame and ends in the next.
 /// </summary>
@@ -16,6 +17,9 @@ public sealed class DeviceInputMapper
 
     /// <summary>Axis units per wheel notch.</summary>
     public const float WheelStep = 0.1f;
+
+    /// <summary>How hard J and L turn the camera, as a share of the right stick pushed full.</summary>
+    public const float KeyTurn = 0.6f;
 
     /// <summary>Stick deflection below which a stick counts as centred.</summary>
     public const float StickDeadZone = 0.2f;
@@ -67,12 +71,12 @@ public sealed class DeviceInputMapper
         // share is kept apart, so a drag that belongs to the interface turns nothing either.
         float turnY = input.InvertLook ? -1 : 1;
         var pointerLook = anyButton && wasAnyButton ? new Vector2(mouseDelta.X, -mouseDelta.Y * turnY) * MouseSensitivity * input.LookSensitivity : Vector2.Zero;
-        float lookX = 0, lookY = 0;
+        float lookX = Direction(Key.L, Key.L, Key.J, Key.J) * KeyTurn, lookY = 0;
         if (raw.HasGamepad)
         {
             h = Stronger(h, DeadZone(raw.LeftStick.X));
             v = Stronger(v, DeadZone(raw.LeftStick.Y));
-            lookX = DeadZone(raw.RightStick.X);
+            lookX = Stronger(lookX, DeadZone(raw.RightStick.X));
             lookY = DeadZone(raw.RightStick.Y) * turnY;
         }
         input.ClearAxes();

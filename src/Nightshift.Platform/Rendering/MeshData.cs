@@ -44,4 +44,66 @@ public sealed class MeshData
         float length = n.LengthSquared();
         normal = length > 1e-12f ? n / MathF.Sqrt(length) : MathUtil.WorldUp;
     }
+
+    /// <summary>The highest point of the mesh (its first vertex's height when it has no others; 0 when empty).</summary>
+    public float Top
+    {
+        get
+        {
+            float top = VertexCount > 0 ? Positions[1] : 0f;
+            for (int i = 4; i < Positions.Length; i += 3) top = MathF.Max(top, Positions[i]);
+            return top;
+        }
+    }
+
+    /// <summary>
+    /// The mesh's triangles in two: those lying wholly at or below <paramref name="height"/>, and the
+    /// others, each with only the vertices it uses (a vertex both use is in both). Either is null when
+    /// it has no triangle.
+    /// </summary>
+    public (MeshData? Below, MeshData? Above) SplitBelow(float height)
+    {
+        var below = new Builder(this);
+        var rest = new Builder(this);
+        for (int t = 0; t < Indices.Length; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            bool low = Positions[a * 3 + 1] <= height && Positions[b * 3 + 1] <= height && Positions[c * 3 + 1] <= height;
+            (low ? below : rest).Add(a, b, c);
+        }
+        return (below.Build(), rest.Build());
+    }
+
+    private sealed class Builder(MeshData source)
+    {
+        private readonly Dictionary<int, ushort> kept = new();
+        private readonly List<float> positions = new();
+        private readonly List<float> normals = new();
+        private readonly List<float> texCoords = new();
+        private readonly List<ushort> indices = new();
+
+        public void Add(int a, int b, int c)
+        {
+            indices.Add(Keep(a));
+            indices.Add(Keep(b));
+            indices.Add(Keep(c));
+        }
+
+        private ushort Keep(int i)
+        {
+            if (kept.TryGetValue(i, out var at)) return at;
+            at = (ushort)kept.Count;
+            kept[i] = at;
+            for (int k = 0; k < 3; k++)
+            {
+                positions.Add(source.Positions[i * 3 + k]);
+                normals.Add(source.Normals[i * 3 + k]);
+            }
+            texCoords.Add(source.TexCoords[i * 2]);
+            texCoords.Add(source.TexCoords[i * 2 + 1]);
+            return at;
+        }
+
+        public MeshData? Build() => indices.Count == 0 ? null : new MeshData(positions.ToArray(), normals.ToArray(), texCoords.ToArray(), indices.ToArray());
+    }
 }

@@ -21,6 +21,9 @@ public sealed class BotEyes
     /// <summary>The gun's hit ray leaves this far above the player's feet (where the shot starts on screen).</summary>
     private const float ShotHeight = PlayerShootingManager.HitRayHeight;
 
+    /// <summary>Metres past the intruder a shot's ray may still carry.</summary>
+    private const float BeyondTheTarget = 2f;
+
     /// <summary>Layer 0: the level's walls, crates and doors.</summary>
     private const int LevelLayers = 1;
 
@@ -49,6 +52,17 @@ public sealed class BotEyes
 
     /// <summary>A story line is on screen (its panel open).</summary>
     public bool DialogueShows => Shows(host.Singletons.Get<Nightshift.Game.Dialogue.DialogueManager>()?.DialoguePanel);
+
+    /// <summary>The credits after the last shift, when the scene has them.</summary>
+    public CreditsRoll? Credits
+    {
+        get
+        {
+            var found = new List<CreditsRoll>();
+            Scene.FindAll(found);
+            return found.Count > 0 ? found[0] : null;
+        }
+    }
 
     public static bool Shows(SceneObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;
 
@@ -121,11 +135,12 @@ public sealed class BotEyes
         {
             var p = civilian.Transform.Position;
             var rel = new Vector2(p.X - from.X, p.Z - from.Z);
-            // The shot's ray runs from the gun to the intruder: whoever stands behind the player or
-            // beyond the intruder is not on it, however close.
+            // The shot's ray runs from the gun through the intruder and on, when it slips past his
+            // body: whoever stands behind the player is not on it, however close; whoever stands just
+            // beyond the intruder may be.
             if (lengthSquared < 1e-6f) continue;
             float t = Vector2.Dot(rel, line) / lengthSquared;
-            if (t <= 0 || t >= 1) continue;
+            if (t <= 0 || t >= 1 + BeyondTheTarget / MathF.Sqrt(lengthSquared)) continue;
             if ((rel - line * t).Length() < margin) return true;
         }
         return false;

@@ -7,13 +7,14 @@ namespace Nightshift.Game.Tests.Bot;
 
 /// <summary>
 /// Plays a level the way a careless player does, through input only and seeing only the screen
-/// (<see cref="ScreenView"/>): it walks straight at the nearest intruder it sees, never retreats or
-/// takes cover, and every 0.4 s presses something: SHOOT, a tap on the nearest intruder in sight, or,
-/// with one in arm's reach, the melee buttons in turn. It holds no fire for a civilian or a wall in
-/// the way. With no intruder in sight it walks straight at the nearest sign over a place to go, and
-/// with none of those it walks on while sweeping the camera round. The level's set-up, the briefing
-/// and the story lines go through the play bot, so it runs the same headless host at the same fixed
-/// frame and seed, within a frame budget, and keeps a journal of what it did.
+/// (<see cref="ScreenView"/>): it walks straight at the nearest intruder it sees (round a wall in the
+/// way, never wide of it to a cover), never retreats or takes cover, and every 0.4 s presses
+/// something: SHOOT, a tap on the nearest intruder in sight, or, with one in arm's reach, the melee
+/// buttons in turn. It holds no fire for a civilian or a wall in the way. With no intruder in sight
+/// it walks to the nearest sign over a place to go, and with none of those it walks on while
+/// sweeping the camera round. The level's set-up and the briefing go through the play bot, so it
+/// runs the same headless host at the same fixed frame and seed, within a frame budget, and keeps a
+/// journal of what it did.
 /// </summary>
 public sealed class CarelessBot : IDisposable
 {
@@ -43,6 +44,13 @@ public sealed class CarelessBot : IDisposable
     private const int OnSignFrames = 180;
     private const int LeaveSignFrames = 600;
 
+    /// <summary>An intruder's bar standing still this long while the guard goes at it, he leaves it this long.</summary>
+    private const int UnmovedBarFrames = 480;
+    private const int LeaveIntruderFrames = 600;
+
+    /// <summary>Frames between two plans of the way to what the guard walks at.</summary>
+    private const int ReplanFrames = 12;
+
     private readonly PlayBot host;
     private readonly List<string> journal = new();
     private int pressIndex;
@@ -56,11 +64,20 @@ public sealed class CarelessBot : IDisposable
     private int onSignSince = -1;
     private string linesOnSign = "";
     private readonly Dictionary<Platform.Core.Behaviour, int> leftSigns = new();
+    private readonly BotRoute route;
+    private readonly Dictionary<Platform.Core.SceneObject, int> givenUp = new();
+    private Platform.Core.SceneObject? barOf;
+    private float? barFill;
+    private int barSince;
+    private object? routeTo;
+    private bool routed;
+    private int replanAt;
 
     public CarelessBot(ContentLibrary library, int levelIndex, int seed = 1, float budgetSeconds = 330f)
     {
         host = new PlayBot(library, levelIndex, seed, budgetSeconds);
         View = new ScreenView(host.Host);
+        route = new BotRoute(host.Host);
         LevelIndex = levelIndex;
         Seed = seed;
     }
@@ -129,7 +146,8 @@ public sealed class CarelessBot : IDisposable
                     $"The guard fell out of level {LevelIndex + 1} at {BotEyes.Describe(fell)}, and the shift goes on without him.");
 
             var people = View.People();
-            var intruder = people.FindIndex(p => p.Intruder) is var i and >= 0 ? people[i] : (ScreenView.SeenPerson?)null;
+            var intruder = people.FindIndex(p => p.Intruder && !GivenUp(p.Body)) is var i and >= 0 ? people[i] : (ScreenView.SeenPerson?)null;
+            if (intruder is { } fought) WatchTheBar(fought.Body);
             var guardAt = View.GuardAt;
 
             if (host.FramesUsed >= nextPressFrame)
@@ -147,7 +165,7 @@ public sealed class CarelessBot : IDisposable
             {
                 aim = $"{seen.Body.Name} at {BotEyes.Describe(seen.Feet)}";
                 aimAt = seen.Body;
-                heading = seen.Distance > CloseEnough ? seen.Feet - guardAt : Vector3.Zero;
+                heading = seen.Distance > CloseEnough ? WayTo(seen.Body, seen.Feet, guardAt) : Vector3.Zero;
                 turn = TurnToward(seen.Screen);
                 searchHeading = null;
                 remembered = seen;
@@ -158,14 +176,14 @@ public sealed class CarelessBot : IDisposable
                 // Gone behind something a moment ago: on to where it was last seen.
                 aim = $"{last.Body.Name}, last seen at {BotEyes.Describe(last.Feet)}";
                 aimAt = last.Body;
-                heading = last.Feet - guardAt;
+                heading = WayTo(last.Body, last.Feet, guardAt);
                 turn = 0;
             }
             else if (NextSign() is { } sign)
             {
                 aim = $"the sign at {BotEyes.Describe(sign.Place)}";
                 aimAt = sign.Sign;
-                heading = sign.Place - guardAt;
+                heading = WayTo(sign.Sign, sign.Place, guardAt);
                 turn = host.Eyes.TryScreenPoint(sign.Place, out var p) ? TurnToward(p) : SweepTurn;
                 searchHeading = null;
             }
@@ -283,6 +301,40 @@ public sealed class CarelessBot : IDisposable
         goingTo = seen;
         onSignSince = -1;
         return seen;
+    }
+
+    // An intruder whose bar does not move however long the guard goes at it (one the level does not
+    // let fall yet, as the tutorial's first) is left for a while.
+    private void WatchTheBar(Platform.Core.SceneObject body)
+    {
+        var bar = ScreenView.BarOver(body);
+        if (body != barOf || bar != barFill)
+        {
+            barOf = body;
+            barFill = bar;
+            barSince = host.FramesUsed;
+            return;
+        }
+        if (host.FramesUsed - barSince < UnmovedBarFrames) return;
+        givenUp[body] = host.FramesUsed + LeaveIntruderFrames;
+        barOf = null;
+        Note($"{body.Name} does not go down; leaving him for a while");
+    }
+
+    private bool GivenUp(Platform.Core.SceneObject body) => givenUp.TryGetValue(body, out var until) && host.FramesUsed < until;
+
+    // The way to what the guard walks at goes round the walls he sees on the way (the level's grid),
+    // never wide of it to a cover; planned again every few steps, and straight at it where the grid
+    // knows no way.
+    private Vector3 WayTo(object what, Vector3 place, Vector3 guardAt)
+    {
+        if (!ReferenceEquals(routeTo, what) || host.FramesUsed >= replanAt)
+        {
+            routed = route.Plan(guardAt, place) && route.Problem == null;
+            routeTo = what;
+            replanAt = host.FramesUsed + ReplanFrames;
+        }
+        return routed ? route.Heading(guardAt, place) : place - guardAt;
     }
 
     private Vector3 CameraAhead()

@@ -12,17 +12,10 @@ public class CarelessBotTests : IClassFixture<ShippedContent>
 
     public CarelessBotTests(ShippedContent content) => this.content = content;
 
-    public static TheoryData<int> EveryLevel()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 0; i <= GameManager.LastLevelIndex; i++) data.Add(i);
-        return data;
-    }
-
     // The bot tells intruders from everyone else by their clothes alone: a civilian dressed in red,
     // or an intruder kind without the red hoodie, would have it shooting bystanders or ignoring a foe.
     [Theory]
-    [MemberData(nameof(EveryLevel))]
+    [MemberData(nameof(GamePlayLevelTests.AllLevels), MemberType = typeof(GamePlayLevelTests))]
     public void EveryPersonOfTheLevelIsToldByTheColourCode(int index)
     {
         using var bot = new PlayBot(content.Library, index);

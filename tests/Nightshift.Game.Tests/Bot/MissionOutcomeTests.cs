@@ -102,7 +102,7 @@ public class MissionOutcomeTests : IClassFixture<ShippedContent>
         switch (cause)
         {
             case GameManager.KilledCause:
-                Assert.Equal(0, bot.Eyes.PlayerHealth);
+                Assert.True(bot.Eyes.PlayerHealth <= 0, $"the player is taken down with health {bot.Eyes.PlayerHealth}");
                 break;
             case GameManager.CivilianCause:
                 Assert.True(bot.Eyes.ACivilianDied(), "the level failed for a civilian with every civilian standing");

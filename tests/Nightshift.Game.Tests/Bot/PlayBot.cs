@@ -55,6 +55,9 @@ public sealed class PlayBot : IDisposable
     /// <summary>Frames between two plans of the way to the target.</summary>
     private const int ReplanFrames = 12;
 
+    /// <summary>Frames the camera keeps turning after the turn asked for is made.</summary>
+    private const int TurnOvershootFrames = 9;
+
     /// <summary>Seconds of walking that must move the player this far, or the bot steps aside.</summary>
     private const float StuckSeconds = 1f;
     private const float StuckDistance = 0.3f;
@@ -64,6 +67,7 @@ public sealed class PlayBot : IDisposable
     private readonly List<string> recording = new();
     private Vector2 stick;
     private float turn;
+    private int turnUntil;
     private readonly Dictionary<EnemyHealth, int> lastShotFrame = new();
     private int lastTapFrame = int.MinValue / 2;
     private readonly BotRoute route;
@@ -184,10 +188,12 @@ public sealed class PlayBot : IDisposable
         WaitUntil(() => Eyes.TryButton(path, out button, out rect, out why), $"waiting for {label} to be shown ({why})", 1f);
         var at = rect.Center;
         int clicks = button.ClickCount;
+        var ending = Eyes.Ending;
         Tap(at, label);
         Doing = $"tapping {label} at {BotEyes.Describe(at)}";
         Step(2);
-        if (button.ClickCount == clicks)
+        // The shift may end under the thumb (the last blow landing), its panels then covering the button.
+        if (button.ClickCount == clicks && Eyes.Ending == ending)
         {
             var under = Eyes.InterfaceUnder(at) ?? "nothing of the interface";
             throw new Xunit.Sdk.XunitException(
@@ -218,8 +224,11 @@ public sealed class PlayBot : IDisposable
                 if (lastErrand != null || errand.What != BotErrand.DownThemAllWhat) Note(errand.What);
                 lastErrand = errand.What;
             }
-            TurnCamera(errand.Turn);
-            if (errand.Turn != 0)
+            // A drag overshoots a little: the turn goes on a few frames past what the lesson asked,
+            // so a replay a frame late still turns far enough.
+            if (errand.Turn != 0) turnUntil = FramesUsed + TurnOvershootFrames;
+            TurnCamera(errand.Turn != 0 || FramesUsed >= turnUntil ? errand.Turn : turn);
+            if (errand.Turn != 0 || FramesUsed < turnUntil)
             {
                 Release();
                 Doing = errand.What;
@@ -252,6 +261,7 @@ public sealed class PlayBot : IDisposable
         }
 
         TurnCamera(0);
+        EndedAtSeconds = FramesUsed * FrameTime;
         PlayedSeconds = (FramesUsed - startFrame) * FrameTime;
         HealthAtEnd = Eyes.PlayerHealth;
         Release();
@@ -381,6 +391,9 @@ public sealed class PlayBot : IDisposable
         stuckCheckFrom = Eyes.PlayerPosition;
     }
 
+    /// <summary>Seconds from the first frame (the recording's clock) to the level's ending.</summary>
+    public float EndedAtSeconds { get; private set; }
+
     /// <summary>Game seconds from the start of <see cref="Play"/> to the level's ending.</summary>
     public float PlayedSeconds { get; private set; }
 
@@ -493,7 +506,14 @@ public sealed class PlayBot : IDisposable
             // A level may close on a scene of story lines before its win panel: each is read through.
             while (true)
             {
-                WaitUntil(() => Eyes.WinPanelShows || Eyes.DialogueShows, "waiting for the win panel after the clear", 8f);
+                WaitUntil(() => Eyes.WinPanelShows || Eyes.DialogueShows || Eyes.Credits is { Rolling: true }, "waiting for the win panel after the clear", 8f);
+                if (Eyes.Credits is { Rolling: true } credits)
+                {
+                    // The credits roll by themselves, a page at a time; the bot watches them to the end.
+                    WaitUntil(() => !credits.Rolling, $"watching the credits (page {credits.Page + 1} of {credits.pages.Length})",
+                        credits.pages.Length * credits.pageSeconds + 2f);
+                    continue;
+                }
                 if (!Eyes.DialogueShows) break;
                 ReadStory();
             }

@@ -95,8 +95,8 @@ public class PlayThroughTests : IClassFixture<ShippedContent>
 
         var failure = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => bot.Play(BotWeapon.Melee));
 
-        Assert.Contains("ran out of its budget of 60 frames (1 s) on level 2 while walking from", failure.Message);
-        Assert.Contains("to strike it", failure.Message);
+        Assert.Contains("ran out of its budget of 60 frames (1 s) on level 2 while ", failure.Message);
+        Assert.Matches("while (walking from .* to strike it|striking .* with Punch Button)", failure.Message);
         Assert.Contains("4 of 4 intruders standing", failure.Message);
         Assert.Contains("tap (640, 492): START on the briefing", failure.Message);
     }

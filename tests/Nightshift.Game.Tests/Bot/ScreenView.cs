@@ -12,10 +12,10 @@ namespace Nightshift.Game.Tests.Bot;
 
 /// <summary>
 /// Only what the screen shows a player: the people in the camera's view and not hidden behind a
-/// wall from it, told apart by what they wear (intruders in red hoodies, everyone else not); the
+/// wall from it, told apart by what they wear (intruders in red, everyone else not); the
 /// HUD's health bar, clock, objective lines, end banners and panels; the signs the level draws over
-/// places to go. It never reads a health, an objective or the level's own state: a character is
-/// "down" when its body lies on the floor, as it looks.
+/// places to go, and the bars over intruders' heads. It never reads a health, an objective or the
+/// level's own state: a character is "down" when its body lies on the floor, as it looks.
 /// </summary>
 public sealed class ScreenView
 {
@@ -39,6 +39,10 @@ public sealed class ScreenView
     /// hide nothing (the gameplay scene's cut-away).
     /// </summary>
     private const float CutAwayBeforePlayer = 1.5f;
+
+    /// <summary>Below this height the guard has fallen through the level's floor; above the other he still stands on it.</summary>
+    private const float FallenBelow = -3f;
+    private const float OffTheFloor = -0.5f;
 
     private readonly Host host;
     private readonly List<Health> bodies = new();
@@ -78,10 +82,6 @@ public sealed class ScreenView
         }
     }
 
-    /// <summary>Below this height the guard has fallen through the level's floor; above the other he still stands on it.</summary>
-    private const float FallenBelow = -3f;
-    private const float OffTheFloor = -0.5f;
-
     private Vector3 lastGuardAt;
 
     /// <summary>The health bar's fill, 0 to 1, or null while the bar is not drawn (a panel over the HUD).</summary>
@@ -95,7 +95,7 @@ public sealed class ScreenView
         }
     }
 
-    /// <summary>The clock as the HUD writes it ("1:05"), or "".</summary>
+    /// <summary>The clock as the HUD writes it ("01:05"), or "".</summary>
     public string Clock => Text(ClockText);
 
     /// <summary>The HUD's objective lines, or "" for a level that only asks to down them all.</summary>
@@ -175,6 +175,10 @@ public sealed class ScreenView
     // A sign inside the screen before one held at its edge, then the nearer.
     private static SeenSign Nearer(SeenSign? best, SeenSign next) =>
         best is not { } b || next.OnScreen && !b.OnScreen || next.OnScreen == b.OnScreen && next.Distance < b.Distance ? next : b;
+
+    /// <summary>The fill of the health bar drawn over a person's head, or null when none shows.</summary>
+    public static float? BarOver(SceneObject body) =>
+        body.GetComponent<WorldMarker>() is { IsActiveAndEnabled: true, BarFill: { } fill } ? fill : null;
 
     /// <summary>Where on screen a person's body shows, for a tap, or false when the controls cover it.</summary>
     public bool TryTapPoint(SeenPerson person, out Vector2 point)

@@ -77,7 +77,7 @@ public class TutorialBotTests : IClassFixture<ShippedContent>
 
         string[] steps =
             ["Step 1 of 4: WASD or the arrows to walk. Go to the yellow ring.",
-             "Step 2 of 4: drag with the mouse to turn the camera. Look left, at the shutters.",
+             "Step 2 of 4: drag with the mouse (or J and L) to turn the camera. Look left, at the shutters.",
              "Step 3 of 4: he saw you. SHOOT (Space) at the marked intruder (or click him).",
              "Step 4 of 4: let him come, then PUNCH (Q) to strike.",
              "That is the job. Welcome to the night shift."];

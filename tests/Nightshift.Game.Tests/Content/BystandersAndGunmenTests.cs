@@ -17,8 +17,8 @@ public class BystandersAndGunmenTests : IClassFixture<ShippedContent>
 
     [Theory]
     [InlineData(1, 2)] // Back Office: the two cleaners
-    [InlineData(2, 1)] // Parking Deck: the attendant
-    [InlineData(3, 2)]
+    [InlineData(2, 2)] // Parking Deck: Marco, who follows the guard, and a driver
+    [InlineData(7, 1)] // Records Room: the archivist
     [InlineData(4, 1)]
     public void TheLevelsCiviliansWanderOffTheirSpawns(int index, int civilians)
     {
@@ -32,6 +32,8 @@ public class BystandersAndGunmenTests : IClassFixture<ShippedContent>
         for (int i = 0; i < people.Count; i++)
         {
             Assert.True(people[i].GetComponent<Health>()!.TotalHealth > 0);
+            // Someone walking at the guard's heels (an escort) wanders nowhere.
+            if (!people[i].Enabled) continue;
             float moved = Vector3.Distance(spawns[i], people[i].Transform.Position);
             Assert.True(moved > 2f, $"civilian {i} of level {index + 1} moved only {moved:F1} m in 6 s");
         }
@@ -69,7 +71,8 @@ public class BystandersAndGunmenTests : IClassFixture<ShippedContent>
         // Only the line of fire is looked at here: nobody sees the player or hears the shot and steps out of it.
         foreach (var awareness in game.Active<Nightshift.Game.Enemies.Awareness>()) awareness.Enabled = false;
         game.PressStart();
-        var civilian = Hold(game, game.Active<Civilian>()[0], 3f);
+        // A bystander, not Marco, who walks at the guard's heels.
+        var civilian = Hold(game, game.Active<Civilian>().First(c => c.SceneObject.Name != "Marco"), 3f);
         var intruder = game.Game.enemyList.First(e => e.GetComponent<AiShooting>() == null);
         intruder.GetComponent<HumanoidNavigationController>()!.Stop();
         intruder.GetComponent<CharacterMover>()!.Teleport(game.Player.Transform.Position + game.Player.Transform.Forward * 6f);

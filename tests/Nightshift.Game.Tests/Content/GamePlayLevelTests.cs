@@ -158,8 +158,8 @@ public class GamePlayLevelTests : IClassFixture<ShippedContent>
     [InlineData(0, 0, 2, 0, 1, "Shooting")] // the tutorial: the fists come at its last step
     [InlineData(1, 2, 2, 2, 2, "Punch Kick")]
     [InlineData(2, 0, 5, 1, 1, "Shooting Punch Kick")]
-    [InlineData(3, 0, 6, 2, 3, "Shooting Punch Knife")]
-    [InlineData(4, 0, 7, 1, 2, "Shooting Punch Kick Knife Bat")]
+    [InlineData(3, 0, 8, 0, 3, "Shooting Punch Knife")]
+    [InlineData(4, 0, 9, 1, 1, "Shooting Punch Kick Knife Bat")]
     public void RealMissionsHaveTheirEnemiesDoorsAndAttacks(int index, int spawned, int placed, int civilians, int doors, string attacks)
     {
         using var game = new ShippedGame(content.Library).StartLevel(index);

@@ -41,9 +41,9 @@ public class StoryAndSoundTests : IClassFixture<ShippedContent>
 
         (string title, Animator speaker, Animator other, string camera)[] lines =
         [
-            ("MARCO, DECK ATTENDANT", marco, guard, "Actor Dialogue Camera"),
+            ("MARCO, DOCK HAND", marco, guard, "Actor Dialogue Camera"),
             ("NIGHT GUARD", guard, marco, "Player Dialogue Camera"),
-            ("MARCO, DECK ATTENDANT", marco, guard, "Actor Dialogue Camera"),
+            ("MARCO, DOCK HAND", marco, guard, "Actor Dialogue Camera"),
             ("NIGHT GUARD", guard, marco, "Player Dialogue Camera"),
         ];
         foreach (var (title, speaker, other, camera) in lines)

@@ -32,7 +32,7 @@ public class ControlsPageTests : IClassFixture<ShippedContent>
         Assert.Equal(what.Length, pad.Length);
         int kick = Array.IndexOf(what, "KICK");
         Assert.Equal(("Z", "Y"), (keyboard[kick], pad[kick]));
-        Assert.Contains("Drag with the mouse", keyboard);
+        Assert.Contains("Drag with the mouse, or J and L", keyboard);
 
         keys.Press(Key.Escape);
         Assert.False(page.ActiveSelf);
@@ -56,7 +56,7 @@ public class ControlsPageTests : IClassFixture<ShippedContent>
     }
 
     [Theory]
-    [InlineData("keys", "WASD or the arrows to move, drag with the mouse to look.", "SHOOT (Space) at the marked intruder (or click him), PUNCH (Q) up close.")]
+    [InlineData("keys", "WASD or the arrows to move, drag with the mouse (or J and L) to look.", "SHOOT (Space) at the marked intruder (or click him), PUNCH (Q) up close.")]
     [InlineData("pad", "the left stick to move, the right stick to look.", "SHOOT (RT) at the marked intruder, PUNCH (X) up close.")]
     [InlineData("touch", "the stick at the bottom left to move, drag across the screen to look.", "the SHOOT button at the marked intruder (or tap him), the PUNCH button up close.")]
     public void TheTutorialsHintsNameTheDeviceUsedLast(string device, string first, string second)

@@ -59,6 +59,21 @@ internal sealed class KeysOnlyPlayer(Host host, bool pad)
         if (direction.X < -0.3f) Hold(Key.Left);
     }
 
+    /// <summary>Turns the camera: the right stick (a pad), or J and L held (a keyboard); 0 lets go.</summary>
+    public void Look(float x)
+    {
+        if (pad)
+        {
+            Devices.HasGamepad = true;
+            Devices.RightStick = new Vector2(x, 0);
+            return;
+        }
+        Release(Key.J);
+        Release(Key.L);
+        if (x < -0.3f) Hold(Key.J);
+        if (x > 0.3f) Hold(Key.L);
+    }
+
     /// <summary>Moves the focus to the control at the path and presses it.</summary>
     public void Choose(Scene scene, string path) =>
         Choose(scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no '{path}' in {scene.Name}"), path);

@@ -7,8 +7,8 @@ namespace Nightshift.Game.Tests.Menus;
 
 /// <summary>
 /// From the title to a cleared first shift with nothing but a keyboard, and with nothing but a pad:
-/// consent, PLAY, the mode, the level, NEXT, the briefing's START, walking into the bay and
-/// shooting both intruders. No click anywhere.
+/// consent, PLAY, the mode, the level, NEXT, the briefing's START, and the tutorial's four steps:
+/// walking to the ring, turning the camera, the gun's key, then the fists'. No click anywhere.
 /// </summary>
 public class KeysOnlyRunTests : IClassFixture<ShippedContent>
 {
@@ -42,16 +42,23 @@ public class KeysOnlyRunTests : IClassFixture<ShippedContent>
         player.Choose(game.Scene, "HUD/Level Detail Panel/Card/Start Button");
         Assert.False(hud.LevelDetailPanel!.ActiveSelf);
 
-        // Up the bay until the second step, then the gun's key until the shift is won.
+        // Up to the ring, the camera turned left to the shutters, the gun's key until the fourth
+        // step, then the fists' key as the second one comes in, until the shift is won.
+        bool At(string step) => hud.TutorialText!.Text.StartsWith(step, StringComparison.Ordinal);
         player.Walk(new Vector2(0, 1));
-        Assert.True(game.Host.StepUntil(() => hud.TutorialText!.Text.StartsWith("Step 2", StringComparison.Ordinal), 60 * 8), "never reached the bay");
+        Assert.True(game.Host.StepUntil(() => At("Step 2"), 60 * 8), "never reached the ring");
         player.Walk(Vector2.Zero);
-        var shoot = pad ? Key.PadRightTrigger : Key.Space;
+        player.Look(-1);
+        Assert.True(game.Host.StepUntil(() => At("Step 3"), 60 * 3), "the camera never turned to the shutters");
+        player.Look(0);
         var manager = game.Host.Singletons.Get<GameManager>()!;
-        for (int i = 0; i < 40 && manager.Ending == LevelEnding.None; i++)
+        foreach (var (key, step) in new[] { (pad ? Key.PadRightTrigger : Key.Space, "Step 4"), (pad ? Key.PadX : Key.Q, "") })
         {
-            player.Press(shoot);
-            game.Host.StepSeconds(0.5);
+            for (int i = 0; i < 40 && manager.Ending == LevelEnding.None && (step == "" || !At(step)); i++)
+            {
+                player.Press(key);
+                game.Host.StepSeconds(0.5);
+            }
         }
         Assert.Equal(LevelEnding.Cleared, manager.Ending);
         Assert.True(game.Host.StepUntil(() => hud.WinPanel!.ActiveInHierarchy, 60 * 10), "no win panel");

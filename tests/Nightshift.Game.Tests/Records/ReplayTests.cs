@@ -44,17 +44,10 @@ public class ReplayTests : IClassFixture<ShippedContent>
         AssertReplaysTheSame(bot, level);
     }
 
-    public static TheoryData<int> EveryLevel()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 0; i <= GameManager.LastLevelIndex; i++) data.Add(i);
-        return data;
-    }
-
     // Each level's best run, as the game keeps it from the bot's clear, plays back to that clear:
     // objectives, waves, a boss and the scene after the clear included.
     [Theory]
-    [MemberData(nameof(EveryLevel))]
+    [MemberData(nameof(MissionOutcomeTests.AllLevels), MemberType = typeof(MissionOutcomeTests))]
     public void AClearedRunReplaysToTheSameClear(int level)
     {
         using var bot = new PlayBot(content.Library, level, budgetSeconds: 240);

@@ -146,6 +146,21 @@ public class DeviceInputMapperTests
         Assert.Equal(invert ? -0.5f : 0.5f, input.GetAxis(AxisNames.MouseY), 3);
     }
 
+    // A player on the keyboard alone turns the camera with J and L; the pad's stick, pushed harder, wins.
+    [Theory]
+    [InlineData(Key.J, 0f, -DeviceInputMapper.KeyTurn)]
+    [InlineData(Key.L, 0f, DeviceInputMapper.KeyTurn)]
+    [InlineData(Key.L, -0.9f, -0.9f)]
+    [InlineData(Key.None, 0f, 0f)]
+    public void JAndLTurnTheCameraLikeTheRightStick(Key key, float stick, float expectX)
+    {
+        if (key != Key.None) raw.HeldKeys.Add(key);
+        raw.HasGamepad = stick != 0;
+        raw.RightStick = new Vector2(stick, 0);
+        mapper.Apply(raw, input);
+        Assert.Equal(expectX, input.GetAxis(AxisNames.MouseX), 3);
+    }
+
     [Fact]
     public void EscapeGoesDownOnceWhileHeld()
     {
