@@ -1,5 +1,5 @@
+using System.Text;
 using System.Collections;
-using System.Globalization;
 using Nightshift.Game.Dialogue;
 using Nightshift.Game.Enemies;
 using Nightshift.Game.Objectives;
@@ -36,16 +36,13 @@ public sealed class Level_19 : Objective
     /// <summary>Whether the survival phase has begun (the clock now wins the level).</summary>
     public bool Surviving { get; private set; }
 
-    public override string HudLine
+    public override void WriteHudLine(StringBuilder line)
     {
-        get
-        {
-            if (IsMet || won) return briefing + " - survived";
-            var clock = Clock;
-            if (!Surviving || clock == null) return briefing;
-            int left = (int)MathF.Ceiling(Math.Max(0, clock.CurrentTime));
-            return string.Format(CultureInfo.InvariantCulture, "{0} - {1:0}:{2:00}", briefing, left / 60, left % 60);
-        }
+        line.Append(briefing);
+        if (IsMet || won) { line.Append(" - survived"); return; }
+        var clock = Clock;
+        if (!Surviving || clock == null) return;
+        AppendClock(line.Append(" - "), (int)MathF.Ceiling(Math.Max(0, clock.CurrentTime)));
     }
 
     /// <summary>

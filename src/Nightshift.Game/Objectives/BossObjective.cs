@@ -1,3 +1,4 @@
+using System.Text;
 using Nightshift.Game.Enemies;
 using Nightshift.Game.Player;
 using Nightshift.Platform.Core;
@@ -43,7 +44,11 @@ public sealed class BossObjective : Objective
     private bool windingUp;
     private WorldMarker? warning;
 
-    public override string HudLine => IsMet ? briefing + " - down" : briefing;
+    public override void WriteHudLine(StringBuilder line)
+    {
+        line.Append(briefing);
+        if (IsMet) line.Append(" - down");
+    }
 
     protected override void Start()
     {

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Core;
 
@@ -25,11 +25,14 @@ public sealed class HoldObjective : Objective
 
     private float away;
 
-    public override string HudLine =>
-        IsMet ? briefing + " - held"
-        : !Holding ? briefing
-        : away > 0 ? string.Format(CultureInfo.InvariantCulture, "{0} - get back! {1:0}", briefing, Math.Max(0, graceTime - away))
-        : string.Format(CultureInfo.InvariantCulture, "{0} - {1:0}:{2:00}", briefing, (int)Left / 60, (int)Left % 60);
+    public override void WriteHudLine(StringBuilder line)
+    {
+        line.Append(briefing);
+        if (IsMet) line.Append(" - held");
+        else if (!Holding) { }
+        else if (away > 0) line.Append(" - get back! ").Append((int)MathF.Round(Math.Max(0, graceTime - away), MidpointRounding.AwayFromZero));
+        else AppendClock(line.Append(" - "), (int)Left);
+    }
 
     protected override void Start() => Left = holdTime;
 

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Numerics;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Core;
@@ -19,7 +20,27 @@ public abstract class Objective : Behaviour
     public bool IsMet { get; protected set; }
 
     /// <summary>The HUD's line for this objective, with its progress.</summary>
-    public abstract string HudLine { get; }
+    public string HudLine
+    {
+        get
+        {
+            var line = new StringBuilder();
+            WriteHudLine(line);
+            return line.ToString();
+        }
+    }
+
+    /// <summary>Appends the HUD's line, with its progress, to <paramref name="line"/> (the HUD refreshes without making strings).</summary>
+    public abstract void WriteHudLine(StringBuilder line);
+
+    /// <summary>Appends seconds as "m:ss".</summary>
+    protected static void AppendClock(StringBuilder line, int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        line.Append(seconds / 60).Append(':');
+        if (seconds % 60 < 10) line.Append('0');
+        line.Append(seconds % 60);
+    }
 
     /// <summary>Whether every objective placed under <paramref name="level"/> is met (true for a level without any).</summary>
     public static bool AllMet(Level? level)
@@ -34,9 +55,16 @@ public abstract class Objective : Behaviour
     public static List<Objective> Of(Level level)
     {
         var found = new List<Objective>();
-        level.SceneObject.GetComponentsInChildren(found);
-        found.RemoveAll(o => !o.IsActiveAndEnabled);
+        Collect(level, found);
         return found;
+    }
+
+    /// <summary>Fills <paramref name="found"/> with the live objectives under <paramref name="level"/>, in content order.</summary>
+    public static void Collect(Level level, List<Objective> found)
+    {
+        found.Clear();
+        level.SceneObject.GetComponentsInChildren(found);
+        found.RemoveAll(static o => !o.IsActiveAndEnabled);
     }
 
     protected GameManager? Game => Host.Singletons.Get<GameManager>();

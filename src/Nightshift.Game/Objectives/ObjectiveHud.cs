@@ -16,6 +16,7 @@ public sealed class ObjectiveHud : Behaviour
     private const float RefreshEvery = 0.25f;
     private float sinceRefresh = RefreshEvery;
     private readonly StringBuilder text = new();
+    private readonly List<Objective> objectives = new();
 
     /// <summary>The briefing's lines for the objectives of <paramref name="level"/>, or "" when it has none.</summary>
     public static string BriefingOf(Level? level)
@@ -36,13 +37,22 @@ public sealed class ObjectiveHud : Behaviour
         sinceRefresh = 0;
         text.Clear();
         var level = Host.Singletons.Get<GameManager>()?.CurrentLevel;
-        if (level != null)
-            foreach (var objective in Objective.Of(level))
-            {
-                if (text.Length > 0) text.Append('\n');
-                text.Append(objective.HudLine);
-            }
-        var now = text.ToString();
-        if (label!.Text != now) label.Text = now;
+        if (level != null) Objective.Collect(level, objectives);
+        else objectives.Clear();
+        foreach (var objective in objectives)
+        {
+            if (text.Length > 0) text.Append('\n');
+            objective.WriteHudLine(text);
+        }
+        // A new string only when a line changed (a point used, a second of a countdown gone).
+        if (!Same(text, label!.Text)) label.Text = text.ToString();
+    }
+
+    private static bool Same(StringBuilder built, string shown)
+    {
+        if (built.Length != shown.Length) return false;
+        for (int i = 0; i < shown.Length; i++)
+            if (built[i] != shown[i]) return false;
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Nightshift.Game.Enemies;
 using Nightshift.Game.Levels;
 using Nightshift.Game.Player;
@@ -30,7 +31,11 @@ public sealed class ProtectObjective : Objective
     private bool failed;
     private bool huntersSent;
 
-    public override string HudLine => IsMet && escortTo != null ? briefing + " - done" : briefing;
+    public override void WriteHudLine(StringBuilder line)
+    {
+        line.Append(briefing);
+        if (IsMet && escortTo != null) line.Append(" - done");
+    }
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Rendering;
 
@@ -17,10 +18,12 @@ public sealed class ReachObjective : Objective
     /// <summary>A sign over the place, hidden once it is reached (optional).</summary>
     public WorldMarker? marker;
 
-    public override string HudLine =>
-        IsMet ? briefing + " - done"
-        : clearFirst && !AllIntrudersDown ? briefing + " (down them all first)"
-        : briefing;
+    public override void WriteHudLine(StringBuilder line)
+    {
+        line.Append(briefing);
+        if (IsMet) line.Append(" - done");
+        else if (clearFirst && !AllIntrudersDown) line.Append(" (down them all first)");
+    }
 
     protected override void Update()
     {

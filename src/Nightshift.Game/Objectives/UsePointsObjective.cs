@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text;
 using Nightshift.Game.Levels;
 using Nightshift.Platform.Core;
 using Nightshift.Platform.Rendering;
@@ -27,14 +27,10 @@ public sealed class UsePointsObjective : Objective
     private float standing;
     private float elapsed;
 
-    public override string HudLine
+    public override void WriteHudLine(StringBuilder line)
     {
-        get
-        {
-            var line = string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", briefing, Used, points.Length);
-            if (timeLimit > 0 && !IsMet) line += string.Format(CultureInfo.InvariantCulture, " - {0:0}:{1:00}", (int)Left / 60, (int)Left % 60);
-            return line;
-        }
+        line.Append(briefing).Append(' ').Append(Used).Append('/').Append(points.Length);
+        if (timeLimit > 0 && !IsMet) AppendClock(line.Append(" - "), (int)Left);
     }
 
     /// <summary>Whether point <paramref name="index"/> has been used.</summary>

@@ -296,4 +296,34 @@ public sealed class ObjectiveTests : IDisposable
         game.Host.StepSeconds(3); // the briefing freezes the game; its typing runs in real time
         Assert.EndsWith("\n- Get to the loading dock", game.Hud.LevelDetail!.Text);
     }
+
+    [Fact]
+    public void TheHudsLinesCostNothingWhileTheyHoldAndFollowTheCountdown()
+    {
+        ObjectiveHud? hud = null;
+        game.Configure(f =>
+        {
+            hud = f.Building!.CreateObject("Objectives").AddComponent<ObjectiveHud>();
+            hud.label = hud.SceneObject.AddComponent<TextLabel>();
+        });
+        var hold = Objective<HoldObjective>(new Vector3(10, 0, 0), o => { o.briefing = "Hold the gate"; o.radius = 3; o.holdTime = 100; });
+        game.Host.StepSeconds(2); // every path of the refresh run once
+        Assert.Equal("Hold the gate", hud!.label!.Text);
+
+        // The rest of the level makes what it makes; the HUD's refreshes (twelve of them) add nothing.
+        hud.Enabled = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.StepSeconds(3);
+        long without = GC.GetAllocatedBytesForCurrentThread() - before;
+        hud.Enabled = true;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.StepSeconds(3);
+        long with = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(with <= without, $"the HUD's refreshes made {with - without} B in 3 s");
+
+        MovePlayer(new Vector3(10, 0, 0.5f));
+        game.Host.StepSeconds(1.2);
+        Assert.True(hold.Holding);
+        Assert.Matches(@"^Hold the gate - 1:[34]\d$", hud.label.Text);
+    }
 }
