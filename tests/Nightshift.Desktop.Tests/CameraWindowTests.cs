@@ -15,7 +15,6 @@ namespace Nightshift.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class CameraWindowTests : IDisposable
 {
-    private static readonly Color Hoodie = new(168, 50, 42, 255);
     private readonly string folder = Directory.CreateTempSubdirectory("nightshift-cameras").FullName;
 
     private GameOptions Options() => new()
@@ -49,8 +48,8 @@ public sealed class CameraWindowTests : IDisposable
 
         var enemies = new List<EnemyHealth>();
         host.Scenes.Active.FindAll(enemies);
-        // Level 1 shows its second intruder only later: the speaker is the one in sight.
-        var speaker = enemies[Math.Min(1, enemies.Count - 1)].Transform;
+        // Level 1 shows each intruder only when its step comes: the speaker is one in sight.
+        var speaker = enemies.First(e => e.SceneObject.ActiveInHierarchy).Transform;
         var cameras = host.Singletons.Get<CameraManager>()!;
         cameras.SetDialogueCamTarget(speaker);
         cameras.Set_SDC_State(CameraManager.ActorDialogueState);
@@ -62,8 +61,14 @@ public sealed class CameraWindowTests : IDisposable
 
         Assert.Same(host.Scenes.Active.Find("Actor Dialogue Camera")!.GetComponent<VirtualCamera>(), CameraBrain.Main(host)!.ActiveCamera);
         var shot = Screenshot.Load(png);
-        // The speaker's hoodie, lit and shaded, covers a good part of the middle of the picture.
-        int hoodie = shot.CountNear(440, 200, 840, 720, Hoodie, 60);
+        // The speaker's red hoodie, lit or in the bay's shade, covers a good part of the middle of the picture.
+        int hoodie = 0;
+        for (int y = 200; y < 720; y++)
+            for (int x = 440; x < 840; x++)
+            {
+                var c = shot.At(x, y);
+                if (c.R >= 35 && c.R > 1.8 * c.G && c.R > 1.8 * c.B) hoodie++;
+            }
         Assert.True(hoodie > 15000, $"the speaker fills the frame ({hoodie} hoodie pixels)");
     }
 

@@ -3,6 +3,7 @@ using Nightshift.Desktop.Input;
 using Nightshift.Game;
 using Nightshift.Game.Dialogue;
 using Nightshift.Game.Levels;
+using Nightshift.Game.Player;
 using Raylib_cs;
 
 namespace Nightshift.Desktop.Tests;
@@ -86,14 +87,17 @@ public sealed class StoryAndSoundWindowTests : IDisposable
     [WindowFact]
     public void AFightsSoundIsRecordedWithTheShotTheHitTheDeathsTheCoinsAndTheWin()
     {
-        // START, the intruders come through the booth door and land their punches, then SHOOT
-        // (the auto-aim at the nearest) until the bay is clear.
-        var script = "0.017 tap 640 492\n" + string.Join("\n", Enumerable.Range(0, 9).Select(i => FormattableString.Invariant($"{12 + i * 0.5:0.000} key Space")));
+        // The play bot's clear of the tutorial (START, the ring, the camera, a shot at the marked
+        // intruder, fists on the second); a second in, the guard takes a blow as an intruder's
+        // punch gives it, since the tutorial's intruders never reach him.
+        var script = File.ReadAllText(Path.Combine(KillTestChild.RepositoryFolder(), "bench", "level1.script"));
         var wav = Path.Combine(folder, "fight.wav");
         using (var session = Open(0, script, wav))
         {
             var host = session.Host;
-            Assert.True(host.StepUntil(() => host.Singletons.Get<GameManager>()!.Ending == LevelEnding.Cleared, 60 * 20), "the level was cleared");
+            host.StepUntil(() => host.Time.RealTime >= 1.0, 120);
+            host.Scenes.Active.Find("Player")!.GetComponent<PlayerHealth>()!.HealthDown(1);
+            Assert.True(host.StepUntil(() => host.Singletons.Get<GameManager>()!.Ending == LevelEnding.Cleared, 60 * 30), "the level was cleared");
             host.StepFrames(90);
         }
 

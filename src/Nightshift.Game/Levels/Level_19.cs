@@ -1,6 +1,6 @@
 using System.Collections;
-using Nightshift.Game.Dialogue;
 using System.Globalization;
+using Nightshift.Game.Dialogue;
 using Nightshift.Game.Enemies;
 using Nightshift.Game.Objectives;
 using Nightshift.Platform.Core;
@@ -13,8 +13,7 @@ namespace Nightshift.Game.Levels;
 /// Turns a level into a survival level: once the survival phase starts, running out of time wins
 /// the level instead of failing it. The win shows the banner, sets off <see cref="bombStuff"/>, stops
 /// the waves, drops every enemy still standing and clears the level 1.5 s later. It is the level's
-/// objective, met only by that win: downing everyone who has come so far clears nothing, in the lane
-/// or in the yard.
+/// objective, met only by that win: downing everyone who has come so far clears nothing.
 /// </summary>
 public sealed class Level_19 : Objective
 {
@@ -27,7 +26,7 @@ public sealed class Level_19 : Objective
     public EnemyHealth[] AIs = Array.Empty<EnemyHealth>();
 
     /// <summary>The waves that keep coming until the clock wins; the win stops them.</summary>
-    public WaveSpawner? waves;
+    public WaveSpawner[] waves = Array.Empty<WaveSpawner>();
 
     /// <summary>Whether this level's survival win has run.</summary>
     public bool won;
@@ -82,7 +81,8 @@ public sealed class Level_19 : Objective
         won = true;
         Host.Singletons.Get<Msg>()?.ShowMsg(SurvivedMessage);
         if (bombStuff.IsAlive()) bombStuff!.SetActive(true);
-        if (waves.IsAlive()) waves!.Stop();
+        foreach (var spawner in waves)
+            if (spawner.IsAlive()) spawner.Stop();
         KillAllEnemies();
         StartRoutine(levelWin());
     }

@@ -35,7 +35,8 @@ public static class DifficultyTable
         b.Append("bullets. Health is each intruder's hits to kill. Levels 1-15 are the first mode's night in the building,\n");
         b.Append("16-30 the second mode's night in the city and at the harbour. The skilled bot's health left is a share of\n");
         b.Append("the level's player health, the median of the seeds (with the health points left); the careless bot's\n");
-        b.Append("outcome is one word a seed.\n\n");
+        b.Append("outcome is one word a seed. A level's par time is set to about half as long again as the skilled\n");
+        b.Append("bot's clear, rounded up to 5 s (0: no par star).\n\n");
         b.Append(Table(levels));
         b.Append('\n');
         b.Append(Summary(levels));
@@ -46,9 +47,9 @@ public static class DifficultyTable
     public static string Table(IReadOnlyList<LevelFigures> levels)
     {
         var b = new StringBuilder();
-        b.Append("| # | Mission | Objective | Weapons | Punchers / gunmen / shooters | Health | Clock (s) | Civilians | Player health ");
+        b.Append("| # | Mission | Objective | Weapons | Punchers / gunmen / shooters | Health | Clock (s) | Civilians | Player health | Par (s): set / from the skilled bot ");
         b.Append("| Skilled: wins | Skilled: time (s) | Skilled: health left | Careless: outcome | Careless: health left | Careless: time (s) |\n");
-        b.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
+        b.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (var l in levels)
         {
             var m = l.Sheet;
@@ -56,7 +57,7 @@ public static class DifficultyTable
                 ? FormattableString.Invariant($"{m.Time:0} (points {m.TimeLimit:0})")
                 : FormattableString.Invariant($"{m.Time:0}");
             b.Append(FormattableString.Invariant(
-                $"| {m.Number} | {m.Title} | {m.Objective} | {m.Weapons} | {m.Punchers} / {m.Gunmen} / {m.Shooters} | {m.HealthBand} | {clock} | {m.Civilians} | {m.PlayerHealth} "));
+                $"| {m.Number} | {m.Title} | {m.Objective} | {m.Weapons} | {m.Punchers} / {m.Gunmen} / {m.Shooters} | {m.HealthBand} | {clock} | {m.Civilians} | {m.PlayerHealth} | {m.ParTime:0} / {l.ParFromSkilled:0} "));
             b.Append(FormattableString.Invariant(
                 $"| {l.Skilled.Count(r => r.Won)}/{l.Skilled.Count}{Stalls(l.Skilled.Select(r => r.Cause))} | {Range(l.Skilled.Select(r => r.Seconds))} | {l.SkilledShare:0.00} ({Range(l.Skilled.Select(r => (float)r.HealthLeft))}) "));
             b.Append(FormattableString.Invariant(

@@ -55,10 +55,15 @@ public static class DifficultyTargets
         float clock = level.Sheet.PressingSeconds;
         if (clock > 0 && level.SkilledSeconds < clock / 2)
             misses.Add(FormattableString.Invariant($"the clock does not press: the skilled bot clears in {level.SkilledSeconds:0} s of {clock:0} s"));
+        if (level.Sheet.ParTime > 0 && MathF.Abs(level.Sheet.ParTime - level.ParFromSkilled) > ParSlack)
+            misses.Add(FormattableString.Invariant($"par time {level.Sheet.ParTime:0} s; the skilled bot's clear gives {level.ParFromSkilled:0} s"));
         if (level.Sheet.IsSurvival && level.Skilled.Any(r => r.Won && r.ClockLeft > SurvivalClockSlack))
             misses.Add(FormattableString.Invariant($"the survival level ends before its clock: {level.Skilled.Max(r => r.ClockLeft):0} s left at the clear"));
         return misses;
     }
+
+    /// <summary>How far a level's par time may stand from the one the skilled bot's clear gives.</summary>
+    public const float ParSlack = 5f;
 
     /// <summary>Seconds the survival level's clock may show at its clear (the clear follows the clock by a moment).</summary>
     public const float SurvivalClockSlack = 1f;

@@ -42,8 +42,14 @@ public class EveryMissionTests : IClassFixture<ShippedContent>
         if (seed == 1 && !string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
+            // The last line lets go of the stick at the clear (it is let go already), so a script
+            // played to its last line plays to the clear, a hold's last still seconds included.
+            var clear = FormattableString.Invariant($"{Math.Max(bot.EndedAtSeconds, LastSecond(bot.Recording)):F3} axis Horizontal 0.000");
             File.WriteAllLines(Path.Combine(folder, $"level{index + 1:00}.script"),
-                [$"# The play bot's clear of level {index + 1} on seed 1: --level {index} --seed 1 --input-script this file", .. bot.Recording]);
+                [$"# The play bot's clear of level {index + 1} on seed 1: --level {index} --seed 1 --input-script this file", .. bot.Recording, clear]);
         }
     }
+
+    private static float LastSecond(IReadOnlyList<string> recording) =>
+        recording.Count == 0 ? 0 : float.Parse(recording[^1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
 }

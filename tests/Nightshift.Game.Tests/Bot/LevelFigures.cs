@@ -13,6 +13,9 @@ public sealed record LevelFigures(MissionSheet Sheet, IReadOnlyList<SkilledRun> 
     /// <summary>The skilled bot's time from START to the end, the median of the seeds.</summary>
     public float SkilledSeconds => Median(Skilled.Select(r => r.Seconds));
 
+    /// <summary>The par time the skilled bot's clear suggests: half as long again, rounded up to 5 s.</summary>
+    public float ParFromSkilled => MathF.Ceiling(SkilledSeconds * 1.5f / 5f) * 5f;
+
     /// <summary>The careless bot loses the level: on most of the seeds.</summary>
     public bool CarelessLoses => Careless.Count(r => !r.Won) * 2 > Careless.Count;
 

@@ -13,7 +13,7 @@ namespace Nightshift.Game.Tests.Bot;
 /// </summary>
 public sealed record MissionSheet(
     int Number, string Title, string Objective, int Punchers, int Gunmen, int Shooters, int LowestHealth, int HighestHealth,
-    int TotalIntruderHealth, float Time, float TimeLimit, bool IsSurvival, int Civilians, int PlayerHealth, string Weapons)
+    int TotalIntruderHealth, float Time, float TimeLimit, bool IsSurvival, int Civilians, int PlayerHealth, string Weapons, float ParTime)
 {
     /// <summary>Under this many seconds the level's own clock presses the player.</summary>
     public const float PressingClock = 120f;
@@ -53,7 +53,7 @@ public sealed record MissionSheet(
         bool survival = level.SceneObject.GetComponentInChildren<Level_19>() != null;
         return new MissionSheet(eyes.Game!.levels.IndexOf(level) + 1, level.title, KindOf(level, objectives, survival),
             punchers, gunmen, shooters, enemies.Count == 0 ? 0 : low, high, total, level.LevelTime, limit, survival,
-            level.CitizensSpawn.Length, level.PlayerTotalHealth, string.Join(", ", weapons));
+            level.CitizensSpawn.Length, level.PlayerTotalHealth, string.Join(", ", weapons), level.parTime);
     }
 
     /// <summary>The kinds of what the level asks, in the words of the table ("escort", "use points", "kill all").</summary>

@@ -261,6 +261,7 @@ public sealed class PlayBot : IDisposable
         }
 
         TurnCamera(0);
+        EndedAtSeconds = FramesUsed * FrameTime;
         PlayedSeconds = (FramesUsed - startFrame) * FrameTime;
         HealthAtEnd = Eyes.PlayerHealth;
         Release();
@@ -389,6 +390,9 @@ public sealed class PlayBot : IDisposable
         stuckCheckAt = FramesUsed;
         stuckCheckFrom = Eyes.PlayerPosition;
     }
+
+    /// <summary>Seconds from the first frame (the recording's clock) to the level's ending.</summary>
+    public float EndedAtSeconds { get; private set; }
 
     /// <summary>Game seconds from the start of <see cref="Play"/> to the level's ending.</summary>
     public float PlayedSeconds { get; private set; }
