@@ -37,31 +37,18 @@ internal sealed class PeerShader
         programs.Changed();
     }
 
-    public void SetShadows(ShadowPass? pass)
-    {
-        shadows = pass != null;
-        if (pass == null) return;
-        pass.BindMap();
-        programs.Values.LightViewProjection = pass.LightViewProjection;
-        programs.Changed();
-    }
+    public void SetShadows(ShadowPass? pass) => shadows = programs.SetShadowMap(pass);
 
     /// <summary>Draws a static mesh as the game does: cut away in three clipped passes, only the fading metre by the shader that drops points.</summary>
     public void DrawStatic(ColoredMesh mesh, ref Material material, bool unlit, bool cut, byte surface)
     {
         var variant = new LitVariant(unlit, shadows && !unlit, cut, false, surface);
-        if (!cut || !NativeGl.IsAvailable)
+        for (int pass = 0; pass < LitPrograms.PassCount(variant); pass++)
         {
-            material.Shader = programs.Get(variant);
-            mesh.Draw(material, keep: true);
-            return;
-        }
-        for (int pass = 0; pass < LitPrograms.CutPasses; pass++)
-        {
-            material.Shader = programs.Get(programs.CutPass(pass, variant with { CutAway = false }));
+            material.Shader = programs.Pass(pass, variant);
             mesh.Draw(material, keep: true);
         }
-        LitPrograms.EndCutPasses();
+        LitPrograms.EndPasses(variant);
     }
 
     /// <summary>The shader an untextured draw uses: lit or not, cut away or not, with a surface look or none.</summary>

@@ -121,7 +121,7 @@ internal static class ReplayLoop
             {
                 bool cut = f.Cut && top > f.CutHeight;
                 shader.DrawStatic(mesh, ref material, isUnlit, cut, surface);
-                calls += cut && Nightshift.Desktop.Rendering.NativeGl.IsAvailable ? Nightshift.Desktop.Rendering.LitPrograms.CutPasses : 1;
+                calls += Nightshift.Desktop.Rendering.LitPrograms.PassCount(new Nightshift.Desktop.Rendering.LitVariant(isUnlit, false, cut, false, surface));
             }
             material.Shader = shader.For(unlit: false);
             for (int i = 0; i <= litUsed; i++) { litShapes[i].DrawKept(material); litShapes[i].Clear(); calls++; }

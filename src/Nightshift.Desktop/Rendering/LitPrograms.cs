@@ -40,15 +40,37 @@ internal sealed class LitPrograms : IDisposable
     /// <summary>Passes <see cref="CutPass"/> draws a cut-away mesh in.</summary>
     public const int CutPasses = 3;
 
+    /// <summary>Passes a draw of <paramref name="variant"/> takes: three for a cut-away one where clipping is to be had, else one.</summary>
+    public static int PassCount(in LitVariant variant) => variant.CutAway && NativeGl.IsAvailable ? CutPasses : 1;
+
+    /// <summary>The shader of one of a draw's passes (<see cref="PassCount"/>), its clipping set; <see cref="EndPasses"/> after the last.</summary>
+    public Shader Pass(int pass, in LitVariant variant) =>
+        PassCount(variant) == 1 ? Get(variant) : Get(CutPass(pass, variant with { CutAway = false }));
+
+    public static void EndPasses(in LitVariant variant)
+    {
+        if (PassCount(variant) > 1) NativeGl.ClipPlanes(0);
+    }
+
+    /// <summary>Hands this frame's shadow map to the variants that read it (none: nothing casts). Returns whether there is one.</summary>
+    public bool SetShadowMap(ShadowPass? pass)
+    {
+        if (pass == null) return false;
+        pass.BindMap();
+        Values.LightViewProjection = pass.LightViewProjection;
+        Changed();
+        return true;
+    }
+
     /// <summary>
     /// Clips the next draw to one part of what the cut-away leaves (see <see cref="Values"/>' cut):
     /// 0 what stands below the cut's height, 1 what lies beyond the player, both drawn by
     /// <paramref name="variant"/> as it is; 2 the metre where the cut fades, drawn by the variant that
     /// cuts. Only that last one drops points, which keeps the software rasteriser from skipping
     /// hidden points before shading them, and it covers little of the screen. Returns the variant to
-    /// draw with; <see cref="EndCutPasses"/> switches the clipping off.
+    /// draw with; <see cref="EndPasses"/> switches the clipping off.
     /// </summary>
-    public LitVariant CutPass(int pass, in LitVariant variant)
+    private LitVariant CutPass(int pass, in LitVariant variant)
     {
         ref var v = ref Values;
         var f = v.CutForward;
@@ -68,8 +90,6 @@ internal sealed class LitPrograms : IDisposable
         NativeGl.ClipPlanes(3);
         return variant with { Clipped = true, CutAway = pass == 2 };
     }
-
-    public static void EndCutPasses() => NativeGl.ClipPlanes(0);
 
     public void Dispose()
     {

@@ -66,14 +66,7 @@ internal sealed unsafe class LitShader : IDisposable, IMeshDrawer
     }
 
     /// <summary>Reads the key light's shadow map this frame, or casts no shadows when there is none.</summary>
-    public void SetShadows(ShadowPass? pass)
-    {
-        shadows = pass != null;
-        if (pass == null) return;
-        pass.BindMap();
-        programs.Values.LightViewProjection = pass.LightViewProjection;
-        programs.Changed();
-    }
+    public void SetShadows(ShadowPass? pass) => shadows = programs.SetShadowMap(pass);
 
     /// <summary>Whether this frame cuts anything away: it has a cut height and something the camera follows.</summary>
     public static bool CutsAway(in EnvironmentSettings env, Vector3? focus) => focus.HasValue && env.CutAwayHeight > 0;
@@ -105,18 +98,12 @@ internal sealed unsafe class LitShader : IDisposable, IMeshDrawer
         Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
         Material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture ?? DefaultTexture;
         var world = engineWorld.ToRaylib();
-        if (!variant.CutAway || !NativeGl.IsAvailable)
+        for (int pass = 0; pass < LitPrograms.PassCount(variant); pass++)
         {
-            Material.Shader = programs.Get(variant);
-            Raylib.DrawMesh(mesh, Material, world);
-            return;
-        }
-        for (int pass = 0; pass < LitPrograms.CutPasses; pass++)
-        {
-            Material.Shader = programs.Get(programs.CutPass(pass, variant with { CutAway = false }));
+            Material.Shader = programs.Pass(pass, variant);
             Raylib.DrawMesh(mesh, Material, world);
         }
-        LitPrograms.EndCutPasses();
+        LitPrograms.EndPasses(variant);
     }
 
     public Texture2D DefaultTexture { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
