@@ -45,7 +45,7 @@ public sealed class BotObjectives
         var level = eyes.Level;
         if (level == null) return BotErrand.DownThemAll(living);
         var at = eyes.PlayerPosition;
-        if (TutorialStepNow(level) is { } step) return Lesson(step, living, at);
+        if (TutorialStepNow(level) is { } step) return Lesson(step, living);
         var objectives = Objective.Of(level);
         var targets = Prioritised(objectives, living);
 
@@ -97,7 +97,7 @@ public sealed class BotObjectives
     /// What the tutorial's step asks, and nothing else: walk to its ring, turn the camera, or down the
     /// intruders it names (the others are left for their own step).
     /// </summary>
-    private static BotErrand Lesson(TutorialStep step, List<EnemyHealth> living, Vector3 at) => step.task switch
+    private static BotErrand Lesson(TutorialStep step, List<EnemyHealth> living) => step.task switch
     {
         TutorialTask.Reach => new BotErrand { Place = step.Transform.Position, Arrive = step.radius * 0.5f, What = $"walking to the ring of {step.SceneObject.Name}" },
         TutorialTask.Look => new BotErrand { Turn = -1f, What = $"turning the camera for {step.SceneObject.Name}" },
