@@ -62,6 +62,25 @@ public class CreditsTests : IClassFixture<ShippedContent>
         Assert.True(game.Host.StepUntil(() => game.Hud.WinPanel!.ActiveSelf, 3 * 60), "no win panel after the credits");
     }
 
+    [Fact]
+    public void VossFallingEndsTheShiftAndHerCrewIsGoneForTheEnding()
+    {
+        using var game = new ShippedGame(content.Library);
+        game.Store.SetInt(ProgressKeys.UnlockedLevels, Harbour);
+        game.StartLevel(Harbour).PressStart();
+        game.Host.StepSeconds(1);
+        var voss = game.Active<Nightshift.Game.Enemies.EnemyHealth>().Single(e => e.SceneObject.Name == "Ruth Voss");
+        Assert.True(game.Active<Nightshift.Game.Enemies.EnemyHealth>().Count(e => !e.isDead) > 1);
+
+        voss.HealthDown(100);
+        Assert.True(game.Host.StepUntil(() => game.Game.Ending == LevelEnding.Cleared, 120), "the boss's fall did not clear the harbour");
+        game.Host.Step();
+
+        // The ending plays on the quay with nobody of hers left standing about.
+        Assert.True(game.Host.Singletons.Get<DialogueManager>()!.DialoguePanel!.ActiveSelf);
+        Assert.DoesNotContain(game.Active<Nightshift.Game.Enemies.EnemyHealth>(), e => !e.isDead);
+    }
+
     public enum SkipBy { Tap, Escape }
 
     [Theory]
