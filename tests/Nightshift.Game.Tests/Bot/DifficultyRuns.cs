@@ -8,7 +8,7 @@ namespace Nightshift.Game.Tests.Bot;
 
 /// <summary>
 /// Both bots' runs of the levels on seeds 1-3, played once and shared by the difficulty table and
-/// its checks (a class fixture), and by the probe for chosen levels. Levels are played side by side
+/// its checks (a collection fixture), and by the probe for chosen levels. Levels are played side by side
 /// on a few threads, each on its own host and content; a run is the same whichever thread plays it.
 /// </summary>
 public sealed class DifficultyRuns
