@@ -10,7 +10,8 @@ namespace Nightshift.Platform.UI;
 /// toggle flips, a slider's value moves with left and right). Only controls the player could click
 /// take the focus: shown, interactable, not covered by another element, not under
 /// <see cref="NoKeyFocus"/>. While keys or a pad are in use and nothing has the focus, the first
-/// control in reading order takes it, so a panel that opens can be answered at once.
+/// button in reading order takes it, so a panel that opens can be answered at once; a screen with no
+/// button gives the focus to its first control only at an arrow or Tab.
 /// </summary>
 public sealed class KeyFocus
 {
@@ -58,8 +59,11 @@ public sealed class KeyFocus
 
         if (current < 0)
         {
-            // The first key press on a screen only shows where the focus is, unless it presses.
+            // The first key press on a screen only shows where the focus is, unless it presses. Only
+            // a button takes the focus by itself: on a screen with none yet (a line still typing beside
+            // its AUTO switch) Enter belongs to the text, and a switch is reached by the arrows or Tab.
             current = First();
+            if (candidates[current].Control is not Button && move == Vector2.Zero && !tab) return;
             Focused = candidates[current].Control;
             FocusedRect = candidates[current].Rect;
             if (!confirm) return;
