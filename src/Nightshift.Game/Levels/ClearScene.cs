@@ -28,12 +28,6 @@ public sealed class ClearScene : Behaviour
     private bool started;
     private bool ended;
 
-    /// <summary>Whether the scene is showing: started and not yet ended.</summary>
-    public bool Playing => started && !ended;
-
-    /// <summary>Whether the scene has run to its end (or was skipped).</summary>
-    public bool Ended => ended;
-
     /// <summary>Starts the scene; the game controller calls it once the clear is stored.</summary>
     public void Play()
     {
@@ -45,7 +39,7 @@ public sealed class ClearScene : Behaviour
         else End();
     }
 
-    /// <summary>Ends the scene (the last line's actions call it): the win panel follows.</summary>
+    /// <summary>Ends the scene (the last line's actions call it, or a skip): the win panel follows.</summary>
     public void End()
     {
         if (!started || ended) return;
@@ -57,9 +51,6 @@ public sealed class ClearScene : Behaviour
         EventList.Raise(OnSceneEnd);
         game?.PresentClear(winPanelDelay);
     }
-
-    /// <summary>The player skips the rest of the scene (its SKIP button, Escape).</summary>
-    public void Skip() => End();
 
     private GameManager? Game => Host.Singletons.Get<GameManager>();
 }

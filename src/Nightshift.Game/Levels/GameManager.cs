@@ -109,7 +109,7 @@ public sealed class GameManager : Behaviour
     public void PutCameraBehindPlayer()
     {
         if (freeLookRig == null || !Player.IsAlive()) return;
-        var facing = Vector3.Transform(Vector3.UnitZ, Player!.Transform.Rotation);
+        var facing = Player!.Transform.Forward;
         if (facing.X * facing.X + facing.Z * facing.Z < 1e-8f) return;
         freeLookRig.SetCompassHeading(MathUtil.ToDegrees(MathF.Atan2(facing.X, facing.Z)));
     }
@@ -284,7 +284,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>SKIP (or Escape) during the scene after the clear: the rest of it is skipped.</summary>
-    public void SkipClearScene() => CurrentLevel?.GetComponent<ClearScene>()?.Skip();
+    public void SkipClearScene() => CurrentLevel?.GetComponent<ClearScene>()?.End();
 
     public IEnumerator waitForWinPanel() => winPanelAfter(WinPanelSeconds);
 

@@ -63,10 +63,7 @@ public sealed class TutorialStep : Behaviour
     public float Turned(GameManager? game)
     {
         if (game?.freeLookRig == null) return 0;
-        float d = (game.freeLookRig.CompassHeading() - startHeading) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return MathF.Abs(d);
+        return MathF.Abs(MathUtil.WrapDegrees(game.freeLookRig.CompassHeading() - startHeading));
     }
 
     private bool IsMet(GameManager? game)

@@ -43,7 +43,7 @@ public sealed class FreeLookRig : VirtualCamera
             if (value == binding) return;
             float compass = CompassHeading();
             binding = value;
-            XAxis.Value = WrapDegrees(compass - ReferenceHeading());
+            XAxis.Value = MathUtil.WrapDegrees(compass - ReferenceHeading());
         }
     }
 
@@ -87,10 +87,10 @@ public sealed class FreeLookRig : VirtualCamera
     }
 
     /// <summary>The camera's heading in world terms, degrees about world up from +Z.</summary>
-    public float CompassHeading() => WrapDegrees(ReferenceHeading() + XAxis.Value);
+    public float CompassHeading() => MathUtil.WrapDegrees(ReferenceHeading() + XAxis.Value);
 
     /// <summary>Turns the heading so that <see cref="CompassHeading"/> reads <paramref name="degrees"/>, whatever the binding.</summary>
-    public void SetCompassHeading(float degrees) => XAxis.Value = WrapDegrees(degrees - ReferenceHeading());
+    public void SetCompassHeading(float degrees) => XAxis.Value = MathUtil.WrapDegrees(degrees - ReferenceHeading());
 
     protected override void ReadInput()
     {
@@ -175,12 +175,5 @@ public sealed class FreeLookRig : VirtualCamera
             default:
                 return Quaternion.Identity;
         }
-    }
-
-    private static float WrapDegrees(float degrees)
-    {
-        while (degrees > 180f) degrees -= 360f;
-        while (degrees < -180f) degrees += 360f;
-        return degrees;
     }
 }

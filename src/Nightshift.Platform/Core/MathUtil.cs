@@ -68,6 +68,14 @@ public static class MathUtil
         return ToDegrees(2f * MathF.Acos(dot));
     }
 
+    /// <summary>An angle brought into -180..180 degrees.</summary>
+    public static float WrapDegrees(float degrees)
+    {
+        while (degrees > 180f) degrees -= 360f;
+        while (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
     private static float Normalize360(float degrees)
     {
         var d = degrees % 360f;

@@ -115,7 +115,7 @@ public sealed class BotEyes
         var origin = from + new Vector3(0, 0.5f, 0);
         foreach (var degrees in (ReadOnlySpan<float>)[0, 45, -45, 90, -90, 135, -135])
         {
-            var turned = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
+            var turned = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathUtil.ToRadians(degrees)));
             if (!PhysicsWorld.Of(host).Raycast(origin, turned, distance, LevelLayers, out _)) return turned;
         }
         return flat;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Nightshift.Platform.Core;
 using Nightshift.Platform.Content;
 using Nightshift.Platform.Input;
 
@@ -215,7 +216,7 @@ public sealed class CarelessBot : IDisposable
                     if (stick != Vector2.Zero && BotEyes.FlatDistance(now, stuckFrom) < StuckDistance && searchHeading is { } ahead)
                     {
                         // Walked into a wall with nothing in sight: off another way.
-                        searchHeading = Vector3.Transform(ahead, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.75f));
+                        searchHeading = Vector3.Transform(ahead, Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathUtil.ToRadians(135)));
                         Note($"stopped by a wall at {BotEyes.Describe(now)}; off another way");
                     }
                     else if (stick != Vector2.Zero && BotEyes.FlatDistance(now, stuckFrom) < StuckDistance)
